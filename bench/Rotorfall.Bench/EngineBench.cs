@@ -1,0 +1,78 @@
+using System.Collections;
+using System.Diagnostics;
+using System.Numerics;
+using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Hosting;
+
+namespace Rotorfall.Bench;
+
+/// <summary>Frame cost of the engine loop with 2,000 objects, each with an <c>Update</c> and a running task.</summary>
+public static class EngineBench
+{
+    private sealed class Spinner : Behaviour
+    {
+        private static readonly WaitForSeconds Pause = new(0.05f);
+        public float Speed = 30f;
+        private float angle;
+
+        protected internal override void Start() => StartCoroutine(Pulse());
+
+        protected internal override void Update()
+        {
+            angle += Speed * Time.DeltaTime;
+            Transform.LocalRotation = Rotation3.Euler(0f, angle, 0f);
+        }
+
+        private IEnumerator Pulse()
+        {
+            var s = 1f;
+            while (true)
+            {
+                s = s > 1f ? 1f : 1.01f;
+                Transform.LocalScale = new Vector3(s);
+                yield return null;
+                yield return Pause;
+            }
+        }
+    }
+
+    public static int Run(string[] args)
+    {
+        var objects = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 2000;
+        const int Warmup = 300;
+        const int Measured = 2000;
+        using var host = new EngineHost();
+        host.World.Build(() =>
+        {
+            for (var i = 0; i < objects; i++)
+            {
+                var go = new GameObject($"Spinner{i}");
+                go.Transform.Position = new Vector3(i % 50, 0, i / 50);
+                go.AddComponent<Spinner>().Speed = 10 + (i % 7);
+            }
+        });
+
+        host.StepFrames(Warmup);
+        var samples = new double[Measured];
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < Measured; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            host.Step();
+            samples[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        var median = Stats.Median(samples);
+        var p99 = Stats.Percentile(samples, 99);
+        Console.WriteLine($"engine loop: {objects} objects, each with Update + a running task; {Measured} frames after {Warmup} warm-up");
+        Console.WriteLine($"  frame median  {median,10:0.0} us");
+        Console.WriteLine($"  frame p99     {p99,10:0.0} us");
+        Console.WriteLine($"  alloc/frame   {(double)allocated / Measured,10:0.0} bytes");
+        Console.WriteLine($"  tasks running {host.World.RunningTaskCount,10}");
+        Stats.Metric("frame_us_median", median, "us");
+        Stats.Metric("frame_us_p99", p99, "us");
+        Stats.Metric("alloc_bytes_per_frame", (double)allocated / Measured, "bytes");
+        return 0;
+    }
+}

@@ -1,0 +1,27 @@
+namespace Rotorfall.Bench;
+
+/// <summary>Benchmark programs; each prints a table and <c>metric NAME VALUE UNIT</c> lines.</summary>
+public static class Program
+{
+    private static readonly Dictionary<string, (string Description, Func<string[], int> Run)> Benchmarks = new()
+    {
+        ["engine"] = ("2,000 objects with an Update and a running task: frame cost and allocations", EngineBench.Run),
+    };
+
+    /// <summary>Runs the benchmark named by the first argument.</summary>
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || !Benchmarks.TryGetValue(args[0], out var bench))
+        {
+            Console.Error.WriteLine("usage: Rotorfall.Bench <name> [options]");
+            foreach (var (name, (description, _)) in Benchmarks.OrderBy(b => b.Key))
+            {
+                Console.Error.WriteLine($"  {name,-10} {description}");
+            }
+
+            return 2;
+        }
+
+        return bench.Run(args[1..]);
+    }
+}

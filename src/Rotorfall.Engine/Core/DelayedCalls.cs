@@ -1,0 +1,102 @@
+namespace Rotorfall.Engine.Core;
+
+/// <summary>Delayed and repeating calls on scaled time, run after the frame's tasks.</summary>
+internal sealed class DelayedCalls(World world)
+{
+    private const double Epsilon = 1e-6;
+    private readonly List<Entry> entries = new(64);
+
+    public void Schedule(Behaviour? owner, Action action, float delay, float rate)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        entries.Add(new Entry
+        {
+            Owner = owner,
+            Action = action,
+            Due = world.Time.ScaledTimeExact + Math.Max(0f, delay),
+            Rate = rate,
+            Stamp = world.Time.FrameCount,
+        });
+    }
+
+    public void Cancel(Behaviour owner, Action? action)
+    {
+        foreach (var e in entries)
+        {
+            if (e.Owner == owner && (action is null || e.Action == action))
+            {
+                e.Cancelled = true;
+            }
+        }
+    }
+
+    public bool IsPending(Behaviour owner, Action? action)
+    {
+        foreach (var e in entries)
+        {
+            if (!e.Cancelled && e.Owner == owner && (action is null || e.Action == action))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public void Run()
+    {
+        var now = world.Time.ScaledTimeExact;
+        var frame = world.Time.FrameCount;
+        var count = entries.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var e = entries[i];
+            if (e.Cancelled || e.Stamp >= frame || now < e.Due - Epsilon)
+            {
+                continue;
+            }
+
+            if (e.Owner is { IsDestroying: true })
+            {
+                e.Cancelled = true;
+                continue;
+            }
+
+            if (e.Rate > 0f)
+            {
+                e.Due += e.Rate;
+                if (e.Due < now)
+                {
+                    e.Due = now + e.Rate;
+                }
+            }
+            else
+            {
+                e.Cancelled = true;
+            }
+
+            try
+            {
+                e.Action();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception($"Delayed call of {e.Owner?.GetType().Name ?? "world"} on '{e.Owner?.OwnerOrNull?.Path}' failed", ex);
+            }
+        }
+    }
+
+    public void Compact() => entries.RemoveAll(static e => e.Cancelled);
+
+    public void Clear() => entries.Clear();
+
+    private sealed class Entry
+    {
+        public Behaviour? Owner;
+        public Action Action = null!;
+        public double Due;
+        public float Rate;
+        public long Stamp;
+        public bool Cancelled;
+    }
+}

@@ -1,0 +1,121 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Reflection;
+
+namespace Rotorfall.Engine.Core;
+
+/// <summary>Named messages to every component of an object; methods are looked up once per type and name.</summary>
+internal static class Messaging
+{
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> Cache = new();
+
+    public static void Send(GameObject target, string methodName, object? value, SendMessageOptions options)
+    {
+        if (target.IsDestroyed || !target.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var received = false;
+        var list = target.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var component = list[i];
+            if (component.IsDestroyed)
+            {
+                continue;
+            }
+
+            var methods = Cache.GetOrAdd((component.GetType(), methodName), static key => Lookup(key.Item1, key.Item2));
+            if (methods.Length == 0)
+            {
+                continue;
+            }
+
+            received = true;
+            var method = Pick(methods, value);
+            try
+            {
+                var parameters = method.GetParameters();
+                if (parameters.Length == 0)
+                {
+                    method.Invoke(component, null);
+                }
+                else
+                {
+                    method.Invoke(component, [Convert(value, parameters[0].ParameterType)]);
+                }
+            }
+            catch (TargetInvocationException e)
+            {
+                Log.Exception($"{component.GetType().Name}.{methodName} on '{target.Path}' threw", e.InnerException ?? e);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidCastException or FormatException or OverflowException)
+            {
+                Log.Error($"Message {methodName} to '{target.Path}' could not pass {value ?? "null"} to {component.GetType().Name}: {e.Message}");
+            }
+        }
+
+        if (!received && options == SendMessageOptions.RequireReceiver)
+        {
+            Log.Error($"SendMessage {methodName} has no receiver on '{target.Path}'.");
+        }
+    }
+
+    private static MethodInfo[] Lookup(Type type, string name)
+    {
+        const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        var found = new List<MethodInfo>();
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(Flags | BindingFlags.DeclaredOnly))
+            {
+                if (m.Name == name && m.GetParameters().Length <= 1 && !m.IsGenericMethodDefinition &&
+                    !found.Exists(f => f.GetBaseDefinition() == m.GetBaseDefinition()))
+                {
+                    found.Add(m);
+                }
+            }
+        }
+
+        return [.. found];
+    }
+
+    private static MethodInfo Pick(MethodInfo[] methods, object? value)
+    {
+        foreach (var m in methods)
+        {
+            var p = m.GetParameters();
+            if (p.Length == 1 && (value is null || p[0].ParameterType.IsInstanceOfType(value)))
+            {
+                return m;
+            }
+        }
+
+        foreach (var m in methods)
+        {
+            if (m.GetParameters().Length == (value is null ? 0 : 1))
+            {
+                return m;
+            }
+        }
+
+        return methods[0];
+    }
+
+    private static object? Convert(object? value, Type parameterType)
+    {
+        if (value is null)
+        {
+            return parameterType.IsValueType ? Activator.CreateInstance(parameterType) : null;
+        }
+
+        if (parameterType.IsInstanceOfType(value))
+        {
+            return value;
+        }
+
+        var target = Nullable.GetUnderlyingType(parameterType) ?? parameterType;
+        return System.Convert.ChangeType(value, target, CultureInfo.InvariantCulture);
+    }
+}

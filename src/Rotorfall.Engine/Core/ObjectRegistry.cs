@@ -1,0 +1,256 @@
+namespace Rotorfall.Engine.Core;
+
+/// <summary>Every live object of a world, the scene roots, and the find operations.</summary>
+internal sealed class ObjectRegistry(World world)
+{
+    private readonly HashSet<GameObject> all = [];
+
+    public int Count => all.Count;
+
+    public IEnumerable<GameObject> All => all;
+
+    public void Register(GameObject go, bool template)
+    {
+        go.Registered = true;
+        all.Add(go);
+        if (!template)
+        {
+            var scene = world.Scenes.SceneForNewObjects;
+            go.SceneField = scene;
+            scene.RootList.Add(go);
+        }
+
+        world.Lifecycle.ObjectCreated(go);
+    }
+
+    public void Unregister(GameObject go)
+    {
+        all.Remove(go);
+        go.Registered = false;
+        if (go.Transform.Parent is null)
+        {
+            go.SceneField?.RootList.Remove(go);
+        }
+    }
+
+    public void ParentChanged(GameObject go, Transform? oldParent, Transform? newParent)
+    {
+        bool template;
+        if (oldParent is null)
+        {
+            go.SceneField?.RootList.Remove(go);
+        }
+
+        if (newParent is null)
+        {
+            var formerRoot = oldParent?.Root.GameObject;
+            template = formerRoot?.IsTemplateField ?? go.IsTemplateField;
+            if (!template)
+            {
+                var scene = formerRoot?.SceneField ?? world.Scenes.SceneForNewObjects;
+                go.SceneField = scene;
+                scene.RootList.Add(go);
+            }
+            else
+            {
+                go.SceneField = null;
+            }
+        }
+        else
+        {
+            go.SceneField = null;
+            template = newParent.GameObject.IsTemplateField;
+        }
+
+        SetTemplate(go, template);
+        world.Lifecycle.RefreshActivation(go);
+    }
+
+    private static void SetTemplate(GameObject go, bool template)
+    {
+        go.IsTemplateField = template;
+        foreach (var c in go.Transform.ChildList)
+        {
+            SetTemplate(c.GameObject, template);
+        }
+    }
+
+    /// <summary>Visits every object of the loaded scenes depth first, roots in scene order; stops when the visitor returns false.</summary>
+    public void Visit(Func<GameObject, bool> visitor, bool includeInactive)
+    {
+        foreach (var scene in world.Scenes.LoadedScenesIncludingKept)
+        {
+            for (var i = 0; i < scene.RootList.Count; i++)
+            {
+                if (!VisitTree(scene.RootList[i], visitor, includeInactive))
+                {
+                    return;
+                }
+            }
+        }
+    }
+
+    private static bool VisitTree(GameObject go, Func<GameObject, bool> visitor, bool includeInactive)
+    {
+        if (!includeInactive && !go.ActiveInHierarchyField)
+        {
+            return true;
+        }
+
+        if (go.IsDestroyed)
+        {
+            return true;
+        }
+
+        if (!visitor(go))
+        {
+            return false;
+        }
+
+        var children = go.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (!VisitTree(children[i].GameObject, visitor, includeInactive))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    public GameObject? Find(string nameOrPath)
+    {
+        var all = FindAll(nameOrPath, 1);
+        return all.Count > 0 ? all[0] : null;
+    }
+
+    /// <summary>Active objects matching a name, or a slash-separated path from a scene root.</summary>
+    public List<GameObject> FindAll(string nameOrPath, int limit = int.MaxValue)
+    {
+        var results = new List<GameObject>();
+        if (string.IsNullOrEmpty(nameOrPath))
+        {
+            return results;
+        }
+
+        if (nameOrPath.Contains('/'))
+        {
+            var parts = nameOrPath.Split('/', StringSplitOptions.RemoveEmptyEntries);
+            foreach (var scene in world.Scenes.LoadedScenesIncludingKept)
+            {
+                foreach (var root in scene.RootList)
+                {
+                    if (root.Name == parts[0] && root.ActiveInHierarchyField)
+                    {
+                        MatchPath(root, parts, 1, results, limit);
+                    }
+
+                    if (results.Count >= limit)
+                    {
+                        return results;
+                    }
+                }
+            }
+
+            return results;
+        }
+
+        Visit(
+            go =>
+            {
+                if (go.Name == nameOrPath)
+                {
+                    results.Add(go);
+                }
+
+                return results.Count < limit;
+            },
+            false);
+        return results;
+    }
+
+    private static void MatchPath(GameObject node, string[] parts, int index, List<GameObject> results, int limit)
+    {
+        if (index == parts.Length)
+        {
+            results.Add(node);
+            return;
+        }
+
+        foreach (var child in node.Transform.ChildList)
+        {
+            if (child.Name == parts[index] && child.GameObject.ActiveInHierarchyField)
+            {
+                MatchPath(child.GameObject, parts, index + 1, results, limit);
+                if (results.Count >= limit)
+                {
+                    return;
+                }
+            }
+        }
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        GameObject? found = null;
+        Visit(
+            go =>
+            {
+                if (go.CompareTag(tag))
+                {
+                    found = go;
+                    return false;
+                }
+
+                return true;
+            },
+            false);
+        return found;
+    }
+
+    public GameObject[] FindAllWithTag(string tag)
+    {
+        var results = new List<GameObject>();
+        Visit(
+            go =>
+            {
+                if (go.CompareTag(tag))
+                {
+                    results.Add(go);
+                }
+
+                return true;
+            },
+            false);
+        return [.. results];
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive) where T : class
+    {
+        T? found = null;
+        Visit(
+            go =>
+            {
+                found = go.GetComponent<T>();
+                return found is null;
+            },
+            includeInactive);
+        return found;
+    }
+
+    public T[] FindObjectsOfType<T>(bool includeInactive) where T : class
+    {
+        var results = new List<T>();
+        Visit(
+            go =>
+            {
+                go.GetComponents(results);
+                return true;
+            },
+            includeInactive);
+        return [.. results];
+    }
+
+    public void Clear() => all.Clear();
+}

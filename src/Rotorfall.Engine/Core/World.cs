@@ -1,0 +1,404 @@
+using System.Numerics;
+using Rotorfall.Engine.Input;
+using Rotorfall.Engine.Physics;
+using Rotorfall.Engine.Scenes;
+using Rotorfall.Engine.Tweening;
+
+namespace Rotorfall.Engine.Core;
+
+/// <summary>
+/// One game world: its objects, scenes, clock, tasks, physics, input and tweens, stepped by <see cref="Tick"/>.
+/// <para>Frame order of one <see cref="Tick"/>:</para>
+/// <list type="number">
+/// <item>Time: <c>UnscaledDeltaTime = min(realDelta, MaximumDeltaTime)</c>, <c>DeltaTime = UnscaledDeltaTime × TimeScale</c>.</item>
+/// <item>Fixed steps (0.02 s of scaled time each, accumulated; none while the time scale is 0): <c>FixedUpdate</c> of every
+/// active enabled behaviour, then the physics step (integration, joints, contacts and their callbacks), then tasks waiting
+/// for a fixed step.</item>
+/// <item>Input for this frame (raw state written by the host), routed to the UI first.</item>
+/// <item><c>Start</c> of behaviours that are enabled and not yet started, then <c>Update</c> of every active enabled behaviour.</item>
+/// <item>Tasks resume (next frame, scaled waits, real-time waits, conditions), then delayed and repeating calls.</item>
+/// <item>Tweens advance (scaled or unscaled).</item>
+/// <item><c>LateUpdate</c>, then <c>AfterLateUpdate</c> (work queued from other threads runs there, after all other per-frame work).</item>
+/// <item>End of frame: destroyed objects get <c>OnDestroy</c> and go; requested scene loads take effect.</item>
+/// </list>
+/// <para>Lifecycle: <c>Awake</c> once when the object is first active; <c>OnEnable</c> after it and on every re-enable;
+/// <c>Start</c> before the first <c>Update</c> (and before the first <c>FixedUpdate</c>), after every object of the same scene
+/// load or Instantiate had <c>Awake</c>/<c>OnEnable</c>; <c>OnDisable</c>; <c>OnDestroy</c>. An object instantiated while its
+/// parent is active wakes inside the Instantiate call. Objects built during a scene load wake when the builder has finished,
+/// so the builder can set every field first.</para>
+/// <para>Tasks belong to the behaviour that started them: they stop when its object is deactivated or destroyed, not when the
+/// behaviour is only disabled. A scaled wait counts from the frame that yielded it and resumes on the first later frame at or
+/// past its time; scaled waits and delayed calls stand still at time scale 0, real-time waits do not.</para>
+/// <para><c>Destroy</c>: <c>OnDisable</c> runs at once and no further per-frame call reaches the object; <c>OnDestroy</c> and
+/// removal follow at the end of the frame, when <see cref="EngineObject.IsDestroyed"/> becomes true.</para>
+/// <para>An exception thrown by a callback, a task or a delayed call is logged with the object's path and the callback's name,
+/// and the frame goes on.</para>
+/// </summary>
+public sealed class World : IDisposable
+{
+    private const int MaxFixedStepsPerFrame = 20;
+    private static readonly List<Action> StaticResets = [];
+    private bool disposed;
+
+    /// <summary>Creates a world and makes it <see cref="Current"/>; every registered static reset runs first.</summary>
+    public World()
+    {
+        Action[] resets;
+        lock (StaticResets)
+        {
+            resets = [.. StaticResets];
+        }
+
+        Current = this;
+        Time = new TimeState();
+        Lifecycle = new Lifecycle(this);
+        Objects = new ObjectRegistry(this);
+        Tasks = new TaskScheduler(this);
+        Delayed = new DelayedCalls(this);
+        Scenes = new SceneRunner(this);
+        Physics = new PhysicsWorld(this);
+        Input = new InputSystem(this);
+        Tweens = new TweenRunner(this);
+        foreach (var reset in resets)
+        {
+            reset();
+        }
+    }
+
+    /// <summary>The world game code runs in (the most recently created one that is not disposed).</summary>
+    public static World? Current { get; private set; }
+
+    /// <summary>The clock.</summary>
+    public TimeState Time { get; }
+
+    /// <summary>Scenes, the build list and loading.</summary>
+    public SceneRunner Scenes { get; }
+
+    /// <summary>The physics simulation.</summary>
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>The input model.</summary>
+    public InputSystem Input { get; }
+
+    /// <summary>The running tweens.</summary>
+    public TweenRunner Tweens { get; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal ObjectRegistry Objects { get; }
+
+    internal TaskScheduler Tasks { get; }
+
+    internal DelayedCalls Delayed { get; }
+
+    /// <summary>Number of live objects (templates included).</summary>
+    public int ObjectCount => Objects.Count;
+
+    /// <summary>Number of running tasks.</summary>
+    public int RunningTaskCount => Tasks.Count;
+
+    /// <summary>True once game code asked to quit (see <see cref="Application.Quit"/>).</summary>
+    public bool QuitRequested { get; internal set; }
+
+    /// <summary>Raised at the very end of every frame, after scene loads (hosts save the store and log frame times here).</summary>
+    public event Action? FrameEnded;
+
+    /// <summary>
+    /// Registers an action that resets a process-wide static (a singleton's instance, a facade's state) whenever a new world
+    /// is created, so each world starts clean.
+    /// </summary>
+    public static void RegisterStaticReset(Action reset)
+    {
+        lock (StaticResets)
+        {
+            StaticResets.Add(reset);
+        }
+    }
+
+    internal static World Require() =>
+        Current ?? throw new InvalidOperationException("No world exists: create a World (or an EngineHost) first.");
+
+    /// <summary>Loads a scene of the build list at once, outside any frame (hosts use it for the first scene).</summary>
+    public Scene LoadSceneNow(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single) => Scenes.Perform(buildIndex, mode);
+
+    /// <summary>
+    /// Builds objects with their wake-up held until <paramref name="build"/> returns, as a scene load does, so that fields can
+    /// be set before <c>Awake</c>.
+    /// </summary>
+    public void Build(Action build)
+    {
+        Lifecycle.BeginDefer();
+        try
+        {
+            build();
+        }
+        finally
+        {
+            Lifecycle.EndDefer();
+        }
+    }
+
+    /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> real time (see the class documentation for the order).</summary>
+    public void Tick(float realDeltaSeconds)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        Current = this;
+        if (!float.IsFinite(realDeltaSeconds) || realDeltaSeconds < 0f)
+        {
+            realDeltaSeconds = 0f;
+        }
+
+        var t = Time;
+        t.FrameCount++;
+        t.RealtimeExact += realDeltaSeconds;
+        t.UnscaledDeltaTime = MathF.Min(realDeltaSeconds, t.MaximumDeltaTime);
+        t.UnscaledTimeExact += t.UnscaledDeltaTime;
+        t.FrameDeltaTime = t.UnscaledDeltaTime * t.TimeScale;
+        t.ScaledTimeExact += t.FrameDeltaTime;
+
+        Lifecycle.RunStarts();
+        RunFixedSteps(t);
+
+        Input.BeginFrame();
+
+        Lifecycle.RunStarts();
+        var updates = Lifecycle.Updates;
+        for (var i = 0; i < updates.Count; i++)
+        {
+            var b = updates[i];
+            if (b is null || !b.Started)
+            {
+                continue;
+            }
+
+            try
+            {
+                b.Update();
+            }
+            catch (Exception e)
+            {
+                Log.Exception($"{b.GetType().Name}.Update on '{b.OwnerOrNull?.Path}' threw", e);
+            }
+        }
+
+        Tasks.ResumeFrame();
+        Delayed.Run();
+        Tweens.Advance(t.FrameDeltaTime, t.UnscaledDeltaTime);
+
+        var lates = Lifecycle.LateUpdates;
+        for (var i = 0; i < lates.Count; i++)
+        {
+            var b = lates[i];
+            if (b is null || !b.Started)
+            {
+                continue;
+            }
+
+            try
+            {
+                b.LateUpdate();
+            }
+            catch (Exception e)
+            {
+                Log.Exception($"{b.GetType().Name}.LateUpdate on '{b.OwnerOrNull?.Path}' threw", e);
+            }
+        }
+
+        var afterLates = Lifecycle.AfterLateUpdates;
+        for (var i = 0; i < afterLates.Count; i++)
+        {
+            var b = afterLates[i];
+            if (b is null || !b.Started)
+            {
+                continue;
+            }
+
+            try
+            {
+                b.AfterLateUpdate();
+            }
+            catch (Exception e)
+            {
+                Log.Exception($"{b.GetType().Name}.AfterLateUpdate on '{b.OwnerOrNull?.Path}' threw", e);
+            }
+        }
+
+        Lifecycle.ProcessDestroyed();
+        Scenes.ProcessEndOfFrame();
+        Lifecycle.ProcessDestroyed();
+        Tasks.Compact();
+        Delayed.Compact();
+        Lifecycle.CompactLists();
+        FrameEnded?.Invoke();
+    }
+
+    private void RunFixedSteps(TimeState t)
+    {
+        if (t.TimeScale <= 0f)
+        {
+            return;
+        }
+
+        t.FixedAccumulator += t.FrameDeltaTime;
+        var steps = 0;
+        while (t.FixedAccumulator >= t.FixedDeltaTime - 1e-7)
+        {
+            if (++steps > MaxFixedStepsPerFrame)
+            {
+                t.FixedAccumulator = 0;
+                break;
+            }
+
+            t.FixedAccumulator -= t.FixedDeltaTime;
+            t.FixedStepCount++;
+            t.FixedTimeExact += t.FixedDeltaTime;
+            t.InFixedTimeStep = true;
+            try
+            {
+                var fixedUpdates = Lifecycle.FixedUpdates;
+                for (var i = 0; i < fixedUpdates.Count; i++)
+                {
+                    var b = fixedUpdates[i];
+                    if (b is null || !b.Started)
+                    {
+                        continue;
+                    }
+
+                    try
+                    {
+                        b.FixedUpdate();
+                    }
+                    catch (Exception e)
+                    {
+                        Log.Exception($"{b.GetType().Name}.FixedUpdate on '{b.OwnerOrNull?.Path}' threw", e);
+                    }
+                }
+
+                Physics.Step(t.FixedDeltaTime);
+                Tasks.ResumeFixed();
+            }
+            finally
+            {
+                t.InFixedTimeStep = false;
+            }
+        }
+    }
+
+    internal void Destroy(EngineObject obj, float delay)
+    {
+        if (delay > 0f)
+        {
+            Delayed.Schedule(null, () => Lifecycle.Destroy(obj), delay, -1f);
+            return;
+        }
+
+        Lifecycle.Destroy(obj);
+    }
+
+    internal T Instantiate<T>(T original, Vector3? position, Quaternion? rotation, Transform? parent, bool worldSpace) where T : EngineObject
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        var sourceObject = original switch
+        {
+            GameObject go => go,
+            Component c => c.GameObject,
+            _ => throw new ArgumentException($"cannot instantiate {original.GetType().Name}", nameof(original)),
+        };
+
+        if (sourceObject.IsDestroyed)
+        {
+            throw new ArgumentException($"cannot instantiate destroyed object '{sourceObject.Name}'", nameof(original));
+        }
+
+        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        GameObject clone;
+        Lifecycle.BeginDefer();
+        try
+        {
+            clone = Cloner.CloneTree(sourceObject, map);
+            var t = clone.Transform;
+            if (position.HasValue)
+            {
+                t.SetParent(parent, true);
+                t.SetPositionAndRotation(position.Value, rotation ?? Quaternion.Identity);
+            }
+            else if (parent is not null)
+            {
+                t.SetParent(parent, false);
+                if (worldSpace)
+                {
+                    t.SetPositionAndRotation(sourceObject.Transform.Position, sourceObject.Transform.Rotation);
+                }
+            }
+            else
+            {
+                t.SetPositionAndRotation(sourceObject.Transform.Position, sourceObject.Transform.Rotation);
+                t.LocalScale = sourceObject.Transform.LossyScale;
+            }
+        }
+        finally
+        {
+            Lifecycle.EndDefer();
+        }
+
+        return (T)map[original];
+    }
+
+    /// <summary>Calls <c>OnApplicationQuit</c> of every live behaviour (hosts call it once before closing).</summary>
+    public void Quit()
+    {
+        Broadcast(static b => b.OnApplicationQuit(), BehaviourCallbacks.OnApplicationQuit, "OnApplicationQuit");
+    }
+
+    /// <summary>Tells every live behaviour that the application went to the background (true) or came back (false).</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        Broadcast(b => b.OnApplicationPause(paused), BehaviourCallbacks.OnApplicationPause, "OnApplicationPause");
+    }
+
+    private void Broadcast(Action<Behaviour> call, BehaviourCallbacks flag, string name)
+    {
+        var targets = new List<Behaviour>();
+        Objects.Visit(
+            go =>
+            {
+                foreach (var c in go.ComponentList)
+                {
+                    if (c is Behaviour { Live: true } b && b.Callbacks.Has(flag))
+                    {
+                        targets.Add(b);
+                    }
+                }
+
+                return true;
+            },
+            false);
+        foreach (var b in targets)
+        {
+            Lifecycle.Call(b, name, call);
+        }
+    }
+
+    /// <summary>Ends the world: it is no longer <see cref="Current"/> and cannot tick.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        Tasks.Clear();
+        Delayed.Clear();
+        Lifecycle.Clear();
+        Physics.Clear();
+        Input.Clear();
+        Tweens.Clear();
+        Scenes.Clear();
+        Objects.Clear();
+        if (Current == this)
+        {
+            Current = null;
+        }
+    }
+}
