@@ -9,7 +9,7 @@ using Device = Rotorfall.Engine.Device.Device;
 
 public sealed class DeviceTests : IDisposable
 {
-    private readonly RecordedLog log = new();
+    private readonly RecordedLog log = new("URL");
 
     public DeviceTests() => Device.ResetForTests();
 

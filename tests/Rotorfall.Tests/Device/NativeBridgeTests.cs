@@ -9,7 +9,7 @@ namespace Rotorfall.Tests.Device;
 public sealed class NativeBridgeTests : IDisposable
 {
     private const string Monetization = NativeBridge.MonetizationClass;
-    private readonly RecordedLog log = new();
+    private readonly RecordedLog log = new(NativeBridge.MonetizationLogPrefix, "Native bridge");
 
     public NativeBridgeTests() => Prefs.ResetForTests();
 

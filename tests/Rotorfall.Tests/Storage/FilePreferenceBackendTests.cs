@@ -9,7 +9,7 @@ namespace Rotorfall.Tests.Storage;
 public sealed class FilePreferenceBackendTests : IDisposable
 {
     private readonly ScratchFolder folder = new();
-    private readonly RecordedLog log = new();
+    private readonly RecordedLog log = new("Preferences");
 
     private string PrefsPath => folder.File("prefs.json");
 

@@ -171,7 +171,7 @@ public sealed class PreferenceStoreTests
     [Fact]
     public void AFailedSaveIsLoggedKeepsTheChangesAndIsRetriedAfterAnotherDelay()
     {
-        using var log = new RecordedLog();
+        using var log = new RecordedLog("Preferences");
         var backend = new MemoryPreferenceBackend { FailWrites = true };
         var store = new PreferenceStore(backend);
         store.SetInt("RemoveAds", 1);

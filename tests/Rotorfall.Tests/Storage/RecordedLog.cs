@@ -2,17 +2,25 @@ using Rotorfall.Engine.Core;
 
 namespace Rotorfall.Tests.Storage;
 
-/// <summary>Collects the engine log's lines while it lives.</summary>
+/// <summary>
+/// Collects the engine log's lines while it lives: those containing one of <c>fragments</c>, or all when none are
+/// given, so lines from unrelated background work cannot disturb a test.
+/// </summary>
 internal sealed class RecordedLog : IDisposable
 {
     private readonly object gate = new();
     private readonly List<(LogLevel Level, string Message)> lines = [];
     private readonly Action<LogLevel, string> sink;
 
-    public RecordedLog()
+    public RecordedLog(params string[] fragments)
     {
         sink = (level, message) =>
         {
+            if (fragments.Length > 0 && !fragments.Any(fragment => message.Contains(fragment, StringComparison.Ordinal)))
+            {
+                return;
+            }
+
             lock (gate)
             {
                 lines.Add((level, message));

@@ -9,7 +9,7 @@ public sealed class StoreKillTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
     private readonly ScratchFolder folder = new();
-    private readonly RecordedLog log = new();
+    private readonly RecordedLog log = new("Preferences");
 
     public void Dispose()
     {
