@@ -1,0 +1,100 @@
+using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Scenes;
+using Rotorfall.Tests.Support;
+using Xunit;
+
+namespace Rotorfall.Tests.Engine;
+
+public sealed class SceneLoadingTests : EngineTest
+{
+    public SceneLoadingTests()
+        : base(new BuildList()
+            .Add("Home", _ => new GameObject("HomeRoot"))
+            .Add("Level", _ => new GameObject("LevelRoot"))
+            .Add("Overlay", _ => new GameObject("OverlayRoot")))
+    {
+    }
+
+    [Fact]
+    public void A_background_load_holds_at_point_nine_until_activation_is_allowed()
+    {
+        Host.LoadScene("Home");
+        var op = SceneManager.LoadSceneAsync("Level")!;
+        op.AllowSceneActivation = false;
+        var progress = new List<float>();
+        for (var i = 0; i < 20; i++)
+        {
+            Step();
+            progress.Add(op.Progress);
+        }
+
+        Assert.Equal(progress.OrderBy(p => p), progress);
+        Assert.Equal(0.9f, progress[^1]);
+        Assert.False(op.IsDone);
+        Assert.Equal("Home", SceneManager.GetActiveScene().Name);
+
+        var completed = 0;
+        op.Completed += _ => completed++;
+        op.AllowSceneActivation = true;
+        Step();
+        Assert.True(op.IsDone);
+        Assert.Equal(1f, op.Progress);
+        Assert.Equal(1, completed);
+        Assert.Equal("Level", SceneManager.GetActiveScene().Name);
+        Assert.Null(GameObject.Find("HomeRoot"));
+    }
+
+    [Fact]
+    public void Loads_by_index_and_additively_raise_the_notifications()
+    {
+        var loaded = new List<string>();
+        var changed = new List<string>();
+        SceneManager.SceneLoaded += (s, m) => loaded.Add($"{s.Name}:{m}");
+        SceneManager.ActiveSceneChanged += (a, b) => changed.Add($"{a.Name}->{b.Name}");
+        SceneManager.LoadScene(0);
+        Step();
+        SceneManager.LoadScene("Overlay", LoadSceneMode.Additive);
+        Step();
+        Assert.Equal(["Home:Single", "Overlay:Additive"], loaded);
+        Assert.Equal(["Untitled->Home"], changed);
+        Assert.Equal("Home", SceneManager.GetActiveScene().Name);
+        Assert.Equal(2, SceneManager.SceneCount);
+        Assert.NotNull(GameObject.Find("HomeRoot"));
+        Assert.NotNull(GameObject.Find("OverlayRoot"));
+        Assert.Equal(0, SceneManager.GetSceneByName("Home")!.BuildIndex);
+        Assert.Equal(2, SceneManager.GetSceneByName("Overlay")!.BuildIndex);
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_an_error_and_changes_nothing()
+    {
+        ExpectError("not in the build list");
+        ExpectError("build index 7");
+        Host.LoadScene("Home");
+        SceneManager.LoadScene("Nowhere");
+        SceneManager.LoadScene(7);
+        Assert.Null(SceneManager.LoadSceneAsync("Nowhere"));
+        Step();
+        Assert.Equal("Home", SceneManager.GetActiveScene().Name);
+        Assert.Equal(3, Errors.Count());
+    }
+
+    [Fact]
+    public void A_task_can_wait_for_a_background_load()
+    {
+        Host.LoadScene("Home");
+        var keeper = new GameObject("Loader");
+        EngineObject.DontDestroyOnLoad(keeper);
+        var b = keeper.AddComponent<CallbackBehaviour>();
+        var finishedIn = "";
+        System.Collections.IEnumerator Load()
+        {
+            yield return SceneManager.LoadSceneAsync("Level");
+            finishedIn = SceneManager.GetActiveScene().Name;
+        }
+
+        b.StartCoroutine(Load());
+        Host.StepUntil(() => finishedIn != "", 2);
+        Assert.Equal("Level", finishedIn);
+    }
+}

@@ -1,0 +1,237 @@
+using System.Collections;
+using Rotorfall.Engine.Core;
+using Rotorfall.Tests.Support;
+using Xunit;
+
+namespace Rotorfall.Tests.Engine;
+
+public sealed class TaskTests : EngineTest
+{
+    private sealed class Runner : Behaviour
+    {
+    }
+
+    private Runner NewRunner(string name = "Runner") => new GameObject(name).AddComponent<Runner>();
+
+    private static IEnumerator Ticker(List<long> frames)
+    {
+        while (true)
+        {
+            frames.Add(Time.FrameCount);
+            yield return null;
+        }
+    }
+
+    [Fact]
+    public void A_task_runs_to_its_first_yield_at_once_and_resumes_once_per_later_frame()
+    {
+        var frames = new List<long>();
+        var r = NewRunner();
+        Step();
+        r.StartCoroutine(Ticker(frames));
+        Assert.Equal([1L], frames);
+        Step(2);
+        Assert.Equal([1L, 2L, 3L], frames);
+    }
+
+    [Fact]
+    public void Tasks_stop_when_the_object_is_deactivated_but_not_when_the_behaviour_is_disabled()
+    {
+        var frames = new List<long>();
+        var r = NewRunner();
+        var task = r.StartCoroutine(Ticker(frames));
+        r.Enabled = false;
+        Step(2);
+        Assert.Equal(3, frames.Count);
+        Assert.True(task.IsRunning);
+
+        r.GameObject.SetActive(false);
+        Assert.False(task.IsRunning);
+        r.GameObject.SetActive(true);
+        Step(2);
+        Assert.Equal(3, frames.Count);
+    }
+
+    [Fact]
+    public void Tasks_stop_when_a_parent_is_deactivated_or_the_object_destroyed()
+    {
+        var parent = new GameObject("Parent");
+        var r = NewRunner();
+        r.Transform.SetParent(parent.Transform);
+        var a = r.StartCoroutine(Ticker([]));
+        parent.SetActive(false);
+        Assert.False(a.IsRunning);
+        parent.SetActive(true);
+        var b = r.StartCoroutine(Ticker([]));
+        EngineObject.Destroy(parent);
+        Assert.False(b.IsRunning);
+    }
+
+    [Theory]
+    [InlineData(1.0f, 1.0f, 0.5f, 1.5f)]
+    [InlineData(0.1f, 0.05f, 0.1f, 0.6f)]
+    public void Scaled_waits_freeze_at_time_scale_zero_while_real_waits_run(float scaledWait, float realWait, float pause, float end)
+    {
+        var scaledDone = -1.0;
+        var realDone = -1.0;
+        var r = NewRunner();
+        IEnumerator Scaled()
+        {
+            yield return new WaitForSeconds(scaledWait);
+            scaledDone = Time.RealtimeSinceStartup;
+        }
+
+        IEnumerator Real()
+        {
+            yield return new WaitForSecondsRealtime(realWait);
+            realDone = Time.RealtimeSinceStartup;
+        }
+
+        r.StartCoroutine(Scaled());
+        r.StartCoroutine(Real());
+        Time.TimeScale = 0f;
+        StepSeconds(pause);
+        Assert.True(scaledDone < 0);
+        Time.TimeScale = 1f;
+        StepSeconds(end);
+        Assert.InRange(realDone, realWait - 1e-6, realWait + (1 / 60.0) + 1e-6);
+        Assert.InRange(scaledDone, pause + scaledWait - 1e-6, pause + scaledWait + (1 / 60.0) + 1e-6);
+    }
+
+    [Fact]
+    public void A_scaled_wait_resumes_on_the_first_frame_at_or_past_its_time_even_at_slow_motion()
+    {
+        var r = NewRunner();
+        var resumedAt = 0f;
+        IEnumerator Wait()
+        {
+            yield return new WaitForSeconds(0.1f);
+            resumedAt = Time.ScaledTime;
+        }
+
+        Step();
+        var startedAt = Time.ScaledTime;
+        Time.TimeScale = 0.1f;
+        r.StartCoroutine(Wait());
+        StepSeconds(0.9);
+        Assert.Equal(0f, resumedAt);
+        StepSeconds(0.2);
+        Assert.InRange(resumedAt - startedAt, 0.1f - 1e-4f, 0.1f + 0.002f);
+    }
+
+    [Fact]
+    public void Nested_tasks_run_inline_and_waiting_on_a_task_waits_for_its_end()
+    {
+        var log = new List<string>();
+        var r = NewRunner();
+        IEnumerator Inner()
+        {
+            log.Add("inner-start");
+            yield return null;
+            log.Add("inner-end");
+        }
+
+        IEnumerator Outer()
+        {
+            log.Add("outer-start");
+            yield return Inner();
+            log.Add("outer-after-inner");
+            var other = r.StartCoroutine(Inner());
+            yield return other;
+            log.Add("outer-end");
+        }
+
+        r.StartCoroutine(Outer());
+        Step(4);
+        Assert.Equal(["outer-start", "inner-start", "inner-end", "outer-after-inner", "inner-start", "inner-end", "outer-end"], log);
+    }
+
+    [Fact]
+    public void Conditions_fixed_steps_and_stop_all()
+    {
+        var flag = false;
+        var log = new List<string>();
+        var r = NewRunner();
+        IEnumerator Until()
+        {
+            yield return new WaitUntil(() => flag);
+            log.Add("until");
+            yield return new WaitWhile(() => flag);
+            log.Add("while");
+        }
+
+        IEnumerator Fixed()
+        {
+            yield return WaitForFixedUpdate.Instance;
+            log.Add($"fixed:{Time.InFixedTimeStep}");
+        }
+
+        r.StartCoroutine(Until());
+        r.StartCoroutine(Fixed());
+        Step(3);
+        Assert.Equal(["fixed:True"], log);
+        flag = true;
+        Step();
+        Assert.Contains("until", log);
+        flag = false;
+        Step();
+        Assert.Contains("while", log);
+
+        var forever = r.StartCoroutine(Ticker([]));
+        r.StopAllCoroutines();
+        Assert.False(forever.IsRunning);
+    }
+
+    [Fact]
+    public void A_failing_task_is_logged_and_ends()
+    {
+        ExpectError("Task of Runner on 'Runner' failed");
+        var r = NewRunner();
+        IEnumerator Fails()
+        {
+            yield return null;
+            throw new InvalidOperationException("task boom");
+        }
+
+        var t = r.StartCoroutine(Fails());
+        Step(2);
+        Assert.False(t.IsRunning);
+    }
+
+    [Fact]
+    public void Delayed_and_repeating_calls_run_on_scaled_time_and_can_be_cancelled()
+    {
+        var r = NewRunner();
+        var once = 0;
+        var repeats = 0;
+        r.Invoke(() => once++, 0.5f);
+        r.InvokeRepeating(() => repeats++, 0.1f, 0.2f);
+        StepSeconds(0.45);
+        Assert.Equal(0, once);
+        Assert.Equal(2, repeats);
+        Time.TimeScale = 0f;
+        StepSeconds(1);
+        Assert.Equal(0, once);
+        Time.TimeScale = 1f;
+        StepSeconds(0.1);
+        Assert.Equal(1, once);
+        Assert.True(r.IsInvoking());
+        r.CancelInvoke();
+        var before = repeats;
+        StepSeconds(1);
+        Assert.Equal(before, repeats);
+        Assert.False(r.IsInvoking());
+    }
+
+    [Fact]
+    public void A_delayed_call_at_zero_runs_on_the_next_frame_not_the_current_one()
+    {
+        var r = NewRunner();
+        var ran = 0L;
+        Step();
+        r.Invoke(() => ran = Time.FrameCount, 0f);
+        var now = Time.FrameCount;
+        Step();
+        Assert.Equal(now + 1, ran);
+    }
+}
