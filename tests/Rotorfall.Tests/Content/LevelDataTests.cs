@@ -1,0 +1,123 @@
+using System.Text.Json.Nodes;
+using Rotorfall.Content.levels;
+using Xunit;
+
+namespace Rotorfall.Tests.Content;
+
+public sealed class LevelDataTests
+{
+    [Fact]
+    public void Every_slot_has_a_valid_layout_that_fits_its_kind()
+    {
+        var all = LevelLoader.LoadAll();
+        Assert.Equal(31, all.Count);
+        Assert.Equal("first", all[0].Kind);
+        Assert.All(new[] { 4, 10, 16 }, i => Assert.Equal("boss", all[i].Kind));
+        Assert.Equal("bonusTruck", all[5].Kind);
+        Assert.Equal("bonusTimedKills", all[11].Kind);
+        Assert.Equal("bonusCratesTimed", all[17].Kind);
+        Assert.Equal("bonusTimedGeneral", all[22].Kind);
+        Assert.Equal("bonusTruckTimed", all[23].Kind);
+        Assert.Equal("turret", all[26].Kind);
+        Assert.Equal("bonusLastKills", all[29].Kind);
+        Assert.Contains(all[17].Props, p => p.Kind == "bonusCrate");
+        Assert.NotNull(all[8].TruckRoute);
+        Assert.NotNull(all[5].PlayerBodyRoute);
+        Assert.NotNull(all[17].PlayerBodyRoute);
+        Assert.Contains(all[22].Enemies, e => e.Kind == "general");
+        Assert.All(new[] { 4, 16 }, i => Assert.Contains(all[i].Enemies, e => e.Kind == "bossTank"));
+        Assert.Contains(all[10].Enemies, e => e.Kind == "bossHelicopter");
+    }
+
+    [Fact]
+    public void The_first_levels_start_gently()
+    {
+        var first = LevelLoader.Load(0);
+        Assert.False(first.Counts.IsWaveOn);
+        Assert.InRange(first.Counts.TotalEnemy, 3, 5);
+        Assert.All(first.Enemies, e => Assert.Equal("soldier", e.Kind));
+    }
+
+    private static JsonObject Level(int slot) =>
+        JsonNode.Parse(File.ReadAllText(Path.Combine(RepoRoot(), "src/Rotorfall.Content/levels", $"level{slot:00}.json")))!.AsObject();
+
+    private static string RepoRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Rotorfall.sln")))
+        {
+            dir = dir.Parent;
+        }
+
+        return dir?.FullName ?? throw new InvalidOperationException("repository root not found");
+    }
+
+    public static TheoryData<string, string, string> Breakages => new()
+    {
+        { "one route point", "Route.Points", "at least two points" },
+        { "count off by one", "Counts.TotalEnemy", "expected 4" },
+        { "wave names a missing enemy", "Waves[0].Enemies", "ghost" },
+        { "unknown field", "Surprise", "not valid level data" },
+        { "wrong slot", "Slot", "expected 0" },
+        { "pause point off the route", "PausePoints[0].Distance", "must lie on the route" },
+        { "alert a tank", "AlertFirst", "only infantry" },
+        { "truncated file", "", "not valid level data" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Breakages))]
+    public void A_broken_file_names_the_file_the_field_and_the_reason(string breakage, string field, string reason)
+    {
+        var level = Level(0);
+        var json = breakage switch
+        {
+            "truncated file" => level.ToJsonString()[..200],
+            _ => Break(level, breakage).ToJsonString(),
+        };
+
+        var e = Assert.Throws<LevelDataException>(() => LevelLoader.Parse(json, "levels/level00.json", 0));
+        Assert.Equal("levels/level00.json", e.FilePath);
+        Assert.StartsWith(field, e.Field, StringComparison.Ordinal);
+        Assert.Contains(reason, e.Reason, StringComparison.Ordinal);
+        Assert.Contains("levels/level00.json", e.Message, StringComparison.Ordinal);
+    }
+
+    private static JsonObject Break(JsonObject level, string breakage)
+    {
+        switch (breakage)
+        {
+            case "one route point":
+                var points = level["Route"]!["Points"]!.AsArray();
+                while (points.Count > 1)
+                {
+                    points.RemoveAt(points.Count - 1);
+                }
+
+                break;
+            case "count off by one":
+                level["Counts"]!["TotalEnemy"] = 5;
+                break;
+            case "wave names a missing enemy":
+                level["Waves"]!.AsArray().Add(new JsonObject { ["Name"] = "bonus1", ["Enemies"] = new JsonArray("ghost") });
+                break;
+            case "unknown field":
+                level["Surprise"] = 1;
+                break;
+            case "wrong slot":
+                level["Slot"] = 3;
+                break;
+            case "pause point off the route":
+                level["PausePoints"]![0]!["Distance"] = 99999;
+                break;
+            case "alert a tank":
+                level["Enemies"]!.AsArray().Add(new JsonObject
+                {
+                    ["Id"] = "tank9", ["Kind"] = "tank", ["Position"] = new JsonArray(0, 0, 0), ["Countable"] = false,
+                });
+                level["AlertFirst"]!.AsArray().Add("tank9");
+                break;
+        }
+
+        return level;
+    }
+}
