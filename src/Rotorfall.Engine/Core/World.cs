@@ -2,6 +2,7 @@ using System.Numerics;
 using Rotorfall.Engine.Input;
 using Rotorfall.Engine.Physics;
 using Rotorfall.Engine.Scenes;
+using Rotorfall.Engine.Storage;
 using Rotorfall.Engine.Tweening;
 
 namespace Rotorfall.Engine.Core;
@@ -19,7 +20,8 @@ namespace Rotorfall.Engine.Core;
 /// <item>Tasks resume (next frame, scaled waits, real-time waits, conditions), then delayed and repeating calls.</item>
 /// <item>Tweens advance (scaled or unscaled).</item>
 /// <item><c>LateUpdate</c>, then <c>AfterLateUpdate</c> (work queued from other threads runs there, after all other per-frame work).</item>
-/// <item>End of frame: destroyed objects get <c>OnDestroy</c> and go; requested scene loads take effect.</item>
+/// <item>End of frame: destroyed objects get <c>OnDestroy</c> and go; requested scene loads take effect (the saved store is
+/// written before a single-mode load); unsaved store changes older than a few seconds are written.</item>
 /// </list>
 /// <para>Lifecycle: <c>Awake</c> once when the object is first active; <c>OnEnable</c> after it and on every re-enable;
 /// <c>Start</c> before the first <c>Update</c> (and before the first <c>FixedUpdate</c>), after every object of the same scene
@@ -59,6 +61,7 @@ public sealed class World : IDisposable
         Physics = new PhysicsWorld(this);
         Input = new InputSystem(this);
         Tweens = new TweenRunner(this);
+        Scenes.SceneChanging += static () => Prefs.SaveIfDirty();
         foreach (var reset in resets)
         {
             reset();
@@ -229,6 +232,9 @@ public sealed class World : IDisposable
         Tasks.Compact();
         Delayed.Compact();
         Lifecycle.CompactLists();
+
+        // Unsaved changes reach the disk within a few seconds, so a crash loses little.
+        Prefs.AutoSave(t.RealtimeExact);
         FrameEnded?.Invoke();
     }
 
@@ -348,6 +354,7 @@ public sealed class World : IDisposable
     public void Quit()
     {
         Broadcast(static b => b.OnApplicationQuit(), BehaviourCallbacks.OnApplicationQuit, "OnApplicationQuit");
+        Prefs.SaveIfDirty();
     }
 
     /// <summary>Tells every live behaviour that the application went to the background (true) or came back (false).</summary>

@@ -1,5 +1,6 @@
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Scenes;
+using Rotorfall.Engine.Storage;
 using Rotorfall.Tests.Support;
 using Xunit;
 
@@ -96,5 +97,32 @@ public sealed class SceneLoadingTests : EngineTest
         b.StartCoroutine(Load());
         Host.StepUntil(() => finishedIn != "", 2);
         Assert.Equal("Level", finishedIn);
+    }
+
+    [Fact]
+    public void The_store_is_written_before_a_scene_change_and_within_seconds_of_a_change()
+    {
+        var backend = new MemoryPreferenceBackend();
+        var previous = Prefs.Store;
+        Prefs.Store = new PreferenceStore(backend);
+        try
+        {
+            Host.LoadScene("Home");
+            Prefs.SetInt("LevelNo", 3);
+            SceneManager.LoadScene("Level");
+            Step();
+            Assert.Equal(1, backend.WriteCount);
+
+            Prefs.SetInt("LevelNo", 4);
+            StepSeconds(1);
+            Assert.Equal(1, backend.WriteCount);
+            StepSeconds(3);
+            Assert.Equal(2, backend.WriteCount);
+            Assert.Equal(4, backend.SavedEntries["LevelNo"].IntValue);
+        }
+        finally
+        {
+            Prefs.Store = previous;
+        }
     }
 }
