@@ -22,7 +22,7 @@ public static class NativeBridge
     /// <summary>The key of <see cref="Prefs.DefaultApplication"/> that holds the advertising id.</summary>
     public const string AdvertisingIdKey = "MFMonetization.advertisingId";
 
-    private static readonly object advertisingIdGate = new();
+    private static readonly object AdvertisingIdGate = new();
 
     /// <summary>
     /// Calls the static <paramref name="method"/> of <paramref name="className"/> with <paramref name="args"/> and
@@ -75,7 +75,7 @@ public static class NativeBridge
 
     private static string AdvertisingId()
     {
-        lock (advertisingIdGate)
+        lock (AdvertisingIdGate)
         {
             var store = Prefs.DefaultApplication;
             var id = store.GetString(AdvertisingIdKey);

@@ -1,6 +1,7 @@
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Hosting;
 using Rotorfall.Engine.Scenes;
+using Rotorfall.Engine.Storage;
 
 namespace Rotorfall.Tests.Support;
 
@@ -23,6 +24,10 @@ public abstract class EngineTest : IDisposable
             }
         };
         Log.AddSink(sink);
+
+        // Every test starts from an empty store and a recording device, as on a fresh install.
+        Prefs.ResetForTests();
+        Rotorfall.Engine.Device.Device.ResetForTests();
         Host = new EngineHost(buildList);
     }
 
