@@ -121,6 +121,12 @@ public sealed class World : IDisposable
     internal static World Require() =>
         Current ?? throw new InvalidOperationException("No world exists: create a World (or an EngineHost) first.");
 
+    /// <summary>
+    /// Every active object matching a name, or a slash-separated path from a scene root, in hierarchy order
+    /// (automation uses it to report ambiguous names).
+    /// </summary>
+    public IReadOnlyList<GameObject> FindAll(string nameOrPath) => Objects.FindAll(nameOrPath);
+
     /// <summary>Loads a scene of the build list at once, outside any frame (hosts use it for the first scene).</summary>
     public Scene LoadSceneNow(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single) => Scenes.Perform(buildIndex, mode);
 
