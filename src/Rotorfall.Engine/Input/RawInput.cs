@@ -1,0 +1,69 @@
+using System.Numerics;
+
+namespace Rotorfall.Engine.Input;
+
+/// <summary>
+/// The device state a host (or a test) writes before each frame: the pointer (the left mouse button or a finger) in window
+/// pixels with the origin at the top-left corner, the window size, the keys held by name (see <see cref="KeyNames"/>, case
+/// does not matter) and the mouse wheel. <see cref="InputSystem.BeginFrame"/> reads it at frame step 3; the one-frame values
+/// (<see cref="Scroll"/>, <see cref="PointerPressedThisFrame"/>, <see cref="PointerReleasedThisFrame"/>) are consumed there.
+/// </summary>
+public sealed class RawInput
+{
+    private readonly HashSet<string> keys = new(StringComparer.OrdinalIgnoreCase);
+    private Vector2 windowSize = new(1920f, 1080f);
+
+    /// <summary>Pointer position in window pixels (origin top-left, y down). Non-finite values are ignored.</summary>
+    public Vector2 PointerPosition { get; set; }
+
+    /// <summary>True while the pointer (left button, finger) is down.</summary>
+    public bool PointerHeld { get; set; }
+
+    /// <summary>
+    /// Set by a host that saw the button go down since the last frame; with <see cref="PointerReleasedThisFrame"/> it lets a
+    /// click shorter than one frame still count. Reset every frame.
+    /// </summary>
+    public bool PointerPressedThisFrame { get; set; }
+
+    /// <summary>Set by a host that saw the button come up since the last frame. Reset every frame.</summary>
+    public bool PointerReleasedThisFrame { get; set; }
+
+    /// <summary>Window size in pixels (headless default 1920×1080). Zero, negative or non-finite sizes count as 1920×1080.</summary>
+    public Vector2 WindowSize
+    {
+        get => windowSize;
+        set => windowSize = value;
+    }
+
+    /// <summary>Mouse wheel movement since the last frame in notches (positive: away from the user, scrolling up). Reset every frame.</summary>
+    public float Scroll { get; set; }
+
+    /// <summary>The names of the keys held.</summary>
+    public IReadOnlyCollection<string> KeysHeld => keys;
+
+    /// <summary>Marks key <paramref name="name"/> as held or released.</summary>
+    public void SetKey(string name, bool held)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        if (held)
+        {
+            keys.Add(name);
+        }
+        else
+        {
+            keys.Remove(name);
+        }
+    }
+
+    /// <summary>True while key <paramref name="name"/> is marked held.</summary>
+    public bool IsKeyHeld(string name) => keys.Contains(name);
+
+    /// <summary>Releases every key and the pointer (a host calls it when the window loses focus).</summary>
+    public void ReleaseAll()
+    {
+        keys.Clear();
+        PointerHeld = false;
+    }
+
+    internal HashSet<string> KeySet => keys;
+}

@@ -1,0 +1,135 @@
+using Rotorfall.Engine.Core;
+
+namespace Rotorfall.Engine.UI;
+
+/// <summary>
+/// A widget event with one argument (a slider's or scroll bar's new value, a toggle's state). Same rules as
+/// <see cref="UiEvent"/>: copied by <c>Instantiate</c> with remapped targets, throwing listeners are logged, no allocation per call.
+/// </summary>
+/// <typeparam name="T">The argument type.</typeparam>
+[Serializable]
+public sealed class UiEvent<T>
+{
+    [SerializeField]
+    private List<Action<T>?>? listeners;
+
+    [NonSerialized]
+    private int invokeDepth;
+
+    [NonSerialized]
+    private bool hasHoles;
+
+    /// <summary>Number of listeners.</summary>
+    public int ListenerCount
+    {
+        get
+        {
+            var n = 0;
+            if (listeners is not null)
+            {
+                foreach (var l in listeners)
+                {
+                    n += l is null ? 0 : 1;
+                }
+            }
+
+            return n;
+        }
+    }
+
+    /// <summary>Adds a listener; one added during an invocation is first called by the next invocation.</summary>
+    public void AddListener(Action<T> listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        listeners ??= [];
+        listeners.Add(listener);
+    }
+
+    /// <summary>Removes the most recently added listener equal to <paramref name="listener"/>; returns whether one was found.</summary>
+    public bool RemoveListener(Action<T> listener)
+    {
+        if (listeners is null)
+        {
+            return false;
+        }
+
+        for (var i = listeners.Count - 1; i >= 0; i--)
+        {
+            if (listeners[i] is { } l && l.Equals(listener))
+            {
+                RemoveAt(i);
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Removes every listener.</summary>
+    public void RemoveAllListeners()
+    {
+        if (listeners is null)
+        {
+            return;
+        }
+
+        for (var i = listeners.Count - 1; i >= 0; i--)
+        {
+            RemoveAt(i);
+        }
+    }
+
+    /// <summary>Calls every listener with <paramref name="value"/> in the order they were added.</summary>
+    public void Invoke(T value)
+    {
+        if (listeners is null)
+        {
+            return;
+        }
+
+        invokeDepth++;
+        try
+        {
+            var count = listeners.Count;
+            for (var i = 0; i < count && i < listeners.Count; i++)
+            {
+                var l = listeners[i];
+                if (l is null)
+                {
+                    continue;
+                }
+
+                try
+                {
+                    l(value);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception($"UI event listener {l.Method.DeclaringType?.Name}.{l.Method.Name} threw", e);
+                }
+            }
+        }
+        finally
+        {
+            invokeDepth--;
+            if (invokeDepth == 0 && hasHoles)
+            {
+                listeners.RemoveAll(static l => l is null);
+                hasHoles = false;
+            }
+        }
+    }
+
+    private void RemoveAt(int i)
+    {
+        if (invokeDepth > 0)
+        {
+            listeners![i] = null;
+            hasHoles = true;
+        }
+        else
+        {
+            listeners!.RemoveAt(i);
+        }
+    }
+}
