@@ -1,5 +1,6 @@
 using System.Collections;
 using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Routes;
 
 namespace Rotorfall.Game.level;
 
@@ -19,6 +20,9 @@ public sealed partial class LevelHandler : Behaviour
 
     /// <summary>The level's wave objects.</summary>
     public wavespawner? spwanerInstance;
+
+    /// <summary>The truck's route follower on level 8 (may be empty).</summary>
+    public RouteFollower? truckManager;
 
     /// <summary>The gunner rig.</summary>
     public Transform? player;
@@ -168,7 +172,7 @@ public sealed partial class LevelHandler : Behaviour
             return;
         }
 
-        OnLastWaveEnded();
+        StartTruck();
         if (gm is not null)
         {
             SetAll(gm.Helicam, false);
@@ -178,8 +182,14 @@ public sealed partial class LevelHandler : Behaviour
         CompleteCallback();
     }
 
-    /// <summary>Hook for the route: the truck of level 8 sets off when the last wave ends.</summary>
-    partial void OnLastWaveEnded();
+    /// <summary>On level 8 the truck's route follower sets off (at the end of the last wave and on resuming at checkpoints 2 and 3).</summary>
+    private void StartTruck()
+    {
+        if (Rotorfall.Engine.Storage.Prefs.GetInt(SaveKeys.LevelNo) == 8 && truckManager is not null)
+        {
+            truckManager.Enabled = true;
+        }
+    }
 
     /// <summary>Hook for the helicopter rig: the camera-return sequence banks the helicopter right.</summary>
     partial void OnReturnTurnRight();
@@ -255,7 +265,7 @@ public sealed partial class LevelHandler : Behaviour
 
         if (pose is not null)
         {
-            OnCheckpointResume();
+            StartTruck();
             if (Manager is { } manager && manager.Playercam.Count > 0 && Exists(manager.Playercam[0]))
             {
                 manager.Playercam[0].Transform.Position = pose.Position;
@@ -268,8 +278,6 @@ public sealed partial class LevelHandler : Behaviour
         }
     }
 
-    /// <summary>Hook for the route: on level 8 the truck sets off again when the gunner resumes at checkpoint 2 or 3.</summary>
-    partial void OnCheckpointResume();
 
     private static void SetAll(List<GameObject> objects, bool active)
     {

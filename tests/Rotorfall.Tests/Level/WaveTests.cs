@@ -184,4 +184,27 @@ public sealed class WaveTests : EngineTest
         Assert.True(waves[1].ActiveSelf);
         Assert.True(gm.isCompleted);
     }
+
+    [Fact]
+    public void On_level_8_the_truck_sets_off_when_the_last_wave_ends()
+    {
+        Prefs.SetInt(SaveKeys.LevelNo, 8);
+        var (gm, handler) = Start(h =>
+        {
+            h.isWaveOn = true;
+            h.wave1enemy = 1;
+            h.wave2enemy = 2;
+            h.wave3enemy = 3;
+            h.WaveLastEnemy = 3;
+            var truck = new Rotorfall.Engine.Core.GameObject("Truck").AddComponent<Rotorfall.Engine.Routes.RouteFollower>();
+            truck.Enabled = false;
+            h.truckManager = truck;
+        });
+        handler.CheckDeathStatus();
+        handler.CheckDeathStatus();
+        Assert.False(handler.truckManager!.Enabled);
+        handler.CheckDeathStatus();
+        Assert.True(handler.truckManager.Enabled);
+        Assert.True(gm.isCompleted);
+    }
 }
