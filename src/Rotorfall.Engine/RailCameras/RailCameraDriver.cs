@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Rendering;
 
 namespace Rotorfall.Engine.RailCameras;
 
@@ -8,11 +9,10 @@ namespace Rotorfall.Engine.RailCameras;
 /// is active it drives: the live camera is the enabled, active virtual camera with the highest priority (the most recently
 /// enabled among equals), and <see cref="TryGetPose"/> gives its world position, rotation (looking at its target if it has
 /// one) and field of view, always computed from the current transforms. With <see cref="ApplyToTransform"/> the pose is
-/// also written into this object's transform each frame after every <c>LateUpdate</c>, so a renderer camera on the same
-/// object follows it (unless the live camera is carried by this object); a renderer reads the field of view from
-/// <see cref="TryGetPose"/>.
+/// also written into this object's transform each frame after every <c>LateUpdate</c> (unless the live camera is carried by
+/// this object). A renderer camera on the same object renders from <see cref="TryGetPose"/> (it is its pose source).
 /// </summary>
-public sealed class RailCameraDriver : Behaviour
+public sealed class RailCameraDriver : Behaviour, ICameraPoseSource
 {
     private static readonly List<RailCameraDriver> Drivers = [];
 

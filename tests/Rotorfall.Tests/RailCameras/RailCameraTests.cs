@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.RailCameras;
+using Rotorfall.Engine.Rendering;
 using Rotorfall.Tests.Support;
 using Xunit;
 
@@ -166,6 +167,35 @@ public sealed class RailCameraTests : EngineTest
         }
 
         Assert.True(cart.AtEnd);
+    }
+
+    [Fact]
+    public void A_renderer_camera_on_the_driver_renders_from_the_live_camera_only_while_it_drives()
+    {
+        Camera? camera = null;
+        RailCameraDriver? driver = null;
+        VirtualCamera? rig = null;
+        Build(() =>
+        {
+            var brain = new GameObject("CameraBrain");
+            brain.Transform.Position = new Vector3(0, 50, 0);
+            camera = brain.AddComponent<Camera>();
+            camera.FieldOfView = 70f;
+            driver = brain.AddComponent<RailCameraDriver>();
+            driver.ApplyToTransform = false;
+            rig = MakeCamera("Rig", 10, new Vector3(4, 5, 6));
+            rig.FieldOfView = 25f;
+        });
+
+        camera!.GetPose(out var position, out _, out var fov);
+        Assert.Equal(new Vector3(4, 5, 6), position);
+        Assert.Equal(25f, fov);
+
+        rig!.Enabled = false;
+        camera.GetPose(out position, out _, out fov);
+        Assert.Equal(new Vector3(0, 50, 0), position);
+        Assert.Equal(70f, fov);
+        Assert.False(driver!.IsDriving);
     }
 
     [Fact]
