@@ -11,6 +11,7 @@ namespace Rotorfall.Engine.Animation;
 public sealed class AnimationClip : Motion
 {
     private readonly List<BoneTrack> tracks = [];
+    private readonly List<PropertyTrack> propertyTracks = [];
     private readonly List<AnimationEvent> events = [];
 
     /// <summary>Creates an empty clip.</summary>
@@ -32,6 +33,9 @@ public sealed class AnimationClip : Motion
 
     /// <summary>The animated transforms.</summary>
     public IReadOnlyList<BoneTrack> Tracks => tracks;
+
+    /// <summary>The animated component values.</summary>
+    public IReadOnlyList<PropertyTrack> PropertyTracks => propertyTracks;
 
     /// <summary>The events in time order.</summary>
     public IReadOnlyList<AnimationEvent> Events => events;
@@ -72,6 +76,42 @@ public sealed class AnimationClip : Motion
     /// <summary>Keys the local rotation from Euler angles in degrees.</summary>
     public AnimationClip AddEulerKey(string path, float time, Vector3 degrees) => AddRotationKey(path, time, Rotation3.Euler(degrees));
 
+    /// <summary>
+    /// The track of <paramref name="member"/> of the <paramref name="componentType"/> component at <paramref name="path"/>,
+    /// created when missing (a member that cannot be animated is refused here).
+    /// </summary>
+    public PropertyTrack PropertyTrack(string path, Type componentType, string member)
+    {
+        path ??= "";
+        foreach (var t in propertyTracks)
+        {
+            if (t.Path == path && t.ComponentType == componentType && t.Member == member)
+            {
+                return t;
+            }
+        }
+
+        var track = new PropertyTrack(path, componentType, member);
+        propertyTracks.Add(track);
+        return track;
+    }
+
+    /// <summary>Keys a component value (a float in X, a 2-vector in X and Y, a colour as r, g, b, a).</summary>
+    public AnimationClip AddPropertyKey(string path, Type componentType, string member, float time, Vector4 value)
+    {
+        PropertyTrack(path, componentType, member).AddKey(time, value);
+        Length = Math.Max(Length, time);
+        return this;
+    }
+
+    /// <summary>Keys a float component value.</summary>
+    public AnimationClip AddPropertyKey(string path, Type componentType, string member, float time, float value) =>
+        AddPropertyKey(path, componentType, member, time, new Vector4(value, 0f, 0f, 0f));
+
+    /// <summary>Keys a 2-vector component value (an anchored position).</summary>
+    public AnimationClip AddPropertyKey(string path, Type componentType, string member, float time, Vector2 value) =>
+        AddPropertyKey(path, componentType, member, time, new Vector4(value, 0f, 0f));
+
     /// <summary>Adds an event that calls <paramref name="functionName"/> at <paramref name="time"/> seconds.</summary>
     public AnimationClip AddEvent(float time, string functionName, object? parameter = null)
     {
@@ -107,6 +147,15 @@ public sealed class AnimationClip : Motion
             if (track.TrySampleRotation(t, out var r))
             {
                 bone.LocalRotation = r;
+            }
+        }
+
+        foreach (var track in propertyTracks)
+        {
+            var owner = track.Path.Length == 0 ? root.Transform : root.Transform.Find(track.Path);
+            if (owner?.GameObject.GetComponent(track.ComponentType) is { } component && track.TrySample(t, out var value))
+            {
+                track.Setter(component, value);
             }
         }
     }

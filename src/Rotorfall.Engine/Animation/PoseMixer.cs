@@ -11,6 +11,10 @@ internal sealed class PoseMixer
 {
     private readonly Dictionary<string, int> boneByPath = new(StringComparer.Ordinal);
     private readonly Dictionary<AnimationClip, int[]> trackBones = [];
+    private readonly Dictionary<AnimationClip, int[]> trackProperties = [];
+    private readonly List<(Component Component, Action<Component, Vector4> Setter)> properties = [];
+    private Vector4[] propertyValues = [];
+    private float[] propertyWeights = [];
     private readonly List<Transform> bones = [];
     private Vector3[] positions = [];
     private Vector4[] rotations = [];
@@ -24,6 +28,8 @@ internal sealed class PoseMixer
         boneByPath.Clear();
         trackBones.Clear();
         bones.Clear();
+        trackProperties.Clear();
+        properties.Clear();
         if (controller is null)
         {
             return;
@@ -41,6 +47,7 @@ internal sealed class PoseMixer
     {
         Array.Clear(positionWeights, 0, bones.Count);
         Array.Clear(rotationWeights, 0, bones.Count);
+        Array.Clear(propertyWeights, 0, properties.Count);
     }
 
     public void Add(AnimationClip clip, float time, float weight)
@@ -87,6 +94,23 @@ internal sealed class PoseMixer
                 rotationWeights[bone] += weight;
             }
         }
+
+        var propertyTracks = clip.PropertyTracks;
+        if (propertyTracks.Count == 0)
+        {
+            return;
+        }
+
+        var slots = trackProperties[clip];
+        for (var i = 0; i < propertyTracks.Count && i < slots.Length; i++)
+        {
+            var slot = slots[i];
+            if (slot >= 0 && propertyTracks[i].TrySample(time, out var value))
+            {
+                propertyValues[slot] = propertyWeights[slot] == 0f ? value * weight : propertyValues[slot] + (value * weight);
+                propertyWeights[slot] += weight;
+            }
+        }
     }
 
     public void Apply()
@@ -123,6 +147,16 @@ internal sealed class PoseMixer
                 }
             }
         }
+
+        for (var i = 0; i < properties.Count; i++)
+        {
+            var w = propertyWeights[i];
+            var (component, setter) = properties[i];
+            if (w > 0f && !component.IsDestroyed)
+            {
+                setter(component, propertyValues[i] / w);
+            }
+        }
     }
 
     private int[] BindClip(AnimationClip clip)
@@ -135,7 +169,43 @@ internal sealed class PoseMixer
         }
 
         trackBones[clip] = map;
+
+        var propertyTracks = clip.PropertyTracks;
+        var slots = new int[propertyTracks.Count];
+        for (var i = 0; i < propertyTracks.Count; i++)
+        {
+            slots[i] = PropertySlot(propertyTracks[i]);
+        }
+
+        trackProperties[clip] = slots;
         return map;
+    }
+
+    private int PropertySlot(PropertyTrack track)
+    {
+        var owner = track.Path.Length == 0 ? root : root?.Find(track.Path);
+        var component = owner?.GameObject.GetComponent(track.ComponentType);
+        if (component is null)
+        {
+            return -1;
+        }
+
+        for (var i = 0; i < properties.Count; i++)
+        {
+            if (ReferenceEquals(properties[i].Component, component) && properties[i].Setter == track.Setter)
+            {
+                return i;
+            }
+        }
+
+        properties.Add((component, track.Setter));
+        if (propertyValues.Length < properties.Count)
+        {
+            Array.Resize(ref propertyValues, properties.Count * 2);
+            Array.Resize(ref propertyWeights, properties.Count * 2);
+        }
+
+        return properties.Count - 1;
     }
 
     private int BoneIndex(string path)

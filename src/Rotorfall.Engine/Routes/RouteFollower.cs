@@ -58,8 +58,8 @@ public sealed class RouteFollower : Behaviour
     }
 
     /// <summary>
-    /// Distance travelled along the route. Setting it moves the object there at once; markers at exactly that distance fire
-    /// on the next frame the follower runs.
+    /// Distance travelled along the route. Setting it moves the object there at once when the follower is running (else on
+    /// its next frame); markers at exactly that distance fire on the next frame the follower runs.
     /// </summary>
     public float Distance
     {
@@ -77,7 +77,10 @@ public sealed class RouteFollower : Behaviour
     /// <summary>True once a clamped follower reached the end (cleared by a new route or distance).</summary>
     public bool HasArrived => arrived;
 
-    /// <summary>Follows <paramref name="newRoute"/> from <paramref name="startDistance"/>, placing the object there at once.</summary>
+    /// <summary>
+    /// Follows <paramref name="newRoute"/> from <paramref name="startDistance"/>, placing the object there at once when the
+    /// follower is running (a disabled follower moves its object on the first frame after it is enabled).
+    /// </summary>
     public void SetRoute(SplineRoute? newRoute, float startDistance = 0f)
     {
         route = newRoute;
@@ -244,7 +247,9 @@ public sealed class RouteFollower : Behaviour
         moveVersion++;
         fireAtCurrent = true;
         arrived = false;
-        if (route is not null && !route.IsDestroyed && OwnerOrNull is not null)
+
+        // A halted (disabled) follower leaves its object alone until it runs again.
+        if (route is not null && !route.IsDestroyed && IsActiveAndEnabled)
         {
             Place(0f);
         }

@@ -101,6 +101,14 @@ public sealed class RouteFollowerTests : EngineTest
 
         follower.SetRoute(route, 40f);
         Near(new Vector3(0, 0, 40), follower.Transform.Position);
+
+        // A halted follower given a route stays put until it runs again, then starts from the new route's start.
+        follower.Enabled = false;
+        follower.Route = other;
+        Near(new Vector3(0, 0, 40), follower.Transform.Position);
+        follower.Enabled = true;
+        Step(1);
+        Assert.True(follower.Transform.Position.Y < 0.5f && MathF.Abs(follower.Transform.Position.X - 50f) < 1e-3f);
     }
 
     [Fact]
