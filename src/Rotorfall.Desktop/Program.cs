@@ -3,10 +3,7 @@ namespace Rotorfall.Desktop;
 /// <summary>The game's executable.</summary>
 public static class Program
 {
-    /// <summary>Entry point.</summary>
-    public static int Main(string[] args)
-    {
-        _ = args;
-        return 0;
-    }
+    /// <summary>Entry point: see <see cref="CommandLine.Usage"/> for the options.</summary>
+    public static int Main(string[] args) =>
+        GameHost.Start(args, Console.In, Console.Out, Console.Error, Environment.GetEnvironmentVariable);
 }

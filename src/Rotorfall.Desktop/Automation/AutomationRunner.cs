@@ -1,0 +1,596 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Rotorfall.Content;
+using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Input;
+using Rotorfall.Engine.Scenes;
+using Rotorfall.Engine.Storage;
+using Rotorfall.Engine.UI;
+
+namespace Rotorfall.Desktop.Automation;
+
+/// <summary>
+/// Runs automation commands, one per line, between frames of the real game loop (window or headless). Each command prints
+/// <c>ok COMMAND</c> or <c>FAIL COMMAND: REASON</c>; commands that take time (waits, clicks, drags, keys) span frames. The run
+/// ends at <c>quit</c> or at the end of the script; <see cref="ExitCode"/> is 0 when every command passed, else 1.
+/// </summary>
+internal sealed class AutomationRunner
+{
+    private const float DefaultTimeout = 10f;
+    private readonly IAutomationHost host;
+    private readonly TextReader script;
+    private readonly TextWriter output;
+    private IEnumerator? active;
+    private string activeLine = string.Empty;
+    private string? failure;
+
+    public AutomationRunner(IAutomationHost host, TextReader script, TextWriter output)
+    {
+        this.host = host;
+        this.script = script;
+        this.output = output;
+    }
+
+    /// <summary>Commands that failed so far.</summary>
+    public int Failures { get; private set; }
+
+    /// <summary>Commands that passed so far.</summary>
+    public int Passed { get; private set; }
+
+    /// <summary>True after <c>quit</c> or the end of the script.</summary>
+    public bool Finished { get; private set; }
+
+    /// <summary>0 when every command passed, 1 otherwise.</summary>
+    public int ExitCode => Failures == 0 ? 0 : 1;
+
+    private World World => host.World;
+
+    /// <summary>Runs commands until one needs a frame to pass (or the script ends). Call once before every frame.</summary>
+    public void BeforeFrame()
+    {
+        while (!Finished)
+        {
+            if (active is null)
+            {
+                var line = script.ReadLine();
+                if (line is null)
+                {
+                    Finish();
+                    return;
+                }
+
+                if (!Begin(line))
+                {
+                    continue;
+                }
+            }
+
+            bool more;
+            try
+            {
+                more = active!.MoveNext();
+            }
+            catch (Exception e)
+            {
+                failure = $"{e.GetType().Name}: {e.Message}";
+                more = false;
+            }
+
+            if (more)
+            {
+                return;
+            }
+
+            if (active is not null)
+            {
+                Report();
+            }
+        }
+    }
+
+    /// <summary>Stops the run (the window closed); a command still waiting fails.</summary>
+    public void Abort(string reason)
+    {
+        if (active is not null)
+        {
+            failure = reason;
+            Report();
+        }
+
+        Finish();
+    }
+
+    private void Finish()
+    {
+        if (!Finished)
+        {
+            Finished = true;
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"automation: {Passed} passed, {Failures} failed"));
+            output.Flush();
+        }
+    }
+
+    private bool Begin(string line)
+    {
+        var text = CommandLineTokenizer.StripComment(line);
+        if (text.Length == 0)
+        {
+            return false;
+        }
+
+        activeLine = text;
+        failure = null;
+        if (!CommandLineTokenizer.TryTokenize(line, out var words, out var error))
+        {
+            active = Fail(error);
+            return true;
+        }
+
+        active = Dispatch(words[0], words.GetRange(1, words.Count - 1));
+        return true;
+    }
+
+    private void Report()
+    {
+        if (failure is null)
+        {
+            Passed++;
+            output.WriteLine("ok " + activeLine);
+        }
+        else
+        {
+            Failures++;
+            output.WriteLine($"FAIL {activeLine}: {failure}");
+        }
+
+        output.Flush();
+        active = null;
+    }
+
+    private IEnumerator Dispatch(string command, List<string> args) => command switch
+    {
+        "wait" => Arity(args, 1, 1) ?? Wait(args[0]),
+        "wait-scene" => Arity(args, 1, 2) ?? WaitScene(args[0], args.Count > 1 ? args[1] : null),
+        "wait-visible" => Arity(args, 1, 2) ?? WaitVisible(args[0], args.Count > 1 ? args[1] : null),
+        "load-scene" => Arity(args, 1, 1) ?? LoadScene(args[0]),
+        "click" => Arity(args, 1, 1) ?? Pointer(args[0], PointerAction.Click),
+        "press" => Arity(args, 1, 1) ?? Pointer(args[0], PointerAction.Press),
+        "release" => Arity(args, 1, 1) ?? Pointer(args[0], PointerAction.Release),
+        "drag" => Arity(args, 2, 3) ?? Drag(args),
+        "key" => Arity(args, 1, 1) ?? Key(args[0]),
+        "pref-set" => Arity(args, 3, 3) ?? PrefSet(args[0], args[1], args[2]),
+        "pref-get" => Arity(args, 1, 1) ?? PrefGet(args[0]),
+        "expect-pref" => Arity(args, 2, 2) ?? ExpectPref(args[0], args[1]),
+        "expect-scene" => Arity(args, 1, 1) ?? ExpectScene(args[0]),
+        "expect-text" => Arity(args, 2, 2) ?? ExpectText(args[0], args[1]),
+        "expect-visible" => Arity(args, 1, 1) ?? ExpectVisible(args[0], true),
+        "expect-hidden" => Arity(args, 1, 1) ?? ExpectVisible(args[0], false),
+        "timescale-get" => Arity(args, 0, 0) ?? TimeScaleGet(),
+        "screenshot" => Arity(args, 1, 1) ?? Screenshot(args[0]),
+        "autoplay" => Arity(args, 1, 1) ?? Autoplay(args[0]),
+        "quit" => Arity(args, 0, 0) ?? Quit(),
+        _ => Fail($"unknown command '{command}'"),
+    };
+
+    private IEnumerator? Arity(List<string> args, int min, int max)
+    {
+        if (args.Count >= min && args.Count <= max)
+        {
+            return null;
+        }
+
+        var expected = min == max ? $"{min}" : $"{min} to {max}";
+        return Fail($"takes {expected} argument{(max == 1 ? string.Empty : "s")}, got {args.Count}");
+    }
+
+    private IEnumerator Fail(string reason)
+    {
+        failure = reason;
+        yield break;
+    }
+
+    private static bool TryParseSeconds(string? text, float fallback, out float seconds)
+    {
+        if (text is null)
+        {
+            seconds = fallback;
+            return true;
+        }
+
+        return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && float.IsFinite(seconds) && seconds >= 0f;
+    }
+
+    private float Now => World.Time.RealtimeSinceStartup;
+
+    private IEnumerator Wait(string text)
+    {
+        if (!TryParseSeconds(text, 0f, out var seconds))
+        {
+            failure = $"'{text}' is not a number of seconds";
+            yield break;
+        }
+
+        var end = Now + seconds - 1e-4f;
+        while (Now < end)
+        {
+            yield return null;
+        }
+    }
+
+    private IEnumerator WaitScene(string name, string? timeoutText)
+    {
+        if (!TryParseSeconds(timeoutText, DefaultTimeout, out var timeout))
+        {
+            failure = $"'{timeoutText}' is not a timeout in seconds";
+            yield break;
+        }
+
+        var end = Now + timeout;
+        while (World.Scenes.ActiveScene.Name != name)
+        {
+            if (Now >= end)
+            {
+                failure = $"scene is '{World.Scenes.ActiveScene.Name}' after {timeout:0.###} s";
+                yield break;
+            }
+
+            yield return null;
+        }
+    }
+
+    private IEnumerator WaitVisible(string path, string? timeoutText)
+    {
+        if (!TryParseSeconds(timeoutText, DefaultTimeout, out var timeout))
+        {
+            failure = $"'{timeoutText}' is not a timeout in seconds";
+            yield break;
+        }
+
+        var end = Now + timeout;
+        while (true)
+        {
+            var matches = World.FindAll(path);
+            if (matches.Count > 1)
+            {
+                ObjectLookup.TryFindOne(World, path, out _, out var error);
+                failure = error;
+                yield break;
+            }
+
+            if (matches.Count == 1 && ObjectLookup.IsVisible(matches[0]))
+            {
+                yield break;
+            }
+
+            if (Now >= end)
+            {
+                failure = matches.Count == 0 ? $"no active object '{path}' after {timeout:0.###} s" : $"'{path}' is still hidden after {timeout:0.###} s";
+                yield break;
+            }
+
+            yield return null;
+        }
+    }
+
+    private IEnumerator LoadScene(string target)
+    {
+        var list = World.Scenes.BuildList;
+        var index = int.TryParse(target, NumberStyles.None, CultureInfo.InvariantCulture, out var i) ? i : list.IndexOf(target);
+        if (index < 0 || index >= list.Count)
+        {
+            failure = $"no scene '{target}' in the build list";
+            yield break;
+        }
+
+        var name = list.NameOf(index);
+        var loadsBefore = World.Scenes.ActiveScene.Handle;
+        SceneManager.LoadScene(index);
+        var end = Now + DefaultTimeout;
+        while (World.Scenes.ActiveScene.Handle == loadsBefore || World.Scenes.ActiveScene.Name != name)
+        {
+            if (Now >= end)
+            {
+                failure = $"scene '{name}' did not load";
+                yield break;
+            }
+
+            yield return null;
+        }
+    }
+
+    private enum PointerAction
+    {
+        Click,
+        Press,
+        Release,
+    }
+
+    private IEnumerator Pointer(string path, PointerAction action)
+    {
+        if (!ObjectLookup.TryFindOne(World, path, out var go, out var error))
+        {
+            failure = error;
+            yield break;
+        }
+
+        var widget = go.GetComponent<Selectable>();
+        if (widget is null)
+        {
+            failure = $"'{path}' is not a widget (no button, slider, toggle or other selectable)";
+            yield break;
+        }
+
+        if (!UiSystem.IsVisible(go))
+        {
+            failure = $"'{path}' is hidden";
+            yield break;
+        }
+
+        if (action != PointerAction.Release && !UiSystem.IsInteractable(widget))
+        {
+            failure = $"'{path}' is not interactable";
+            yield break;
+        }
+
+        var queued = action switch
+        {
+            PointerAction.Click => UiSystem.Click(widget),
+            PointerAction.Press => UiSystem.Press(widget),
+            _ => UiSystem.Release(widget),
+        };
+        if (!queued)
+        {
+            failure = $"'{path}' cannot be reached by the pointer (covered or off screen)";
+            yield break;
+        }
+
+        while (World.Input.QueuedPointerSteps > 0)
+        {
+            yield return null;
+        }
+    }
+
+    private IEnumerator Drag(List<string> args)
+    {
+        if (!float.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var dx) ||
+            !float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var dy) ||
+            !float.IsFinite(dx) || !float.IsFinite(dy))
+        {
+            failure = "DX and DY must be numbers (reference pixels)";
+            yield break;
+        }
+
+        var frames = 10;
+        if (args.Count > 2 && (!int.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames < 1 || frames > 6000))
+        {
+            failure = "FRAMES must be a whole number from 1 to 6000";
+            yield break;
+        }
+
+        var input = World.Input;
+        var window = input.WindowSize;
+        if (!TryFindDragStart(window, out var start))
+        {
+            failure = "no point of the window is free of UI to start a drag";
+            yield break;
+        }
+
+        // Reference pixels to window pixels; DY counts upward, window rows downward.
+        var delta = new Vector2(dx, -dy) * input.ReferenceScale;
+        input.QueuePointer(start, true);
+        for (var f = 1; f <= frames; f++)
+        {
+            input.QueuePointer(start + (delta * (f / (float)frames)), true);
+        }
+
+        input.QueuePointer(start + delta, false);
+        while (input.QueuedPointerSteps > 0)
+        {
+            yield return null;
+        }
+    }
+
+    private static bool TryFindDragStart(Vector2 window, out Vector2 start)
+    {
+        ReadOnlySpan<float> fractions = [0.5f, 0.5f, 0.5f, 0.35f, 0.35f, 0.5f, 0.65f, 0.5f, 0.5f, 0.65f, 0.3f, 0.3f, 0.7f, 0.3f, 0.3f, 0.7f, 0.7f, 0.7f];
+        for (var i = 0; i + 1 < fractions.Length; i += 2)
+        {
+            var p = new Vector2(window.X * fractions[i], window.Y * fractions[i + 1]);
+            if (!UiSystem.IsUiAt(p))
+            {
+                start = p;
+                return true;
+            }
+        }
+
+        start = default;
+        return false;
+    }
+
+    private IEnumerator Key(string name)
+    {
+        var known = KeyNames.All.FirstOrDefault(k => string.Equals(k, name, StringComparison.OrdinalIgnoreCase));
+        if (known is null)
+        {
+            failure = $"unknown key '{name}' (known: {string.Join(" ", KeyNames.All)})";
+            yield break;
+        }
+
+        host.TapKey(known);
+        yield return null;
+        yield return null;
+    }
+
+    private IEnumerator PrefSet(string kind, string key, string value)
+    {
+        switch (kind)
+        {
+            case "int" when int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i):
+                Prefs.SetInt(key, i);
+                break;
+            case "float" when float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f):
+                Prefs.SetFloat(key, f);
+                break;
+            case "string":
+                Prefs.SetString(key, value);
+                break;
+            case "int" or "float":
+                failure = $"'{value}' is not {(kind == "int" ? "an int" : "a float")}";
+                break;
+            default:
+                failure = $"the kind must be int, float or string, not '{kind}'";
+                break;
+        }
+
+        yield break;
+    }
+
+    private static string? PrefText(string key) => Prefs.Store.GetKind(key) switch
+    {
+        PreferenceKind.Int => Prefs.GetInt(key).ToString(CultureInfo.InvariantCulture),
+        PreferenceKind.Float => Prefs.GetFloat(key).ToString("R", CultureInfo.InvariantCulture),
+        PreferenceKind.String => Prefs.GetString(key),
+        _ => null,
+    };
+
+    private IEnumerator PrefGet(string key)
+    {
+        output.WriteLine($"pref {key} = {PrefText(key) ?? "(not set)"}");
+        yield break;
+    }
+
+    private IEnumerator ExpectPref(string key, string expected)
+    {
+        var actual = PrefText(key);
+        if (actual is null)
+        {
+            failure = $"{key} is not set";
+        }
+        else if (Prefs.Store.GetKind(key) == PreferenceKind.Float &&
+            float.TryParse(expected, NumberStyles.Float, CultureInfo.InvariantCulture, out var e))
+        {
+            var a = Prefs.GetFloat(key);
+            if (MathF.Abs(a - e) > 1e-5f * MathF.Max(1f, MathF.Abs(e)))
+            {
+                failure = $"{key} is {actual}, not {expected}";
+            }
+        }
+        else if (actual != expected)
+        {
+            failure = $"{key} is {actual}, not {expected}";
+        }
+
+        yield break;
+    }
+
+    private IEnumerator ExpectScene(string name)
+    {
+        var actual = World.Scenes.ActiveScene.Name;
+        if (actual != name)
+        {
+            failure = $"the active scene is '{actual}'";
+        }
+
+        yield break;
+    }
+
+    private IEnumerator ExpectText(string path, string expected)
+    {
+        if (!ObjectLookup.TryFindOne(World, path, out var go, out var error))
+        {
+            failure = error;
+            yield break;
+        }
+
+        var text = go.GetComponent<Text>() ?? go.GetComponentInChildren<Text>();
+        if (text is null)
+        {
+            failure = $"'{path}' has no text";
+        }
+        else if ((text.Content ?? string.Empty) != expected)
+        {
+            failure = $"the text is \"{text.Content}\"";
+        }
+    }
+
+    private IEnumerator ExpectVisible(string path, bool visible)
+    {
+        var matches = World.FindAll(path);
+        if (visible)
+        {
+            if (!ObjectLookup.TryFindOne(World, path, out var go, out var error))
+            {
+                failure = error;
+            }
+            else if (!ObjectLookup.IsVisible(go))
+            {
+                failure = $"'{path}' is hidden";
+            }
+        }
+        else
+        {
+            var shown = matches.Where(ObjectLookup.IsVisible).Select(m => m.Path).ToList();
+            if (shown.Count > 0)
+            {
+                failure = $"visible: {string.Join(", ", shown)}";
+            }
+        }
+
+        yield break;
+    }
+
+    private IEnumerator TimeScaleGet()
+    {
+        output.WriteLine("timescale = " + World.Time.TimeScale.ToString("0.###", CultureInfo.InvariantCulture));
+        yield break;
+    }
+
+    private IEnumerator Screenshot(string path)
+    {
+        if (!host.HasWindow)
+        {
+            failure = "screenshots need a window (this run is --headless)";
+            yield break;
+        }
+
+        var done = false;
+        string? error = null;
+        host.RequestScreenshot(Path.GetFullPath(path), e =>
+        {
+            error = e;
+            done = true;
+        });
+        while (!done)
+        {
+            yield return null;
+        }
+
+        failure = error;
+    }
+
+    private IEnumerator Autoplay(string mode)
+    {
+        if (mode is not ("on" or "off"))
+        {
+            failure = $"say 'on' or 'off', not '{mode}'";
+            yield break;
+        }
+
+        var autoplay = GameScenes.Autoplay;
+        if (autoplay is null)
+        {
+            failure = "no autoplayer is registered yet (GameScenes.Autoplay is not set)";
+            yield break;
+        }
+
+        autoplay(World, mode == "on");
+    }
+
+    private IEnumerator Quit()
+    {
+        Report();
+        Finish();
+        yield break;
+    }
+}

@@ -1,0 +1,19 @@
+using Rotorfall.Engine.Core;
+
+namespace Rotorfall.Desktop.Automation;
+
+/// <summary>What the automation runner needs from the host that runs the frames.</summary>
+internal interface IAutomationHost
+{
+    /// <summary>The running world.</summary>
+    World World { get; }
+
+    /// <summary>True when there is a window (screenshots need one).</summary>
+    bool HasWindow { get; }
+
+    /// <summary>Holds key <paramref name="name"/> down for the next frame only.</summary>
+    void TapKey(string name);
+
+    /// <summary>Asks for a screenshot of the next presented frame; <paramref name="done"/> gets null or an error.</summary>
+    void RequestScreenshot(string path, Action<string?> done);
+}

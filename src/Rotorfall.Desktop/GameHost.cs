@@ -1,0 +1,295 @@
+using System.Diagnostics;
+using System.Globalization;
+using Rotorfall.Content;
+using Rotorfall.Desktop.Audio;
+using Rotorfall.Desktop.Automation;
+using Rotorfall.Desktop.Input;
+using Rotorfall.Desktop.Overlays;
+using Rotorfall.Desktop.Window;
+using Rotorfall.Engine.Audio;
+using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Hosting;
+using Rotorfall.Engine.Overlays;
+using Rotorfall.Engine.Rendering;
+using Rotorfall.Engine.Storage;
+
+namespace Rotorfall.Desktop;
+
+/// <summary>
+/// Runs the game: data folder, log, store, world and build list, then the frame loop — poll input, tick the world,
+/// render cameras, UI and overlays, present — in a window at the display rate, or headless in fixed 60 Hz steps as fast
+/// as possible. An automation script, when given, drives the same loop.
+/// </summary>
+internal sealed class GameHost : IAutomationHost, IDisposable
+{
+    private const float HeadlessStep = 1f / 60f;
+    private readonly HostOptions options;
+    private readonly TextWriter output;
+    private readonly EngineHost engine;
+    private readonly InputFrame input = new();
+    private readonly OverlayPointerRouter overlayRouter = new();
+    private readonly HashSet<string> tappedKeys = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> keysLastFrame = new(StringComparer.OrdinalIgnoreCase);
+    private readonly List<(string Path, Action<string?> Done)> screenshots = [];
+    private readonly DataFolder folder;
+    private GameWindow? window;
+    private RaylibAudioBackend? audio;
+    private StreamWriter? frameLog;
+    private bool showStats;
+
+    private GameHost(HostOptions options, DataFolder folder, TextWriter output)
+    {
+        this.options = options;
+        this.folder = folder;
+        this.output = output;
+        Application.IsHeadless = options.Headless;
+        Prefs.UseDataFolder(folder);
+        engine = new EngineHost(GameScenes.Create());
+    }
+
+    /// <inheritdoc />
+    public World World => engine.World;
+
+    /// <inheritdoc />
+    public bool HasWindow => window is not null;
+
+    /// <summary>Parses the command line and runs the game; returns the process exit status.</summary>
+    public static int Start(IReadOnlyList<string> args, TextReader input, TextWriter output, TextWriter error, Func<string, string?> environment)
+    {
+        if (!CommandLine.TryParse(args, out var options, out var problem))
+        {
+            error.WriteLine("Rotorfall: " + problem);
+            error.WriteLine(CommandLine.Usage);
+            return CommandLine.UsageExitCode;
+        }
+
+        if (options.ShowHelp)
+        {
+            output.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        if (!options.Headless && !DisplayCheck.HasDisplay(environment))
+        {
+            error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return CommandLine.NoDisplayExitCode;
+        }
+
+        TextReader? script = null;
+        if (options.Automation is { } automation)
+        {
+            if (automation == "-")
+            {
+                script = input;
+            }
+            else if (!File.Exists(automation))
+            {
+                error.WriteLine($"Rotorfall: the automation script '{automation}' does not exist");
+                return CommandLine.UsageExitCode;
+            }
+            else
+            {
+                script = File.OpenText(automation);
+            }
+        }
+
+        DataFolder folder;
+        try
+        {
+            folder = options.DataDir is null ? DataFolder.Resolve([]) : new DataFolder(options.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            error.WriteLine($"Rotorfall: cannot use the data folder: {e.Message}");
+            return CommandLine.UsageExitCode;
+        }
+
+        using var runLog = RunLog.Start(folder.LogsFolder, error);
+        Action<LogLevel, string>? errorEcho = null;
+        if (script is not null)
+        {
+            // Automation output carries the engine's errors too, so a script's reader sees what went wrong.
+            errorEcho = (level, line) =>
+            {
+                if (level == LogLevel.Error)
+                {
+                    lock (output)
+                    {
+                        output.WriteLine("error: " + line);
+                    }
+                }
+            };
+            Log.AddSink(errorEcho);
+        }
+
+        try
+        {
+            using var host = new GameHost(options, folder, output);
+            return host.Run(script);
+        }
+        finally
+        {
+            if (errorEcho is not null)
+            {
+                Log.RemoveSink(errorEcho);
+            }
+
+            if (script is not null && script != input)
+            {
+                script.Dispose();
+            }
+        }
+    }
+
+    /// <inheritdoc />
+    public void TapKey(string name) => tappedKeys.Add(name);
+
+    /// <inheritdoc />
+    public void RequestScreenshot(string path, Action<string?> done) => screenshots.Add((path, done));
+
+    private int Run(TextReader? script)
+    {
+        Log.Info($"Rotorfall {Application.Version} starting ({(options.Headless ? "headless" : "window")}); data in {folder.Root}");
+        if (options.FrameLog is { } frameLogPath)
+        {
+            frameLog = new StreamWriter(frameLogPath, false) { AutoFlush = false };
+        }
+
+        if (!options.Headless)
+        {
+            window = new GameWindow(options.WindowWidth, options.WindowHeight, options.FullScreen, displayRate: true);
+            audio = new RaylibAudioBackend();
+            AudioSystem.Backend = audio;
+        }
+        else
+        {
+            AudioSystem.Backend = new SilentAudioBackend();
+        }
+
+        var runner = script is null ? null : new AutomationRunner(this, script, output);
+        engine.LoadScene(0);
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed;
+        while (true)
+        {
+            runner?.BeforeFrame();
+            if (runner is { Finished: true } || World.QuitRequested)
+            {
+                break;
+            }
+
+            if (window is not null && GameWindow.CloseRequested)
+            {
+                runner?.Abort("the window was closed");
+                break;
+            }
+
+            var frameStart = clock.Elapsed;
+            var delta = window is null ? HeadlessStep : (float)(frameStart - last).TotalSeconds;
+            last = frameStart;
+            Frame(delta);
+            var spent = window is null ? (clock.Elapsed - frameStart).TotalMilliseconds : delta * 1000.0;
+            frameLog?.WriteLine(spent.ToString("0.###", CultureInfo.InvariantCulture));
+            window?.Stats.Add((float)(delta * 1000.0));
+        }
+
+        World.Quit();
+        frameLog?.Flush();
+        Log.Info("Rotorfall closing.");
+        return runner?.ExitCode ?? 0;
+    }
+
+    private void Frame(float delta)
+    {
+        input.BeginFrame();
+        if (window is not null)
+        {
+            RaylibInputReader.Read(input);
+        }
+        else
+        {
+            input.WindowSize = new(options.WindowWidth, options.WindowHeight);
+            input.Keys.Clear();
+        }
+
+        foreach (var key in tappedKeys)
+        {
+            input.Keys.Add(key);
+        }
+
+        tappedKeys.Clear();
+        HostKeys();
+        Screen.SetSize((int)input.WindowSize.X, (int)input.WindowSize.Y);
+        Screen.FullScreen = window?.IsFullScreen ?? false;
+        overlayRouter.Route(input);
+        InputAdapter.Apply(World, input);
+
+        engine.Step(delta);
+        AudioSystem.Update();
+        FullScreenOverlay.Update();
+
+        if (window is not null)
+        {
+            window.Present(World, showStats, screenshots.Count == 0 ? null : TakeScreenshots);
+        }
+        else if (screenshots.Count > 0)
+        {
+            TakeScreenshots();
+        }
+    }
+
+    private void HostKeys()
+    {
+        foreach (var key in input.Keys)
+        {
+            if (keysLastFrame.Contains(key))
+            {
+                continue;
+            }
+
+            switch (key.ToUpperInvariant())
+            {
+                case "F3":
+                    showStats = !showStats;
+                    break;
+                case "F11":
+                    window?.ToggleFullScreen();
+                    break;
+                case "F12":
+                    if (window is null)
+                    {
+                        Log.Info("F12: screenshots need a window.");
+                        break;
+                    }
+
+                    var name = $"rotorfall-{DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.png";
+                    var path = Path.Combine(folder.ScreenshotsFolder, name);
+                    RequestScreenshot(path, e => Log.Info(e is null ? $"Screenshot saved to {path}" : $"Screenshot failed: {e}"));
+                    break;
+            }
+        }
+
+        keysLastFrame.Clear();
+        keysLastFrame.UnionWith(input.Keys);
+    }
+
+    private void TakeScreenshots()
+    {
+        foreach (var (path, done) in screenshots)
+        {
+            done(window is null ? "screenshots need a window" : GameWindow.Capture(path));
+        }
+
+        screenshots.Clear();
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        engine.Dispose();
+        AudioSystem.Backend = new SilentAudioBackend();
+        audio?.Dispose();
+        window?.Dispose();
+        frameLog?.Dispose();
+    }
+}

@@ -1,0 +1,432 @@
+using System.Numerics;
+using Raylib_cs;
+using Rotorfall.Engine.Rendering;
+using EngineCamera = Rotorfall.Engine.Rendering.Camera;
+using EngineColor = Rotorfall.Engine.UI.Color;
+using EngineMaterial = Rotorfall.Engine.Rendering.Material;
+using EngineMesh = Rotorfall.Engine.Rendering.Mesh;
+
+namespace Rotorfall.Desktop.Rendering;
+
+/// <summary>
+/// Draws every enabled camera's view of the registered renderers: static scenery merged into a few meshes, every other
+/// renderer grouped by mesh and drawn instanced (the instance colour rides in the model matrix), transparent groups after
+/// opaque ones, then particle billboards in one batch. Each camera culls against its frustum and its layer mask. Cameras
+/// with a target texture render first, so the HUD can show their pictures.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private static readonly EngineMaterial DefaultMaterial = new("Default", EngineColor.White);
+
+    private readonly LitShader plain;
+    private readonly LitShader instanced;
+    private readonly GpuMeshCache plainMeshes = new();
+    private readonly GpuMeshCache instancedMeshes = new();
+    private readonly Dictionary<GroupKey, InstanceGroup> groups = [];
+    private readonly List<InstanceGroup> activeGroups = [];
+    private readonly HashSet<MeshRenderer> merged = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshRenderer> staticSources = [];
+    private readonly List<EngineCamera> screenCameras = [];
+    private List<StaticBatch> batches = [];
+    private long staticVersion = -1;
+    private long frame;
+
+    public SceneRenderer()
+    {
+        plain = new LitShader(Raylib.LoadShaderFromMemory(Shaders.PlainVertex, Shaders.Fragment), false);
+        instanced = new LitShader(Raylib.LoadShaderFromMemory(Shaders.InstancedVertex, Shaders.Fragment), true);
+    }
+
+    /// <summary>Counters of the last frame.</summary>
+    public RenderStats Stats { get; } = new();
+
+    private readonly record struct GroupKey(EngineMesh Mesh, MaterialLook Look, bool Transparent, EngineColor Emission);
+
+    private sealed class InstanceGroup(GroupKey key)
+    {
+        public readonly GroupKey Key = key;
+        public Matrix4x4[] Transforms = new Matrix4x4[16];
+        public int Count;
+        public bool Active;
+    }
+
+    /// <summary>Renders every camera; screen cameras paint the whole window of the given size.</summary>
+    public void Render(int screenWidth, int screenHeight)
+    {
+        frame++;
+        Stats.Reset();
+        RefreshStaticBatches();
+        var cameras = RenderRegistry.Cameras;
+        screenCameras.Clear();
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (camera.TargetTexture is { } texture)
+            {
+                var target = RenderTargets.Get(texture);
+                Raylib.BeginTextureMode(target);
+                RenderCamera(camera, texture.Width, texture.Height);
+                Raylib.EndTextureMode();
+            }
+            else
+            {
+                screenCameras.Add(camera);
+            }
+        }
+
+        if (screenCameras.Count == 0)
+        {
+            Raylib.ClearBackground(Color.Black);
+        }
+
+        foreach (var camera in screenCameras)
+        {
+            RenderCamera(camera, screenWidth, screenHeight);
+        }
+
+        if (frame % 600 == 0)
+        {
+            // Meshes nobody drew for ten seconds (a previous scene's) leave the GPU.
+            plainMeshes.Trim(frame - 600);
+            instancedMeshes.Trim(frame - 600);
+        }
+    }
+
+    private void RenderCamera(EngineCamera camera, int width, int height)
+    {
+        Stats.Cameras++;
+        camera.GetPose(out var position, out var rotation, out var fov);
+        var aspect = width / (float)Math.Max(1, height);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        switch (camera.ClearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                Raylib.ClearBackground(SkyPainter.ToRaylib(RenderSettings.SkyHorizonColor));
+                SkyPainter.Paint(width, height, forward, fov);
+                break;
+            case CameraClearFlags.SolidColor:
+                Raylib.ClearBackground(SkyPainter.ToRaylib(camera.BackgroundColor));
+                break;
+            default:
+                // Depth only: clear the depth buffer and keep the colours.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+
+        var view = GlMatrices.View(position, rotation);
+        var projection = GlMatrices.Projection(fov, aspect, camera.NearClipPlane, camera.FarClipPlane);
+        var frustum = Frustum.FromCamera(position, rotation, fov, aspect, camera.NearClipPlane, camera.FarClipPlane);
+        Begin3D(view, projection);
+        plain.SetFrame(position);
+        instanced.SetFrame(position);
+
+        DrawStatic(camera.CullingMask, frustum);
+        CollectGroups(camera.CullingMask, frustum);
+        DrawGroups(false);
+        Rlgl.DisableDepthMask();
+        DrawGroups(true);
+        DrawParticles(camera.CullingMask, frustum, rotation);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        End3D();
+    }
+
+    private static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    private void RefreshStaticBatches()
+    {
+        if (RenderRegistry.StaticVersion == staticVersion)
+        {
+            return;
+        }
+
+        staticVersion = RenderRegistry.StaticVersion;
+        foreach (var batch in batches)
+        {
+            plainMeshes.Forget(batch.Mesh);
+        }
+
+        staticSources.Clear();
+        merged.Clear();
+        var renderers = RenderRegistry.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            if (StaticBatcher.CanMerge(renderers[i]))
+            {
+                staticSources.Add(renderers[i]);
+                merged.Add(renderers[i]);
+            }
+        }
+
+        batches = StaticBatcher.Build(staticSources);
+    }
+
+    private void DrawStatic(int cullingMask, Frustum frustum)
+    {
+        plain.SetMaterial(EngineColor.White, EngineColor.Black, false);
+        var unlit = false;
+        foreach (var batch in batches)
+        {
+            if ((cullingMask & (1 << batch.Layer)) == 0 || !frustum.Intersects(batch.BoundsCenter, batch.BoundsRadius))
+            {
+                continue;
+            }
+
+            var wantUnlit = batch.Look == MaterialLook.Unlit;
+            if (wantUnlit != unlit)
+            {
+                unlit = wantUnlit;
+                plain.SetMaterial(EngineColor.White, EngineColor.Black, unlit);
+            }
+
+            foreach (var piece in plainMeshes.Get(batch.Mesh, frame))
+            {
+                Raylib.DrawMesh(piece, plain.Material, Matrix4x4.Identity);
+                Stats.DrawCalls++;
+            }
+
+            Stats.StaticBatches++;
+        }
+    }
+
+    private void CollectGroups(int cullingMask, Frustum frustum)
+    {
+        foreach (var g in activeGroups)
+        {
+            g.Count = 0;
+            g.Active = false;
+        }
+
+        activeGroups.Clear();
+        var renderers = RenderRegistry.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            if (mesh is null || merged.Contains(r) || (cullingMask & (1 << r.GameObject.Layer)) == 0)
+            {
+                continue;
+            }
+
+            if (!frustum.Intersects(r.WorldBoundsCenter, r.WorldBoundsRadius))
+            {
+                Stats.Culled++;
+                continue;
+            }
+
+            var material = r.Material ?? DefaultMaterial;
+            var key = new GroupKey(mesh, material.Look, material.IsTransparent, material.Emission);
+            if (!groups.TryGetValue(key, out var group))
+            {
+                group = new InstanceGroup(key);
+                groups[key] = group;
+            }
+
+            if (!group.Active)
+            {
+                group.Active = true;
+                activeGroups.Add(group);
+            }
+
+            if (group.Count == group.Transforms.Length)
+            {
+                Array.Resize(ref group.Transforms, group.Count * 2);
+            }
+
+            var c = material.Color;
+            var model = GlMatrices.WithInstanceColor(r.Transform.LocalToWorldMatrix, c.R, c.G, c.B, c.A);
+            group.Transforms[group.Count++] = Matrix4x4.Transpose(model);
+        }
+    }
+
+    private void DrawGroups(bool transparent)
+    {
+        foreach (var group in activeGroups)
+        {
+            if (group.Key.Transparent != transparent || group.Count == 0)
+            {
+                continue;
+            }
+
+            instanced.SetMaterial(EngineColor.White, group.Key.Emission, group.Key.Look == MaterialLook.Unlit);
+            foreach (var piece in instancedMeshes.Get(group.Key.Mesh, frame))
+            {
+                Raylib.DrawMeshInstanced(piece, instanced.Material, group.Transforms, group.Count);
+                Stats.DrawCalls++;
+            }
+
+            Stats.Instances += group.Count;
+        }
+    }
+
+    private void DrawParticles(int cullingMask, Frustum frustum, Quaternion cameraRotation)
+    {
+        var effects = RenderRegistry.ParticleEffects;
+        if (effects.Count == 0)
+        {
+            return;
+        }
+
+        var right = Vector3.Transform(Vector3.UnitX, cameraRotation);
+        var up = Vector3.Transform(Vector3.UnitY, cameraRotation);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        var any = false;
+        for (var e = 0; e < effects.Count; e++)
+        {
+            var effect = effects[e];
+            if ((cullingMask & (1 << effect.GameObject.Layer)) == 0)
+            {
+                continue;
+            }
+
+            var particles = effect.Particles;
+            if (particles.Length == 0)
+            {
+                continue;
+            }
+
+            if (!any)
+            {
+                Rlgl.Begin(DrawMode.Quads);
+                any = true;
+            }
+
+            foreach (ref readonly var p in particles)
+            {
+                var half = p.Size * 0.5f;
+                if (!frustum.Intersects(p.Position, half * 1.5f))
+                {
+                    continue;
+                }
+
+                var dx = right * half;
+                var dy = up * half;
+                Rlgl.Color4ub(MeshUploader.ToByte(p.Color.R), MeshUploader.ToByte(p.Color.G), MeshUploader.ToByte(p.Color.B), MeshUploader.ToByte(p.Color.A));
+                Vertex(p.Position - dx - dy);
+                Vertex(p.Position + dx - dy);
+                Vertex(p.Position + dx + dy);
+                Vertex(p.Position - dx + dy);
+                Stats.Particles++;
+            }
+        }
+
+        if (any)
+        {
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            Stats.DrawCalls++;
+        }
+
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
+    public void Dispose()
+    {
+        plainMeshes.Dispose();
+        instancedMeshes.Dispose();
+        plain.Dispose();
+        instanced.Dispose();
+    }
+
+    /// <summary>One lit shader with its raylib material and the locations of its uniforms.</summary>
+    private sealed class LitShader : IDisposable
+    {
+        private readonly int sunDirection;
+        private readonly int sunColor;
+        private readonly int ambientColor;
+        private readonly int cameraPosition;
+        private readonly int fogColor;
+        private readonly int fogParams;
+        private readonly int emission;
+        private readonly int unlit;
+
+        public LitShader(Shader shader, bool instancedShader)
+        {
+            if (instancedShader)
+            {
+                // The per-instance matrix attribute takes the model-matrix slot, where raylib's instanced draw looks for it.
+                shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            }
+
+            Shader = shader;
+            sunDirection = Raylib.GetShaderLocation(shader, "sunDirection");
+            sunColor = Raylib.GetShaderLocation(shader, "sunColor");
+            ambientColor = Raylib.GetShaderLocation(shader, "ambientColor");
+            cameraPosition = Raylib.GetShaderLocation(shader, "cameraPosition");
+            fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+            fogParams = Raylib.GetShaderLocation(shader, "fogParams");
+            emission = Raylib.GetShaderLocation(shader, "emission");
+            unlit = Raylib.GetShaderLocation(shader, "unlit");
+            Material = Raylib.LoadMaterialDefault();
+            Material.Shader = shader;
+            Material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        }
+
+        public Shader Shader { get; }
+
+        public Raylib_cs.Material Material;
+
+        public void SetFrame(Vector3 camera)
+        {
+            var sun = Light.Sun;
+            var direction = sun is null ? -Vector3.UnitY : sun.Direction;
+            var color = sun is null ? Vector3.Zero : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
+            var ambient = RenderSettings.AmbientLight;
+            var fog = RenderSettings.FogColor;
+            Set(sunDirection, direction);
+            Set(sunColor, color);
+            Set(ambientColor, new Vector3(ambient.R, ambient.G, ambient.B));
+            Set(cameraPosition, camera);
+            Set(fogColor, new Vector3(fog.R, fog.G, fog.B));
+            var mode = RenderSettings.Fog switch
+            {
+                FogMode.Linear => 1f,
+                FogMode.ExponentialSquared => 2f,
+                _ => 0f,
+            };
+            Raylib.SetShaderValue(Shader, fogParams, new Vector4(mode, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity), ShaderUniformDataType.Vec4);
+        }
+
+        public void SetMaterial(EngineColor tint, EngineColor glow, bool isUnlit)
+        {
+            Material.Maps[(int)MaterialMapIndex.Albedo].Color = SkyPainter.ToRaylib(tint);
+            Set(emission, new Vector3(glow.R, glow.G, glow.B));
+            Raylib.SetShaderValue(Shader, unlit, isUnlit ? 1f : 0f, ShaderUniformDataType.Float);
+        }
+
+        public void Dispose()
+        {
+            // The material owns the shader; unloading it frees both.
+            Raylib.UnloadMaterial(Material);
+        }
+
+        private void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Raylib_cs;
+using Rotorfall.Desktop.Overlays;
+using Rotorfall.Desktop.Rendering;
+using Rotorfall.Engine.Core;
+
+namespace Rotorfall.Desktop.Window;
+
+/// <summary>
+/// The raylib window: opening it (resizable, not high-DPI, Escape does not close it), drawing one frame (cameras, UI,
+/// overlays, statistics), screenshots, full screen, and closing it with everything it loaded.
+/// </summary>
+internal sealed class GameWindow : IDisposable
+{
+    private bool disposed;
+
+    /// <summary>Opens the window. With <paramref name="displayRate"/> the loop waits for the display's refresh rate.</summary>
+    public GameWindow(int width, int height, bool fullScreen, bool displayRate)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (displayRate)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, "Rotorfall");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        if (displayRate)
+        {
+            // Vertical sync is not honoured everywhere (virtual displays); the frame limiter holds the rate there.
+            var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            Raylib.SetTargetFPS(refresh is > 0 and <= 480 ? refresh : 60);
+        }
+
+        if (fullScreen)
+        {
+            ToggleFullScreen();
+        }
+
+        Renderer = new SceneRenderer();
+        Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} open.");
+    }
+
+    /// <summary>The 3D renderer.</summary>
+    public SceneRenderer Renderer { get; }
+
+    /// <summary>The F3 statistics panel.</summary>
+    public FrameStatsPainter Stats { get; } = new();
+
+    /// <summary>True once the user asked the window to close.</summary>
+    public static bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>Current width in pixels.</summary>
+    public static int Width => Raylib.GetScreenWidth();
+
+    /// <summary>Current height in pixels.</summary>
+    public static int Height => Raylib.GetScreenHeight();
+
+    /// <summary>True while the window fills the screen.</summary>
+    public bool IsFullScreen { get; private set; }
+
+    /// <summary>Switches between the window and borderless full screen.</summary>
+    public void ToggleFullScreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        IsFullScreen = !IsFullScreen;
+    }
+
+    /// <summary>
+    /// Draws one frame: every camera, the UI, the overlays and (when asked) the statistics; <paramref name="beforeSwap"/>
+    /// runs when the picture is complete, the moment for screenshots.
+    /// </summary>
+    public void Present(World world, bool showStats, Action? beforeSwap)
+    {
+        var width = Width;
+        var height = Height;
+        Raylib.BeginDrawing();
+        Renderer.Render(width, height);
+
+        // UI drawing (the HUD and menus) goes here once the UI renderer exists:
+        // Ui.UiRenderer.Draw(world, width, height);
+        OverlayPainter.Draw(width, height, Raylib.GetMousePosition());
+        if (showStats)
+        {
+            Stats.Draw(Renderer.Stats, world);
+        }
+
+        beforeSwap?.Invoke();
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Writes what is on screen now (inside <see cref="Present"/>'s callback) as a PNG; null on success, else the error.</summary>
+    public static string? Capture(string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot create the folder for {path}: {e.Message}";
+        }
+
+        // 2D drawing waits in raylib's batch until the frame ends; flush it so the picture is complete.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            return Raylib.ExportImage(image, path) ? null : $"could not write {path}";
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>The pointer's position in window pixels.</summary>
+    public static Vector2 Pointer => Raylib.GetMousePosition();
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        Renderer.Dispose();
+        RenderTargets.UnloadAll();
+        Raylib.CloseWindow();
+    }
+}
