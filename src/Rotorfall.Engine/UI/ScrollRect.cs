@@ -8,7 +8,7 @@ namespace Rotorfall.Engine.UI;
 /// wheel, kept so that it always covers the viewport (clamped, no inertia). Normalized positions run 0..1: horizontal 0 shows
 /// the content's left edge, vertical 0 its bottom edge and 1 its top edge. Scroll bars are
 /// coupled both ways: moving a bar (by drag or by setting its value in code) scrolls the content, and scrolling moves the
-/// bars. Put a <see cref="RectMask"/> on the viewport to clip the content.
+/// bars; when the view is enabled it scrolls to the bars' values. Put a <see cref="RectMask"/> on the viewport to clip the content.
 /// </summary>
 public sealed class ScrollRect : Behaviour
 {
@@ -93,7 +93,21 @@ public sealed class ScrollRect : Behaviour
     private RectTransform? ViewRect => Viewport ?? GameObject.GetComponent<RectTransform>();
 
     /// <inheritdoc />
-    protected internal override void OnEnable() => Hook();
+    protected internal override void OnEnable()
+    {
+        Hook();
+
+        // Values given to the bars before the view was enabled (while the scene was built) still scroll it.
+        if (horizontalScrollbar is not null)
+        {
+            HorizontalNormalizedPosition = horizontalScrollbar.Value;
+        }
+
+        if (verticalScrollbar is not null)
+        {
+            VerticalNormalizedPosition = verticalScrollbar.Value;
+        }
+    }
 
     /// <inheritdoc />
     protected internal override void OnDisable() => Unhook();

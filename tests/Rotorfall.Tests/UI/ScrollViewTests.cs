@@ -113,4 +113,19 @@ public sealed class ScrollViewTests : UiTest
         Assert.True(item.HasClip);
         Assert.Equal(1080f - 880f, item.ClipRect.YMin, 3);
     }
+
+    [Fact]
+    public void A_bar_value_set_while_the_scene_is_built_scrolls_the_view_when_it_wakes()
+    {
+        ScrollRect built = null!;
+        Build(() =>
+        {
+            built = UiBuilder.CreateScrollView(NewCanvas("Built").Transform, "List");
+            built.VerticalScrollbar!.Value = 0.25f;
+        });
+        Step();
+
+        Assert.Equal(0.25f, built.VerticalNormalizedPosition, 4);
+        Assert.Equal(0.25f, built.VerticalScrollbar!.Value);
+    }
 }
