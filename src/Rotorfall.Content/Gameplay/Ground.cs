@@ -1,0 +1,175 @@
+using System.Numerics;
+using Rotorfall.Content.levels;
+using Rotorfall.Engine.Rendering;
+using Rotorfall.Engine.UI;
+
+namespace Rotorfall.Content.Gameplay;
+
+/// <summary>
+/// The heightfield of a level made from its terrain data: rolling noise hills that rise into ridges at the edges, kept low
+/// under the helicopter's route and levelled flat where the camps stand.
+/// </summary>
+public sealed class Ground
+{
+    private readonly float[,] heights;
+
+    /// <summary>Builds the heights of a level.</summary>
+    public Ground(LevelLayout layout)
+    {
+        var spec = layout.Terrain;
+        Resolution = spec.Resolution;
+        Size = spec.Size;
+        CellSize = Size / (Resolution - 1);
+        Origin = new Vector3(-Size / 2f, 0f, -Size / 2f);
+        heights = new float[Resolution, Resolution];
+        var route = layout.Route.Points.Select(p => new Vector2(p[0], p[2])).ToArray();
+        var noise = new ValueNoise(spec.Seed);
+        for (var iz = 0; iz < Resolution; iz++)
+        {
+            for (var ix = 0; ix < Resolution; ix++)
+            {
+                var x = Origin.X + (ix * CellSize);
+                var z = Origin.Z + (iz * CellSize);
+                var h = noise.Fractal(x / 90f, z / 90f, 4) * spec.HillHeight;
+
+                // Ridges frame the level towards its edges.
+                var edge = MathF.Max(MathF.Abs(x), MathF.Abs(z)) / (Size / 2f);
+                h += Smooth(0.55f, 1f, edge) * spec.HillHeight * 2.2f * (0.6f + (0.4f * noise.Fractal((x / 40f) + 17f, z / 40f, 2)));
+
+                // The route's ground track stays low so the helicopter clears it.
+                var d = DistanceToPolyline(new Vector2(x, z), route);
+                h *= 0.25f + (0.75f * Smooth(25f, 110f, d));
+
+                foreach (var flat in spec.FlatAreas)
+                {
+                    var fd = Vector2.Distance(new Vector2(x, z), new Vector2(flat[0], flat[1]));
+                    var t = Smooth(flat[2] * 0.7f, flat[2] * 1.3f, fd);
+                    h = spec.BaseHeight + ((h - spec.BaseHeight) * t);
+                }
+
+                heights[ix, iz] = MathF.Max(h, spec.BaseHeight - 2f);
+            }
+        }
+
+        FlatAreas = spec.FlatAreas;
+        BaseHeight = spec.BaseHeight;
+    }
+
+    /// <summary>Vertices per side.</summary>
+    public int Resolution { get; }
+
+    /// <summary>Side length.</summary>
+    public float Size { get; }
+
+    /// <summary>Distance between vertices.</summary>
+    public float CellSize { get; }
+
+    /// <summary>World position of the first vertex.</summary>
+    public Vector3 Origin { get; }
+
+    /// <summary>Camps: (x, z, radius).</summary>
+    public IReadOnlyList<float[]> FlatAreas { get; }
+
+    /// <summary>Height of the camps.</summary>
+    public float BaseHeight { get; }
+
+    /// <summary>The height grid [x, z].</summary>
+    public float[,] Heights => heights;
+
+    /// <summary>Ground height at a world (x, z), bilinear between vertices (clamped at the edges).</summary>
+    public float HeightAt(float x, float z)
+    {
+        var fx = Math.Clamp((x - Origin.X) / CellSize, 0f, Resolution - 1.001f);
+        var fz = Math.Clamp((z - Origin.Z) / CellSize, 0f, Resolution - 1.001f);
+        var ix = (int)fx;
+        var iz = (int)fz;
+        var tx = fx - ix;
+        var tz = fz - iz;
+        var a = heights[ix, iz] + ((heights[ix + 1, iz] - heights[ix, iz]) * tx);
+        var b = heights[ix, iz + 1] + ((heights[ix + 1, iz + 1] - heights[ix, iz + 1]) * tx);
+        return a + ((b - a) * tz);
+    }
+
+    /// <summary>The terrain mesh with colours by height, slope and camps.</summary>
+    public Mesh BuildMesh(Theme theme) => Mesh.Terrain(heights, CellSize, (height, normal) => ColourOf(theme, height, normal));
+
+    private Color ColourOf(Theme theme, float height, Vector3 normal)
+    {
+        var slope = 1f - Math.Clamp(normal.Y, 0f, 1f);
+        var t = Math.Clamp((height - BaseHeight) / 30f, 0f, 1f);
+        var c = Color.Lerp(theme.Low, theme.High, t);
+        c = Color.Lerp(c, theme.Steep, Smooth(0.25f, 0.55f, slope));
+        if (MathF.Abs(height - BaseHeight) < 0.05f)
+        {
+            c = Color.Lerp(c, theme.Flat, 0.6f);
+        }
+
+        return c;
+    }
+
+    private static float Smooth(float edge0, float edge1, float x)
+    {
+        var t = Math.Clamp((x - edge0) / (edge1 - edge0), 0f, 1f);
+        return t * t * (3f - (2f * t));
+    }
+
+    private static float DistanceToPolyline(Vector2 p, Vector2[] line)
+    {
+        var best = float.MaxValue;
+        for (var i = 1; i < line.Length; i++)
+        {
+            var a = line[i - 1];
+            var b = line[i];
+            var ab = b - a;
+            var t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
+            best = MathF.Min(best, Vector2.Distance(p, a + (ab * t)));
+        }
+
+        return best;
+    }
+
+    /// <summary>Smooth value noise with octaves, deterministic per seed.</summary>
+    private sealed class ValueNoise(int seed)
+    {
+        public float Fractal(float x, float z, int octaves)
+        {
+            var sum = 0f;
+            var amplitude = 0.5f;
+            var frequency = 1f;
+            for (var i = 0; i < octaves; i++)
+            {
+                sum += amplitude * Sample(x * frequency, z * frequency);
+                amplitude *= 0.5f;
+                frequency *= 2.03f;
+            }
+
+            return sum;
+        }
+
+        private float Sample(float x, float z)
+        {
+            var ix = (int)MathF.Floor(x);
+            var iz = (int)MathF.Floor(z);
+            var tx = x - ix;
+            var tz = z - iz;
+            tx = tx * tx * (3f - (2f * tx));
+            tz = tz * tz * (3f - (2f * tz));
+            var a = Hash(ix, iz);
+            var b = Hash(ix + 1, iz);
+            var c = Hash(ix, iz + 1);
+            var d = Hash(ix + 1, iz + 1);
+            return a + ((b - a) * tx) + ((c - a) * tz) + ((a - b - c + d) * tx * tz);
+        }
+
+        private float Hash(int x, int z)
+        {
+            unchecked
+            {
+                var h = (uint)(x * 374761393) + (uint)(z * 668265263) + (uint)(seed * 1442695041);
+                h = (h ^ (h >> 13)) * 1274126177u;
+                h ^= h >> 16;
+                return (h & 0xFFFFFF) / (float)0xFFFFFF;
+            }
+        }
+    }
+}

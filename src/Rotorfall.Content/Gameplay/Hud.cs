@@ -1,0 +1,304 @@
+using System.Numerics;
+using Rotorfall.Engine.Audio;
+using Rotorfall.Engine.Core;
+using Rotorfall.Engine.UI;
+using Rotorfall.Game.level;
+
+namespace Rotorfall.Content.Gameplay;
+
+/// <summary>
+/// The gameplay canvas: the HUD (<c>Canves</c>) with health, level number, coins, fire and power-up buttons, the bonus
+/// meters and timers, and around it the title card, banners, fades, the damage flash and the panels. Every widget a field of
+/// <see cref="GameManager"/> refers to carries that field's name. Positions are in the 1920×1080 reference.
+/// </summary>
+public static class Hud
+{
+    private static readonly Color Ink = new(0.05f, 0.06f, 0.08f, 0.78f);
+    private static readonly Color Accent = new(0.96f, 0.72f, 0.18f, 1f);
+    private static readonly Color Danger = new(0.86f, 0.18f, 0.14f, 1f);
+
+    /// <summary>Builds the canvas into <paramref name="gm"/>'s fields.</summary>
+    public static void Build(GameManager gm)
+    {
+        var canvas = UiBuilder.CreateCanvas("MainCanvas");
+        gm.MainCanvas = canvas;
+        var root = canvas.Transform;
+        var hud = UiBuilder.CreatePanel(root, "Canves");
+        hud.GameObject.SetActive(false);
+        gm.Canves = hud.GameObject;
+        var h = hud.Transform;
+
+        // Top left: health.
+        var health = UiBuilder.CreateSlider(h, "playerHealthbar", withHandle: false);
+        health.RectTransform().Place(new Vector2(0f, 1f), new Vector2(60f, -60f), new Vector2(460f, 34f));
+        health.RectTransform().Pivot = new Vector2(0f, 1f);
+        health.MaxValue = 100f;
+        health.Value = 100f;
+        Recolour(health, Danger);
+        var heart = UiBuilder.CreateImage(health.Transform, "Heart", Danger, Sprite.Icon(IconNames.Heart));
+        heart.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(-30f, 0f), new Vector2(48f, 48f));
+        gm.playerHealthbar = health.GameObject;
+
+        // Top centre: level number and the boss and bonus meters under it.
+        gm.LevelNumberText = Label(h, "LevelNumberText", "LEVEL 1", 46, new Vector2(0.5f, 1f), new Vector2(0f, -55f), new Vector2(520f, 70f));
+        gm.LevelNumberText.Bold = true;
+        gm.TankHealthBar = Meter(h, "TankHealthBar", Danger, -130f, 100f);
+        gm.TurretHealthSlider = Meter(h, "TurretHealthSlider", Danger, -130f, 100f);
+        gm.BonusTruckSlider = Meter(h, "BonusTruckSlider", Accent, -130f, 1f);
+        gm.Bonus2Slider = Meter(h, "Bonus2Slider", Accent, -130f, 1f);
+        gm.Bonus3Slider = Meter(h, "Bonus3Slider", Accent, -130f, 1f);
+        gm.LastBonusSlider = Meter(h, "LastBonusSlider", Accent, -130f, 1f);
+        gm.TankHealthBar.Value = 100f;
+        gm.TurretHealthSlider.Value = 100f;
+        gm.BonusTruckSlider.Value = 1f;
+        gm.Bonus2Slider.Value = 1f;
+        var boss = UiBuilder.CreateImage(h, "BossLevelIndicator", Danger, Sprite.Rounded(14f));
+        boss.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-400f, -130f), new Vector2(150f, 50f));
+        Label(boss.Transform, "Text", "BOSS", 34, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150f, 50f)).Bold = true;
+        boss.GameObject.SetActive(false);
+        gm.BossLevelIndicator = boss.GameObject;
+
+        var milestones = UiBuilder.CreateRect(h, "CoinTexts");
+        milestones.Place(new Vector2(0.5f, 1f), new Vector2(0f, -185f), new Vector2(700f, 40f));
+        milestones.GameObject.SetActive(false);
+        string[] coins = ["50", "100", "150", "200"];
+        for (var i = 0; i < 4; i++)
+        {
+            gm.CoinText.Add(Label(milestones.Transform, $"CoinText{i}", coins[i], 30, new Vector2(0.5f, 0.5f), new Vector2((i - 1.5f) * 170f, 0f), new Vector2(150f, 40f)));
+        }
+
+        gm.aftertxtColor = Accent;
+
+        // Top right: coins and the pause button.
+        var coinPanel = UiBuilder.CreateImage(h, "CoinPanel", Ink, Sprite.Rounded(22f));
+        coinPanel.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-310f, -60f), new Vector2(260f, 64f));
+        var coinIcon = UiBuilder.CreateImage(coinPanel.Transform, "coinObject", Accent, Sprite.Icon(IconNames.Coin));
+        coinIcon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(52f, 52f));
+        gm.coinObject = coinIcon.GameObject;
+        gm.LevelScoreText = Label(coinPanel.Transform, "LevelScoreText", "0", 40, new Vector2(0.5f, 0.5f), new Vector2(25f, 0f), new Vector2(180f, 60f));
+        var pause = IconButton(h, "PauseButton", IconNames.Pause, new Vector2(1f, 1f), new Vector2(-90f, -62f), 96f, Ink);
+        pause.GameObject.SetActive(false);
+        gm.PauseButton = pause.GameObject;
+
+        // Right: fire and scope buttons (the weapon code shows the one that fits the current weapon).
+        var fire = IconButton(h, "FireButton", IconNames.Crosshair, new Vector2(1f, 0f), new Vector2(-190f, 200f), 210f, Danger);
+        var scope = IconButton(h, "ScopeButton", IconNames.Crosshair, new Vector2(1f, 0f), new Vector2(-420f, 140f), 130f, Ink);
+        var miniGun = IconButton(h, "FireButtonForMiniGun", IconNames.Bomb, new Vector2(1f, 0f), new Vector2(-190f, 200f), 210f, Danger);
+        var grenadeGun = IconButton(h, "FireButtonForgrenadeGun", IconNames.Bomb, new Vector2(1f, 0f), new Vector2(-190f, 200f), 210f, new Color(0.3f, 0.55f, 0.2f, 1f));
+        var rocketGun = IconButton(h, "FireButtonForRocketGun", IconNames.Rocket, new Vector2(1f, 0f), new Vector2(-190f, 200f), 210f, new Color(0.85f, 0.45f, 0.1f, 1f));
+        var miniGun2 = IconButton(h, "FireButtonForMiniGun2", IconNames.Bomb, new Vector2(1f, 0f), new Vector2(-190f, 200f), 210f, Danger);
+        foreach (var b in new[] { miniGun, grenadeGun, rocketGun, miniGun2 })
+        {
+            b.GameObject.SetActive(false);
+        }
+
+        gm.Firebuttons = [fire.GameObject, scope.GameObject, miniGun.GameObject, grenadeGun.GameObject, rocketGun.GameObject, miniGun2.GameObject];
+
+        // Left: power-ups, each with cooldown overlay (0), icon (1), lock (2), first-unlock hint (3) and its balance.
+        gm.medkitBtn = PowerUp(h, "medkitBtn", IconNames.Medkit, 0, out var medkitText, "MedkitBalanceText");
+        gm.MedkitBalanceText = medkitText;
+        gm.rocketlauncherBtn = PowerUp(h, "rocketlauncherBtn", IconNames.Rocket, 1, out var rocketText, "rocketLauncherBalanceText");
+        gm.rocketLauncherBalanceText = rocketText;
+        gm.airStrikeBtn = PowerUp(h, "airStrikeBtn", IconNames.AirStrike, 2, out var airText, "airStrikeBalanceTXT");
+        gm.airStrikeBalanceTXT = airText;
+
+        // Objects that go with the gunner positions: position markers and the weapon hint.
+        string[] positionLabels = ["LEFT DOOR", "RIGHT DOOR", "SWITCH WEAPON", "SECOND GUN"];
+        for (var i = 0; i < 4; i++)
+        {
+            var o = Label(h, $"EnableDisableObjects{i}", positionLabels[i], 26, new Vector2(0f, 0f), new Vector2(180f, 60f + (i * 40f)), new Vector2(300f, 36f));
+            o.Color = new Color(1f, 1f, 1f, 0.65f);
+            o.GameObject.SetActive(i == 0);
+            gm.EnableDisableObjects.Add(o.GameObject);
+        }
+
+        // Timers.
+        gm.TimerObject = Timer(h, "TimerObject");
+        gm.TimerBonusLevel3Object = Timer(h, "TimerBonusLevel3Object");
+
+        // Banners over the HUD.
+        gm.KillShot = Banner(root, "KillShot", "KILL SHOT", Accent, 80);
+        gm.HeadShot = Banner(root, "HeadShot", "HEAD SHOT", Danger, 80);
+        gm.killShot12 = Banner(root, "killShot12", "KILL SHOT", Accent, 48);
+        gm.headShot12 = Banner(root, "headShot12", "HEAD SHOT", Danger, 48);
+
+        // The wave announcement with its caption.
+        var wave = UiBuilder.CreateImage(root, "fadeinoutObject", new Color(0f, 0f, 0f, 0.45f));
+        wave.RectTransform.Place(new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(1920f, 160f));
+        gm.waveTxt = Label(wave.Transform, "waveTxt", "2nd", 84, new Vector2(0.35f, 0.5f), Vector2.Zero, new Vector2(300f, 120f));
+        gm.waveTxt.Bold = true;
+        gm.waveTxt.Color = Accent;
+        Label(wave.Transform, "Caption", "WAVE INCOMING", 72, new Vector2(0.6f, 0.5f), Vector2.Zero, new Vector2(800f, 120f)).Bold = true;
+        wave.GameObject.SetActive(false);
+        gm.fadeinoutObject = wave.GameObject;
+
+        // The tap-to-move hint: a hand that drags, a caption and a button to dismiss it.
+        var tap = UiBuilder.CreatePanel(root, "TapToMoveObject");
+        var hint = UiBuilder.CreateImage(tap.Transform, "Hint", new Color(0f, 0f, 0f, 0.55f));
+        hint.RectTransform.Stretch();
+        Label(hint.Transform, "Caption", "DRAG TO AIM", 80, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1200f, 120f)).Bold = true;
+        var arrows = UiBuilder.CreateImage(hint.Transform, "Arrows", Color.White, Sprite.Icon(IconNames.ArrowRight));
+        arrows.RectTransform.Place(new Vector2(0.5f, 0.48f), Vector2.Zero, new Vector2(140f, 140f));
+        var ok = UiBuilder.CreateButton(hint.Transform, "TapToMoveButton", "GOT IT");
+        ok.RectTransform().Place(new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(320f, 100f));
+        tap.GameObject.SetActive(false);
+        gm.TapToMoveObject = tap.GameObject;
+
+        // The title card.
+        var title = UiBuilder.CreateImage(root, "LevelTitle", Ink, Sprite.Rounded(30f));
+        title.RectTransform.Place(new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(760f, 170f));
+        var titleText = Label(title.Transform, "levelNumberText", "LEVEL 1", 96, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(740f, 150f));
+        titleText.Bold = true;
+        titleText.Color = Accent;
+        title.GameObject.AddComponent<LevelNumbertitle>().levelNumberText = titleText;
+        title.GameObject.SetActive(false);
+        gm.LevelTitle = title.GameObject;
+
+        // Victory banner.
+        var victory = UiBuilder.CreateImage(root, "VictorySprites", Ink, Sprite.Rounded(30f));
+        victory.RectTransform.Place(new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1000f, 220f));
+        var win = Label(victory.Transform, "Text", "MISSION COMPLETE", 100, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980f, 200f));
+        win.Bold = true;
+        win.Color = Accent;
+        victory.GameObject.SetActive(false);
+        gm.VictorySprites = victory.GameObject;
+
+        // Camera-switch fade and damage flash.
+        var fade = UiBuilder.CreateImage(root, "fadeINout", Color.Black);
+        fade.RectTransform.Stretch();
+        fade.RaycastTarget = false;
+        fade.GameObject.SetActive(false);
+        gm.fadeINout = fade.GameObject;
+        var damage = UiBuilder.CreateImage(root, "PlayerDamageEffect", new Color(0.8f, 0f, 0f, 0.28f));
+        damage.RectTransform.Stretch();
+        damage.RaycastTarget = false;
+        var splat = UiBuilder.CreateImage(damage.Transform, "Splat", new Color(0.6f, 0f, 0f, 0.45f), Sprite.Ring(0.35f));
+        splat.RectTransform.Stretch(-200f);
+        splat.RaycastTarget = false;
+        var hurt = damage.GameObject.AddComponent<AudioSource>();
+        hurt.Clip = AudioSynth.Hit;
+        hurt.PlayOnAwake = true;
+        damage.GameObject.SetActive(false);
+        gm.PlayerDamageEffect = damage.GameObject;
+
+        BuildPanels(gm, root);
+    }
+
+    private static void BuildPanels(GameManager gm, Transform root)
+    {
+        var panels = UiBuilder.CreatePanel(root, "Panels");
+        string[] titles = ["MISSION COMPLETE", "MISSION FAILED", "PAUSED"];
+        for (var i = 0; i < titles.Length; i++)
+        {
+            var panel = UiBuilder.CreateImage(panels.Transform, i.ToString(System.Globalization.CultureInfo.InvariantCulture), new Color(0f, 0f, 0f, 0.72f));
+            panel.RectTransform.Stretch();
+            Label(panel.Transform, "Title", titles[i], 96, new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(1200f, 140f)).Bold = true;
+            panel.GameObject.SetActive(false);
+            gm.Panels.Add(panel.GameObject);
+        }
+
+        var pausePanel = gm.Panels[2].Transform;
+        gm.volume = Setting(pausePanel, "volume", "MUSIC", 0.58f);
+        gm.sfx = Setting(pausePanel, "sfx", "EFFECTS", 0.48f);
+        string[] buttons = ["ResumeButton", "RestartButton", "HomeButton"];
+        string[] labels = ["RESUME", "RESTART", "HOME"];
+        for (var i = 0; i < 3; i++)
+        {
+            var b = UiBuilder.CreateButton(pausePanel, buttons[i], labels[i]);
+            b.RectTransform().Place(new Vector2(0.5f, 0.3f), new Vector2((i - 1) * 340f, 0f), new Vector2(300f, 100f));
+        }
+    }
+
+    private static Slider Setting(Transform parent, string name, string label, float y)
+    {
+        Label(parent, name + "Label", label, 40, new Vector2(0.5f, y), new Vector2(-330f, 0f), new Vector2(300f, 60f));
+        var slider = UiBuilder.CreateSlider(parent, name);
+        slider.RectTransform().Place(new Vector2(0.5f, y), new Vector2(120f, 0f), new Vector2(560f, 40f));
+        slider.Value = 1f;
+        return slider;
+    }
+
+    private static Text Label(Transform parent, string name, string content, int size, Vector2 anchor, Vector2 position, Vector2 box)
+    {
+        var text = UiBuilder.CreateText(parent, name, content, size);
+        text.RectTransform.Place(anchor, position, box);
+        text.Outline = true;
+        return text;
+    }
+
+    private static Slider Meter(Transform parent, string name, Color fill, float y, float max)
+    {
+        var slider = UiBuilder.CreateSlider(parent, name, withHandle: false);
+        slider.RectTransform().Place(new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(640f, 36f));
+        slider.MaxValue = max;
+        Recolour(slider, fill);
+        slider.GameObject.SetActive(false);
+        return slider;
+    }
+
+    private static void Recolour(Slider slider, Color fill)
+    {
+        if (slider.Transform.ChildCount > 1 && slider.Transform.GetChild(1).GameObject.GetComponent<Image>() is { } image)
+        {
+            image.Color = fill;
+        }
+    }
+
+    private static Button IconButton(Transform parent, string name, string icon, Vector2 anchor, Vector2 position, float size, Color colour)
+    {
+        var image = UiBuilder.CreateImage(parent, name, colour, Sprite.Circle);
+        image.RectTransform.Place(anchor, position, new Vector2(size, size));
+        var button = image.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        var glyph = UiBuilder.CreateImage(image.Transform, "Icon", Color.White, Sprite.Icon(icon));
+        glyph.RectTransform.Stretch(size * 0.22f);
+        glyph.RaycastTarget = false;
+        return button;
+    }
+
+    private static GameObject PowerUp(Transform parent, string name, string icon, int slot, out Text balance, string balanceName)
+    {
+        var button = IconButton(parent, name, icon, new Vector2(0f, 0f), new Vector2(120f, 300f + (slot * 165f)), 140f, Ink);
+        var t = button.Transform;
+
+        // Child order matters: 0 cooldown overlay, 1 icon, 2 lock mark, 3 first-unlock hint.
+        var cooldown = UiBuilder.CreateImage(t, "Cooldown", new Color(0f, 0f, 0f, 0.6f), Sprite.Circle);
+        cooldown.RectTransform.Stretch();
+        cooldown.Type = ImageType.Filled;
+        cooldown.FillMethod = FillMethod.Radial360;
+        cooldown.FillAmount = 0f;
+        cooldown.RaycastTarget = false;
+        cooldown.Transform.SetAsFirstSibling();
+        cooldown.GameObject.SetActive(false);
+        var lockMark = UiBuilder.CreateImage(t, "Lock", new Color(0.9f, 0.9f, 0.9f, 1f), Sprite.Icon(IconNames.Lock));
+        lockMark.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-22f, -22f), new Vector2(52f, 52f));
+        lockMark.RaycastTarget = false;
+        var unlockHint = UiBuilder.CreateImage(t, "UnlockHint", Accent, Sprite.Ring(0.12f));
+        unlockHint.RectTransform.Stretch(-18f);
+        unlockHint.RaycastTarget = false;
+        unlockHint.GameObject.SetActive(false);
+        balance = Label(t, balanceName, "0", 34, new Vector2(1f, 0f), new Vector2(0f, 10f), new Vector2(80f, 44f));
+        balance.Bold = true;
+        return button.GameObject;
+    }
+
+    private static GameObject Timer(Transform parent, string name)
+    {
+        var panel = UiBuilder.CreateImage(parent, name, Ink, Sprite.Rounded(20f));
+        panel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(430f, -60f), new Vector2(170f, 76f));
+        Label(panel.Transform, "countdownText", "60", 52, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160f, 70f)).Bold = true;
+        panel.GameObject.SetActive(false);
+        return panel.GameObject;
+    }
+
+    private static GameObject Banner(Transform parent, string name, string text, Color colour, int size)
+    {
+        var label = Label(parent, name, text, size, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(1100f, size * 1.6f));
+        label.Color = colour;
+        label.Bold = true;
+        label.GameObject.SetActive(false);
+        return label.GameObject;
+    }
+
+    private static RectTransform RectTransform(this Component component) => Rotorfall.Engine.UI.RectTransform.Ensure(component.GameObject);
+}

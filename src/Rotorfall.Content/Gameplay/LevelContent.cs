@@ -1,0 +1,292 @@
+using System.Globalization;
+using System.Numerics;
+using Rotorfall.Content.levels;
+using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Rendering;
+using Rotorfall.Engine.Routes;
+using Rotorfall.Game.level;
+
+namespace Rotorfall.Content.Gameplay;
+
+/// <summary>
+/// Builds the contents of one level object from its layout file the first time the object becomes active: the ground,
+/// the scenery, barrels and crates, the helicopter's route with its pause points, the gunner's poses, the wave objects and
+/// the counts of its <see cref="LevelHandler"/>. Only the played level is built, so a scene start stays quick.
+/// It sits before the level handler on the level object, so the handler wakes with its fields set.
+/// </summary>
+public sealed class LevelContent : Behaviour
+{
+    /// <summary>The level slot this object holds.</summary>
+    public int Slot;
+
+    /// <summary>"Desert" or "Tropical".</summary>
+    public string ThemeName = "Desert";
+
+    /// <summary>The scene's level manager (receiver of the route's operations).</summary>
+    public GameManager? Manager;
+
+    /// <summary>The helicopter's route follower.</summary>
+    public RouteFollower? HelicopterFollower;
+
+    /// <summary>The helicopter (receiver of the camera switch).</summary>
+    public GameObject? Helicopter;
+
+    /// <summary>Where the gunner's poses are placed.</summary>
+    public Transform? GunnerMount;
+
+    /// <summary>The gunner rig the handler poses.</summary>
+    public Transform? Gunner;
+
+    /// <summary>The layout once built.</summary>
+    public LevelLayout? Layout { get; private set; }
+
+    /// <summary>The ground heights once built.</summary>
+    public Ground? Ground { get; private set; }
+
+    protected override void Awake()
+    {
+        var theme = ThemeName == Theme.Tropical.Name ? Theme.Tropical : Theme.Desert;
+        var layout = LevelLoader.Load(Slot);
+        Layout = layout;
+        var ground = new Ground(layout);
+        Ground = ground;
+        BuildGround(ground, theme);
+        BuildProps(layout, ground, theme);
+        var route = BuildRoute(layout);
+        BuildHandler(layout, ground, route);
+    }
+
+    private void BuildGround(Ground ground, Theme theme)
+    {
+        var terrain = new GameObject("Terrain") { Tag = "Terrain" };
+        terrain.Transform.SetParent(Transform, false);
+        terrain.Transform.LocalPosition = ground.Origin;
+        var renderer = terrain.AddComponent<MeshRenderer>().Set(ground.BuildMesh(theme), new Material("Ground", Rotorfall.Engine.UI.Color.White));
+        renderer.IsStatic = true;
+    }
+
+    private void BuildProps(LevelLayout layout, Ground ground, Theme theme)
+    {
+        var scenery = new GameObject("Scenery");
+        scenery.Transform.SetParent(Transform, false);
+        var barrels = new GameObject("Barrels");
+        barrels.Transform.SetParent(Transform, false);
+        var waves = WaveObjects(layout);
+        for (var i = 0; i < layout.Props.Count; i++)
+        {
+            var p = layout.Props[i];
+            var at = OnGround(ground, p.Position);
+            var parent = p.Wave is not null && waves.TryGetValue(p.Wave, out var w) ? w.Transform : scenery.Transform;
+            var name = p.Kind + i.ToString(CultureInfo.InvariantCulture);
+            switch (p.Kind)
+            {
+                case "barrel" or "truckBarrel":
+                    Models.Barrel(name, p.Kind == "truckBarrel" ? TruckBed(layout) : barrels.Transform, p.Kind == "truckBarrel" ? TruckBarrelSeat(i, layout) : at);
+                    break;
+                case "crate" or "bonusCrate":
+                    Models.Crate(name, barrels.Transform, at, p.Yaw, p.Kind == "bonusCrate");
+                    break;
+                default:
+                    var kind = p.Kind == "tree" && theme == Theme.Tropical ? "palm" : p.Kind;
+                    Models.Prop(kind, name, parent, at, p.Yaw, p.Scale, theme);
+                    break;
+            }
+        }
+    }
+
+    private Dictionary<string, GameObject>? waveObjects;
+
+    /// <summary>The hidden group objects of the layout's waves, by name (made once).</summary>
+    private Dictionary<string, GameObject> WaveObjects(LevelLayout layout)
+    {
+        if (waveObjects is not null)
+        {
+            return waveObjects;
+        }
+
+        waveObjects = [];
+        var root = new GameObject("Waves");
+        root.Transform.SetParent(Transform, false);
+        foreach (var w in layout.Waves)
+        {
+            var go = new GameObject(w.Name);
+            go.Transform.SetParent(root.Transform, false);
+            go.SetActive(false);
+            if (w.Name is not "wave2")
+            {
+                // Later waves wake their soldiers as they appear; the second wave is woken by the gunner's first shot at it.
+                go.AddComponent<waveattention>();
+            }
+
+            waveObjects[w.Name] = go;
+        }
+
+        return waveObjects;
+    }
+
+    private Transform? truckBed;
+
+    private Transform TruckBed(LevelLayout layout)
+    {
+        if (truckBed is not null)
+        {
+            return truckBed;
+        }
+
+        var truck = new GameObject("BonusTruckBed");
+        truck.Transform.SetParent(Transform, false);
+        if (layout.TruckRoute is { } r)
+        {
+            truck.Transform.LocalPosition = new Vector3(r.Points[0][0], 1.4f, r.Points[0][2]);
+        }
+
+        truckBed = truck.Transform;
+        return truckBed;
+    }
+
+    private static Vector3 TruckBarrelSeat(int index, LevelLayout layout)
+    {
+        var n = layout.Props.Take(index).Count(p => p.Kind == "truckBarrel");
+        return new Vector3(((n % 2) - 0.5f) * 0.9f, 0f, ((n / 2) - 1f) * 1f);
+    }
+
+    private static Vector3 OnGround(Ground ground, float[] p) => new(p[0], ground.HeightAt(p[0], p[2]), p[2]);
+
+    private SplineRoute BuildRoute(LevelLayout layout)
+    {
+        var routeObject = new GameObject("Route");
+        routeObject.Transform.SetParent(Transform, false);
+        var route = routeObject.AddComponent<SplineRoute>();
+        route.Points = [.. layout.Route.Points.Select(p => new Vector3(p[0], p[1], p[2]))];
+        for (var i = 0; i < layout.PausePoints.Count; i++)
+        {
+            var pause = layout.PausePoints[i];
+            var distance = CurveDistance(route, layout.Route.Points, pause.Distance);
+            foreach (var call in pause.Calls)
+            {
+                // The camera switch belongs to the helicopter rig; every other operation to the level manager.
+                var receiver = call == "RotateNow" ? Helicopter : Manager?.GameObject;
+                if (receiver is not null)
+                {
+                    route.AddMarker(distance, $"PausePoint{i}:{call}", receiver, call);
+                }
+            }
+        }
+
+        if (HelicopterFollower is not null)
+        {
+            HelicopterFollower.FollowSpeed = layout.Route.Speed;
+            HelicopterFollower.SetRoute(route);
+        }
+
+        if (layout.TruckRoute is { } truck)
+        {
+            var truckRoute = new GameObject("TruckRoute");
+            truckRoute.Transform.SetParent(Transform, false);
+            truckRoute.AddComponent<SplineRoute>().Points = [.. truck.Points.Select(p => new Vector3(p[0], p[1], p[2]))];
+        }
+
+        if (layout.PlayerBodyRoute is { } body)
+        {
+            var bodyRoute = new GameObject("PlayerBodyRoute");
+            bodyRoute.Transform.SetParent(Transform, false);
+            bodyRoute.AddComponent<SplineRoute>().Points = [.. body.Points.Select(p => new Vector3(p[0], p[1], p[2]))];
+        }
+
+        return route;
+    }
+
+    /// <summary>
+    /// The distance along the smooth route of a point given as a distance along the polyline through the route points (as
+    /// level files give it): the same fraction of the same segment, so a halt written at a control point stays there.
+    /// </summary>
+    private static float CurveDistance(SplineRoute route, List<float[]> points, float polylineDistance)
+    {
+        var travelled = 0f;
+        for (var i = 1; i < points.Count; i++)
+        {
+            var segment = Vector3.Distance(ToVector(points[i - 1]), ToVector(points[i]));
+            if (travelled + segment >= polylineDistance || i == points.Count - 1)
+            {
+                var t = segment > 0f ? Math.Clamp((polylineDistance - travelled) / segment, 0f, 1f) : 0f;
+                var from = route.DistanceAtPoint(i - 1);
+                var to = route.DistanceAtPoint(i);
+                return from + ((to - from) * t);
+            }
+
+            travelled += segment;
+        }
+
+        return polylineDistance;
+    }
+
+    private static Vector3 ToVector(float[] p) => new(p[0], p[1], p[2]);
+
+    private void BuildHandler(LevelLayout layout, Ground ground, SplineRoute route)
+    {
+        var handler = GetComponent<LevelHandler>();
+        if (handler is null)
+        {
+            return;
+        }
+
+        var c = layout.Counts;
+        handler.TotalEnemy = c.TotalEnemy;
+        handler.isWaveOn = c.IsWaveOn;
+        handler.wave1enemy = c.Wave1Enemy;
+        handler.wave2enemy = c.Wave2Enemy;
+        handler.wave3enemy = c.Wave3Enemy;
+        handler.WaveLastEnemy = c.WaveLastEnemy;
+        handler.Totalbotal = c.Totalbotal;
+        handler.position1gunIndex = layout.GunSteps.Position1GunIndex;
+        handler.position2gunIndex = layout.GunSteps.Position2GunIndex;
+        handler.position3gunIndex = layout.GunSteps.Position3GunIndex;
+        handler.player = Gunner;
+        handler.playerPos = Pose("playerPos", layout.PlayerPos);
+        handler.playerPos2 = layout.PlayerPos2 is null ? null : Pose("playerPos2", layout.PlayerPos2);
+        handler.playerPos3 = layout.PlayerPos3 is null ? null : Pose("playerPos3", layout.PlayerPos3);
+
+        var drop = new GameObject("AirdropPosition0");
+        drop.Transform.SetParent(Transform, false);
+        drop.Transform.LocalPosition = OnGround(ground, layout.AirDropPosition);
+        handler.AirdropPosition = [drop.Transform];
+
+        var waves = WaveObjects(layout);
+        var spawner = GetComponent<wavespawner>();
+        if (spawner is not null)
+        {
+            spawner.WaveNumber = [.. new[] { "wave2", "wave3" }.Where(waves.ContainsKey).Select(n => waves[n])];
+            handler.spwanerInstance = spawner;
+        }
+
+        if (Manager is not null)
+        {
+            Manager.BonusEnemyWave = [.. new[] { "bonus1", "bonus2" }.Where(waves.ContainsKey).Select(n => waves[n])];
+            Manager.LastBonusEnemyWave = [.. new[] { "lastBonus1", "lastBonus2" }.Where(waves.ContainsKey).Select(n => waves[n])];
+            if (waves.ContainsKey("truck1"))
+            {
+                var truckWaves = gameObjectSpawner("TruckWaves");
+                truckWaves.WaveNumber = [.. new[] { "truck1", "truck2" }.Where(waves.ContainsKey).Select(n => waves[n])];
+                Manager.wavespawner23 = truckWaves;
+            }
+        }
+
+        _ = route;
+    }
+
+    private wavespawner gameObjectSpawner(string name)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(Transform, false);
+        return go.AddComponent<wavespawner>();
+    }
+
+    private Transform Pose(string name, PoseSpec pose)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(GunnerMount ?? Transform, false);
+        go.Transform.LocalPosition = Vector3.Zero;
+        go.Transform.LocalRotation = Rotation3.Euler(pose.Pitch, pose.Yaw, 0f);
+        return go.Transform;
+    }
+}

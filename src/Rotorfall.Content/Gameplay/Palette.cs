@@ -1,0 +1,43 @@
+using Rotorfall.Engine.Rendering;
+using Rotorfall.Engine.UI;
+
+namespace Rotorfall.Content.Gameplay;
+
+/// <summary>Materials shared by every gameplay scene (vehicles, weapons, skins).</summary>
+public static class Palette
+{
+    /// <summary>Olive drab of the player's helicopter.</summary>
+    public static readonly Material HeliOlive = new("HeliOlive", new Color(0.33f, 0.38f, 0.24f));
+
+    /// <summary>Dark grey of glass and rotors.</summary>
+    public static readonly Material DarkGlass = new("DarkGlass", new Color(0.12f, 0.16f, 0.2f));
+
+    /// <summary>Rotor blades.</summary>
+    public static readonly Material Rotor = new("Rotor", new Color(0.15f, 0.15f, 0.15f));
+
+    /// <summary>Gun metal.</summary>
+    public static readonly Material GunMetal = new("GunMetal", new Color(0.2f, 0.21f, 0.23f));
+
+    /// <summary>Red barrels.</summary>
+    public static readonly Material BarrelRed = new("BarrelRed", new Color(0.72f, 0.16f, 0.1f));
+
+    /// <summary>Wooden crates.</summary>
+    public static readonly Material Wood = new("Wood", new Color(0.58f, 0.42f, 0.24f));
+
+    /// <summary>Gold bonus crates.</summary>
+    public static readonly Material BonusGold = new("BonusGold", new Color(0.95f, 0.72f, 0.15f)) { Emission = new Color(0.25f, 0.18f, 0.02f) };
+
+    /// <summary>Colours of the 18 weapon skins: six each for the sniper rifle, the machine guns and the grenade gun.</summary>
+    public static readonly Color[] WeaponSkinColours =
+    [
+        new(0.25f, 0.25f, 0.27f), new(0.55f, 0.45f, 0.28f), new(0.3f, 0.4f, 0.22f), new(0.15f, 0.2f, 0.35f), new(0.6f, 0.1f, 0.12f), new(0.85f, 0.7f, 0.2f),
+        new(0.22f, 0.22f, 0.24f), new(0.5f, 0.4f, 0.25f), new(0.28f, 0.36f, 0.2f), new(0.2f, 0.3f, 0.5f), new(0.55f, 0.12f, 0.45f), new(0.9f, 0.75f, 0.25f),
+        new(0.3f, 0.3f, 0.3f), new(0.6f, 0.5f, 0.3f), new(0.25f, 0.45f, 0.25f), new(0.1f, 0.45f, 0.55f), new(0.7f, 0.25f, 0.1f), new(0.95f, 0.85f, 0.4f),
+    ];
+
+    /// <summary>Colours of the six helicopter skins.</summary>
+    public static readonly Color[] HelicopterSkinColours =
+    [
+        new(0.33f, 0.38f, 0.24f), new(0.6f, 0.52f, 0.36f), new(0.2f, 0.24f, 0.3f), new(0.12f, 0.12f, 0.14f), new(0.65f, 0.12f, 0.1f), new(0.85f, 0.85f, 0.88f),
+    ];
+}
