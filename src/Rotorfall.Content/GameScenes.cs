@@ -1,4 +1,7 @@
 using Rotorfall.Content.Demo;
+using Rotorfall.Content.Gameplay;
+using Rotorfall.Content.Loading;
+using Rotorfall.Content.Results;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Scenes;
 using Rotorfall.Game.level;
@@ -20,5 +23,13 @@ public static class GameScenes
 
             // Index 0. The engine demonstration stands in for the splash scene until the real one is built; it keeps the name
             // so that index 0 is already right.
-            .Add(Scenes.Splash, DemoScene.Build);
+            .Add(Scenes.Splash, DemoScene.Build)
+
+            // 1 and 2: the gameplay scenes (the desert up to level index 9, the tropics from 10 on).
+            .Add(Scenes.Desert, GameplayScene.BuildDesert)
+            .Add(Scenes.Tropical, GameplayScene.BuildTropical)
+
+            // 3: the result scene; 4: the loading scene.
+            .Add(Scenes.GameOver, GameOverScene.Build)
+            .Add(LoadingScene.Name, LoadingScene.Build);
 }
