@@ -126,25 +126,31 @@ public static class AudioSynth
 
     private static float[] MakeRotor(float[] s)
     {
+        // Made a little longer than the clip; the overhang is blended into the start, so the last sample runs on into the first.
+        var fade = SampleRate / 50;
+        var full = new float[s.Length + fade];
         var noise = new Noise(41);
         const float BladePass = 18f;
         var low = 0f;
-        for (var i = 0; i < s.Length; i++)
+        for (var i = 0; i < full.Length; i++)
         {
             var t = i / (float)SampleRate;
             low += (noise.Next() - low) * 0.05f;
             var phase = (t * BladePass) % 1f;
             var chop = MathF.Exp(-phase * 7f);
             var hum = MathF.Sin(2f * MathF.PI * 36f * t) * 0.25f;
-            s[i] = (low * 4f * chop) + (hum * (0.6f + (0.4f * chop)));
+            full[i] = (low * 4f * chop) + (hum * (0.6f + (0.4f * chop)));
         }
 
-        // Blend the last few milliseconds into the start so the loop has no click.
-        var fade = SampleRate / 100;
+        for (var i = 0; i < s.Length; i++)
+        {
+            s[i] = full[i];
+        }
+
         for (var i = 0; i < fade; i++)
         {
             var k = i / (float)fade;
-            s[s.Length - fade + i] = (s[s.Length - fade + i] * (1f - k)) + (s[i] * k);
+            s[i] = (full[i] * k) + (full[s.Length + i] * (1f - k));
         }
 
         return s;
