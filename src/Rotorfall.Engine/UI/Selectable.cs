@@ -30,7 +30,7 @@ public abstract class Selectable : Behaviour
     /// <summary>Tint while the widget is not interactable (greyed and half transparent).</summary>
     public Color DisabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
-    /// <summary>The widget's own interactable flag; clearing it ends a press in progress (without a click).</summary>
+    /// <summary>The widget's own interactable flag; clearing it drops the pressed look and the click of a press in progress (its release is still reported).</summary>
     public bool Interactable
     {
         get => interactable;
