@@ -54,6 +54,7 @@ public static class Hud
         gm.Bonus2Slider.Value = 1f;
         var boss = UiBuilder.CreateImage(h, "BossLevelIndicator", Danger, Sprite.Rounded(14f));
         boss.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-400f, -130f), new Vector2(150f, 50f));
+        boss.RaycastTarget = false;
         Label(boss.Transform, "Text", "BOSS", 34, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150f, 50f)).Bold = true;
         boss.GameObject.SetActive(false);
         gm.BossLevelIndicator = boss.GameObject;
@@ -72,6 +73,7 @@ public static class Hud
         // Top right: coins and the pause button.
         var coinPanel = UiBuilder.CreateImage(h, "CoinPanel", Ink, Sprite.Rounded(22f));
         coinPanel.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-310f, -60f), new Vector2(260f, 64f));
+        coinPanel.RaycastTarget = false;
         var coinIcon = UiBuilder.CreateImage(coinPanel.Transform, "coinObject", Accent, Sprite.Icon(IconNames.Coin));
         coinIcon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(52f, 52f));
         gm.coinObject = coinIcon.GameObject;
@@ -125,6 +127,7 @@ public static class Hud
         // The wave announcement with its caption.
         var wave = UiBuilder.CreateImage(root, "fadeinoutObject", new Color(0f, 0f, 0f, 0.45f));
         wave.RectTransform.Place(new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(1920f, 160f));
+        wave.RaycastTarget = false;
         gm.waveTxt = Label(wave.Transform, "waveTxt", "2nd", 84, new Vector2(0.35f, 0.5f), Vector2.Zero, new Vector2(300f, 120f));
         gm.waveTxt.Bold = true;
         gm.waveTxt.Color = Accent;
@@ -147,6 +150,9 @@ public static class Hud
         // The title card.
         var title = UiBuilder.CreateImage(root, "LevelTitle", Ink, Sprite.Rounded(30f));
         title.RectTransform.Place(new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(760f, 170f));
+
+        // Banners and cards never stop a drag from aiming.
+        title.RaycastTarget = false;
         var titleText = Label(title.Transform, "levelNumberText", "LEVEL 1", 96, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(740f, 150f));
         titleText.Bold = true;
         titleText.Color = Accent;
@@ -157,6 +163,7 @@ public static class Hud
         // Victory banner.
         var victory = UiBuilder.CreateImage(root, "VictorySprites", Ink, Sprite.Rounded(30f));
         victory.RectTransform.Place(new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1000f, 220f));
+        victory.RaycastTarget = false;
         var win = Label(victory.Transform, "Text", "MISSION COMPLETE", 100, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980f, 200f));
         win.Bold = true;
         win.Color = Accent;
@@ -286,6 +293,7 @@ public static class Hud
     {
         var panel = UiBuilder.CreateImage(parent, name, Ink, Sprite.Rounded(20f));
         panel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(430f, -60f), new Vector2(170f, 76f));
+        panel.RaycastTarget = false;
         Label(panel.Transform, "countdownText", "60", 52, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160f, 70f)).Bold = true;
         panel.GameObject.SetActive(false);
         return panel.GameObject;

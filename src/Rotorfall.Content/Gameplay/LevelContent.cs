@@ -177,6 +177,10 @@ public sealed class LevelContent : Behaviour
         {
             HelicopterFollower.FollowSpeed = layout.Route.Speed;
             HelicopterFollower.SetRoute(route);
+
+            // The helicopter starts at the head of its route, facing along it, also while its follower waits.
+            route.Evaluate(0f, out var start, out var tangent);
+            HelicopterFollower.Transform.SetPositionAndRotation(start, Rotation3.LookRotation(tangent));
         }
 
         if (layout.TruckRoute is { } truck)
