@@ -27,7 +27,9 @@ public static class DemoScene
     {
         _ = scene;
         Environment();
-        var camera = MainCamera(new Vector3(Center.X - 6f, Ground(Center.X - 6f, Center.Z - 34f) + 9f, Center.Z - 34f), Center + new Vector3(0f, 4f, 10f));
+        var eye = new Vector3(Center.X - 6f, 0f, Center.Z - 36f);
+        eye.Y = Ground(eye.X, eye.Z) + 10f;
+        var camera = MainCamera(eye, new Vector3(Center.X, Ground(Center.X, Center.Z) + 2f, Center.Z + 12f));
         camera.AddComponent<DemoCameraSway>();
         var music = camera.AddComponent<AudioSource>();
         music.Clip = AudioSynth.RotorLoop;

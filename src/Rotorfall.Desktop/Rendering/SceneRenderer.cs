@@ -20,6 +20,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly LitShader plain;
     private readonly LitShader instanced;
+    private readonly Texture2D particleTexture;
     private readonly GpuMeshCache plainMeshes = new();
     private readonly GpuMeshCache instancedMeshes = new();
     private readonly Dictionary<GroupKey, InstanceGroup> groups = [];
@@ -35,6 +36,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         plain = new LitShader(Raylib.LoadShaderFromMemory(Shaders.PlainVertex, Shaders.Fragment), false);
         instanced = new LitShader(Raylib.LoadShaderFromMemory(Shaders.InstancedVertex, Shaders.Fragment), true);
+
+        // A soft round spot makes particle squares read as puffs of smoke and fire.
+        var spot = Raylib.GenImageGradientRadial(64, 64, 0f, Color.White, new Color(255, 255, 255, 0));
+        particleTexture = Raylib.LoadTextureFromImage(spot);
+        Raylib.UnloadImage(spot);
+        Raylib.SetTextureFilter(particleTexture, TextureFilter.Bilinear);
     }
 
     /// <summary>Counters of the last frame.</summary>
@@ -312,6 +319,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
             if (!any)
             {
+                Rlgl.SetTexture(particleTexture.Id);
                 Rlgl.Begin(DrawMode.Quads);
                 any = true;
             }
@@ -327,10 +335,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var dx = right * half;
                 var dy = up * half;
                 Rlgl.Color4ub(MeshUploader.ToByte(p.Color.R), MeshUploader.ToByte(p.Color.G), MeshUploader.ToByte(p.Color.B), MeshUploader.ToByte(p.Color.A));
-                Vertex(p.Position - dx - dy);
-                Vertex(p.Position + dx - dy);
-                Vertex(p.Position + dx + dy);
-                Vertex(p.Position - dx + dy);
+                Vertex(p.Position - dx - dy, 0f, 1f);
+                Vertex(p.Position + dx - dy, 1f, 1f);
+                Vertex(p.Position + dx + dy, 1f, 0f);
+                Vertex(p.Position - dx + dy, 0f, 0f);
                 Stats.Particles++;
             }
         }
@@ -338,6 +346,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (any)
         {
             Rlgl.End();
+            Rlgl.SetTexture(0);
             Rlgl.DrawRenderBatchActive();
             Stats.DrawCalls++;
         }
@@ -345,12 +354,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+    private static void Vertex(Vector3 v, float u, float t)
+    {
+        Rlgl.TexCoord2f(u, t);
+        Rlgl.Vertex3f(v.X, v.Y, v.Z);
+    }
 
     public void Dispose()
     {
         plainMeshes.Dispose();
         instancedMeshes.Dispose();
+        Raylib.UnloadTexture(particleTexture);
         plain.Dispose();
         instanced.Dispose();
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Rotorfall.Desktop.Overlays;
 using Rotorfall.Desktop.Rendering;
+using Rotorfall.Desktop.Ui;
 using Rotorfall.Engine.Core;
 
 namespace Rotorfall.Desktop.Window;
@@ -41,6 +42,7 @@ internal sealed class GameWindow : IDisposable
         }
 
         Renderer = new SceneRenderer();
+        UiRenderer.Initialize();
         Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} open.");
     }
 
@@ -79,9 +81,7 @@ internal sealed class GameWindow : IDisposable
         var height = Height;
         Raylib.BeginDrawing();
         Renderer.Render(width, height);
-
-        // UI drawing (the HUD and menus) goes here once the UI renderer exists:
-        // Ui.UiRenderer.Draw(world, width, height);
+        UiRenderer.Draw(world, width, height);
         OverlayPainter.Draw(width, height, Raylib.GetMousePosition());
         if (showStats)
         {
@@ -134,6 +134,7 @@ internal sealed class GameWindow : IDisposable
 
         disposed = true;
         Renderer.Dispose();
+        UiRenderer.Shutdown();
         RenderTargets.UnloadAll();
         Raylib.CloseWindow();
     }
