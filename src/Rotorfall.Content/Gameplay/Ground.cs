@@ -24,17 +24,24 @@ public sealed class Ground
         heights = new float[Resolution, Resolution];
         var route = layout.Route.Points.Select(p => new Vector2(p[0], p[2])).ToArray();
         var noise = new ValueNoise(spec.Seed);
+
+        // Each seed gets its own hill size, ridge height and a tilt of the land, so levels do not look alike.
+        var shape = new ValueNoise(spec.Seed * 31 + 7);
+        var hillScale = 60f + (50f * shape.Fractal(0.5f, 0.5f, 1));
+        var ridge = 1.2f + (1.4f * shape.Fractal(3.5f, 1.5f, 1));
+        var tilt = new Vector2(shape.Fractal(7.5f, 2.5f, 1) - 0.5f, shape.Fractal(2.5f, 9.5f, 1) - 0.5f) * 0.08f;
         for (var iz = 0; iz < Resolution; iz++)
         {
             for (var ix = 0; ix < Resolution; ix++)
             {
                 var x = Origin.X + (ix * CellSize);
                 var z = Origin.Z + (iz * CellSize);
-                var h = noise.Fractal(x / 90f, z / 90f, 4) * spec.HillHeight;
+                var h = noise.Fractal(x / hillScale, z / hillScale, 4) * spec.HillHeight * 1.4f;
+                h += (tilt.X * x) + (tilt.Y * z);
 
                 // Ridges frame the level towards its edges.
                 var edge = MathF.Max(MathF.Abs(x), MathF.Abs(z)) / (Size / 2f);
-                h += Smooth(0.55f, 1f, edge) * spec.HillHeight * 2.2f * (0.6f + (0.4f * noise.Fractal((x / 40f) + 17f, z / 40f, 2)));
+                h += Smooth(0.55f, 1f, edge) * spec.HillHeight * ridge * (0.5f + (0.5f * noise.Fractal((x / 40f) + 17f, z / 40f, 2)));
 
                 // The route's ground track stays low so the helicopter clears it.
                 var d = DistanceToPolyline(new Vector2(x, z), route);
