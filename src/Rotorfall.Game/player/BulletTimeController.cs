@@ -1,0 +1,244 @@
+using System.Collections;
+using System.Numerics;
+using Rotorfall.Engine.Core;
+using Rotorfall.Engine.RailCameras;
+
+namespace Rotorfall.Game.player;
+
+/// <summary>
+/// The kill camera of the last enemy's shot: a camera on a rail that rides beside the slow bullet, then, close to the
+/// target, a camera on a rail around the target in slow motion; after <see cref="finishingCameraDuration"/> seconds of real
+/// time the gunner's view and normal speed return. Rails are chosen at random among those whose space is clear.
+/// </summary>
+public sealed class BulletTimeController : Behaviour
+{
+    /// <summary>The gameplay HUD, hidden during the sequence.</summary>
+    public GameObject? canvas;
+
+    /// <summary>The rail-camera driver; while its object is active the screen shows the live rail camera.</summary>
+    public GameObject? cameraBrain;
+
+    /// <summary>Rails that follow the bullet.</summary>
+    public BulletTrackingSetup[] bulletTackingSetup = [];
+
+    /// <summary>Rails around the target.</summary>
+    public TargetTrackingSetup[] enemyTrackingSetup = [];
+
+    /// <summary>The gunner's precise shot, switched off during the sequence.</summary>
+    public Behaviour? shootingController;
+
+    /// <summary>Distance of the bullet from the target at which the camera around the target takes over.</summary>
+    public float distanceToChangeCamera = 6f;
+
+    /// <summary>Seconds of real time the camera around the target is shown.</summary>
+    public float finishingCameraDuration = 2.5f;
+
+    /// <summary>Found on this object when created.</summary>
+    public TimeScaleController? timeScaleController;
+
+    /// <summary>The rail spawned for the current camera.</summary>
+    public CameraRail? trackInstance;
+
+    /// <summary>The cart spawned for the current camera.</summary>
+    public CameraCartController? dollyInstance;
+
+    /// <summary>The bullet of the running sequence.</summary>
+    public Bullet? activeBullet;
+
+    /// <summary>The aimed point.</summary>
+    public Vector3 targetPosition;
+
+    /// <summary>Work list of the rail choice.</summary>
+    public List<TargetTrackingSetup> clearTracks = [];
+
+    /// <summary>The camera around the target has been chosen.</summary>
+    public bool isLastCameraActive;
+
+    private readonly List<TargetTrackingSetup> candidates = [];
+
+    /// <summary>Picks among clear rails (tests seed it).</summary>
+    internal Random Random { get; set; } = new();
+
+    protected override void Awake() => timeScaleController ??= GetComponent<TimeScaleController>();
+
+    /// <summary>Starts the sequence for <paramref name="activeBullet"/> flying at <paramref name="targetPosition"/>.</summary>
+    public void StartSequence(Bullet activeBullet, Vector3 targetPosition)
+    {
+        ResetState();
+        var distance = Vector3.Distance(activeBullet.Transform.Position, targetPosition);
+        candidates.Clear();
+        foreach (var setup in bulletTackingSetup)
+        {
+            if (setup is not null && setup.minDistance < distance && distance < setup.maxDistance)
+            {
+                candidates.Add(setup);
+            }
+        }
+
+        var bulletTransform = activeBullet.Transform;
+        var chosen = ChooseTrack(bulletTransform, candidates, bulletTransform.Rotation, targetPosition);
+        if (chosen?.avaliableTrack is null)
+        {
+            return;
+        }
+
+        this.activeBullet = activeBullet;
+        this.targetPosition = targetPosition;
+
+        var template = chosen.avaliableTrack.Transform;
+        var rail = Instantiate(chosen.avaliableTrack.GameObject, bulletTransform);
+        rail.Transform.LocalPosition = template.Position;
+        rail.Transform.LocalRotation = template.Rotation;
+        trackInstance = rail.GetComponent<CamrailPathController>()?.path;
+        dollyInstance = chosen.avaliableDolly is null ? null : Instantiate(chosen.avaliableDolly.GameObject).GetComponent<CameraCartController>();
+
+        SetShown(cameraBrain, true);
+        if (shootingController is not null)
+        {
+            shootingController.GameObject.SetActive(false);
+        }
+
+        SetShown(canvas, false);
+        dollyInstance?.InitDolly(trackInstance, bulletTransform, CartSpeed(activeBullet.shootingForce, trackInstance, activeBullet, targetPosition));
+    }
+
+    /// <summary>
+    /// The speed at which a cart covers <paramref name="rail"/> in the time the bullet needs to reach the target; 0 (the cart
+    /// keeps its own speed) without a rail or bullet.
+    /// </summary>
+    internal static float CartSpeed(float shootingForce, CameraRail? rail, Bullet? bullet, Vector3 target)
+    {
+        if (rail is null || rail.IsDestroyed || bullet is null || bullet.IsDestroyed)
+        {
+            return 0f;
+        }
+
+        var distance = Vector3.Distance(bullet.Transform.Position, target);
+        return distance > 0f ? shootingForce * rail.Length / distance : 0f;
+    }
+
+    protected override void Update()
+    {
+        if (activeBullet is null || activeBullet.IsDestroyed)
+        {
+            return;
+        }
+
+        if (Vector3.Distance(activeBullet.Transform.Position, targetPosition) < distanceToChangeCamera)
+        {
+            ChangeToEnemyCamera();
+        }
+    }
+
+    private void ChangeToEnemyCamera()
+    {
+        if (isLastCameraActive)
+        {
+            return;
+        }
+
+        isLastCameraActive = true;
+        DestroyCameraObjects();
+        var bullet = activeBullet!;
+        var target = bullet.hitTransform;
+        if (target is not null && !target.IsDestroyed)
+        {
+            var yaw = Rotation3.Yaw(bullet.Transform.Rotation);
+            var orientation = Rotation3.AngleAxis(yaw, Vector3.UnitY);
+            var chosen = ChooseTrack(target, enemyTrackingSetup, orientation, targetPosition);
+            if (chosen?.avaliableTrack is not null)
+            {
+                var rootYaw = Rotation3.Yaw(Root(bullet.Transform).Rotation);
+                var rail = Instantiate(chosen.avaliableTrack.GameObject, target.Position, Rotation3.AngleAxis(rootYaw, Vector3.UnitY));
+                trackInstance = rail.GetComponent<CamrailPathController>()?.path;
+                dollyInstance = chosen.avaliableDolly is null ? null : Instantiate(chosen.avaliableDolly.GameObject).GetComponent<CameraCartController>();
+                dollyInstance?.InitDolly(trackInstance, target, 0f);
+                timeScaleController?.SlowDownTime();
+            }
+        }
+
+        StartCoroutine(Finish());
+    }
+
+    private IEnumerator Finish()
+    {
+        yield return new WaitForSecondsRealtime(finishingCameraDuration);
+        SetShown(cameraBrain, false);
+        if (shootingController is not null && !shootingController.IsDestroyed)
+        {
+            shootingController.GameObject.SetActive(true);
+        }
+
+        SetShown(canvas, true);
+        timeScaleController?.SpeedUpTime();
+        DestroyCameraObjects();
+        if (activeBullet is not null && !activeBullet.IsDestroyed)
+        {
+            Destroy(activeBullet.GameObject);
+        }
+
+        ResetState();
+    }
+
+    /// <summary>A uniformly random setup among <paramref name="setups"/> whose rail is clear around <paramref name="target"/>, or null.</summary>
+    internal TargetTrackingSetup? ChooseTrack<T>(Transform target, IReadOnlyList<T> setups, Quaternion orientation, Vector3 aimedPoint)
+        where T : TargetTrackingSetup
+    {
+        clearTracks.Clear();
+        var distance = Vector3.Distance(target.Position, aimedPoint);
+        for (var i = 0; i < setups.Count; i++)
+        {
+            var setup = setups[i];
+            if (setup?.avaliableTrack is not null && setup.avaliableTrack.CheckIfPathISClear(target, distance, orientation))
+            {
+                clearTracks.Add(setup);
+            }
+        }
+
+        return clearTracks.Count == 0 ? null : clearTracks[Random.Next(clearTracks.Count)];
+    }
+
+    private void DestroyCameraObjects()
+    {
+        if (trackInstance is not null && !trackInstance.IsDestroyed)
+        {
+            Destroy(trackInstance.GameObject);
+        }
+
+        if (dollyInstance is not null && !dollyInstance.IsDestroyed)
+        {
+            Destroy(dollyInstance.GameObject);
+        }
+
+        trackInstance = null;
+        dollyInstance = null;
+    }
+
+    private void ResetState()
+    {
+        isLastCameraActive = false;
+        trackInstance = null;
+        dollyInstance = null;
+        activeBullet = null;
+        clearTracks.Clear();
+        targetPosition = Vector3.Zero;
+    }
+
+    private static Transform Root(Transform t)
+    {
+        while (t.Parent is not null)
+        {
+            t = t.Parent;
+        }
+
+        return t;
+    }
+
+    private static void SetShown(GameObject? go, bool show)
+    {
+        if (go is not null && !go.IsDestroyed && go.ActiveSelf != show)
+        {
+            go.SetActive(show);
+        }
+    }
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Physics;
+
+namespace Rotorfall.Game.player;
+
+/// <summary>
+/// A rail around the target. It is clear unless a collider on one of the <see cref="excludedMasks"/> layers stands in its
+/// box, placed at the target plus the box's centre (the centre is not turned) and turned by the given orientation.
+/// </summary>
+public sealed class CamrailEnemyPathController : CamrailPathController
+{
+    private const int MaxOverlaps = 64;
+
+    /// <summary>Layer numbers whose colliders block the rail.</summary>
+    public List<int> excludedMasks = [];
+
+    private Collider[]? overlaps;
+
+    public override bool CheckIfPathISClear(Transform target, float distance, Quaternion orientation)
+    {
+        if (boxCollider is null)
+        {
+            return true;
+        }
+
+        overlaps ??= new Collider[MaxOverlaps];
+        var center = target.Position + boxCollider.Center;
+        var count = Physics.OverlapBoxNonAlloc(center, boxCollider.Size * 0.5f, overlaps, orientation, Layers.Everything, QueryTriggerInteraction.Collide);
+        for (var i = 0; i < count; i++)
+        {
+            var layer = overlaps[i].Layer;
+            for (var m = 0; m < excludedMasks.Count; m++)
+            {
+                if (layer == excludedMasks[m])
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+}
