@@ -63,6 +63,18 @@ public sealed class LevelContent : Behaviour
         terrain.Transform.LocalPosition = ground.Origin;
         var renderer = terrain.AddComponent<MeshRenderer>().Set(ground.BuildMesh(theme), new Material("Ground", Rotorfall.Engine.UI.Color.White));
         renderer.IsStatic = true;
+
+        // The same heights for physics: shots, grenades and falling bodies meet the ground the player sees.
+        var samples = new float[ground.Resolution * ground.Resolution];
+        for (var z = 0; z < ground.Resolution; z++)
+        {
+            for (var x = 0; x < ground.Resolution; x++)
+            {
+                samples[(z * ground.Resolution) + x] = ground.Heights[x, z];
+            }
+        }
+
+        terrain.AddComponent<Rotorfall.Engine.Physics.TerrainCollider>().SetHeights(samples, ground.Resolution, ground.CellSize);
     }
 
     private void BuildProps(LevelLayout layout, Ground ground, Theme theme)

@@ -106,4 +106,20 @@ public sealed class GameplaySceneTests : EngineTest
 
         Assert.Empty(Errors);
     }
+
+    [Fact]
+    public void Shots_meet_the_ground_the_player_sees()
+    {
+        Host.LoadScene(Scenes.Desert);
+        Step();
+        var content = GameManager.Instance!.Levels[0].GetComponent<LevelContent>()!;
+        var ground = content.Ground!;
+        foreach (var (x, z) in new[] { (0f, 0f), (37.5f, -120.25f), (-200f, 150f) })
+        {
+            var top = new System.Numerics.Vector3(x, 300f, z);
+            Assert.True(Rotorfall.Engine.Physics.Physics.Raycast(top, -System.Numerics.Vector3.UnitY, out var hit, 1000f));
+            Assert.Equal(ground.HeightAt(x, z), hit.Point.Y, 1);
+            Assert.Equal("Terrain", hit.Collider!.Tag);
+        }
+    }
 }
