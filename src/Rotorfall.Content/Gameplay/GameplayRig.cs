@@ -1,15 +1,21 @@
 using System.Numerics;
+using Rotorfall.Engine.Animation;
 using Rotorfall.Engine.Audio;
 using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Physics;
+using Rotorfall.Engine.RailCameras;
 using Rotorfall.Engine.Rendering;
 using Rotorfall.Engine.Routes;
 using Rotorfall.Game.level;
+using Rotorfall.Game.player;
 
 namespace Rotorfall.Content.Gameplay;
 
 /// <summary>
-/// The player's side of a gameplay scene: the helicopter with its model and outside cameras, the two gunner positions
-/// with the gunner's cameras and weapons, and the sound sources. Objects are named after the fields that refer to them.
+/// The player's side of a gameplay scene: the helicopter with its model, banking animation, route follower and outside
+/// cameras, the two gunner positions with the gunner's cameras and weapons, the kill camera (rail-camera driver, rail and
+/// cart templates, slow motion, the slow bullet) and the sound sources. Objects are named after the fields that refer to
+/// them.
 /// </summary>
 public sealed class GameplayRig
 {
@@ -21,20 +27,27 @@ public sealed class GameplayRig
         gm.PlayerMainParent = parent;
         Helicopter = new GameObject("Helicopter");
         Helicopter.Transform.SetParent(parent.Transform, false);
+
+        // The helicopter flies from the scene's start; the route is the level's (chosen by the spline manager).
         var follower = Helicopter.AddComponent<RouteFollower>();
         follower.FollowSpeed = 12f;
         follower.FaceAlongRoute = true;
         follower.TurnSmoothing = 2f;
-        follower.Enabled = false;
         Follower = follower;
+        gm.sFollower = follower;
+        Routes = Helicopter.AddComponent<SplineManager>();
+        Routes.PlayerHelicopter = follower;
+        Routes.SplineNo = [.. Enumerable.Repeat<SplineRoute?>(null, LevelCatalog.LevelCount)];
 
         BuildModel(gm);
+        BuildBanking();
         BuildOutsideCameras(gm);
         var gunner = GunnerRig.Build(gm, Helicopter.Transform);
         GunnerMount = gunner.Mount;
         Gunner = gunner.Gunner;
         BuildResultCameras(gm);
         BuildAudio(gm);
+        KillCamera = BuildKillCamera(gm, parent.Transform);
 
         var body = new GameObject("PlayerMainParent2");
         body.Transform.SetParent(parent.Transform, false);
@@ -42,6 +55,9 @@ public sealed class GameplayRig
         bodyFollower.FollowSpeed = 6f;
         bodyFollower.Enabled = false;
         gm.PlayerMainParent2 = body;
+        BodyRoutes = body.AddComponent<splineManagerForPlayerBody>();
+        BodyRoutes.sp = bodyFollower;
+        BodyRoutes.SplineNo = [null, null];
 
         var target = new GameObject("TargetDirection");
         target.Transform.SetParent(GunnerMount, false);
@@ -54,6 +70,18 @@ public sealed class GameplayRig
 
     /// <summary>The helicopter's route follower.</summary>
     public RouteFollower Follower { get; }
+
+    /// <summary>The helicopter's route by level slot (each level object puts its route in when it is built).</summary>
+    public SplineManager Routes { get; }
+
+    /// <summary>The gunner body's two routes (levels 5 and 17).</summary>
+    public splineManagerForPlayerBody BodyRoutes { get; }
+
+    /// <summary>The banking and camera-switch control of the helicopter.</summary>
+    public Helirotator Rotator { get; private set; } = null!;
+
+    /// <summary>The kill camera's sequence controller.</summary>
+    public BulletTimeController KillCamera { get; }
 
     /// <summary>Where the gunner poses of a level are placed (the right-hand door).</summary>
     public Transform GunnerMount { get; private set; } = null!;
@@ -104,25 +132,52 @@ public sealed class GameplayRig
         gm.ChopperselectedSkin = [.. Palette.HelicopterSkinColours.Select((c, i) => new Material($"ChopperSkin{i}", c))];
     }
 
+    /// <summary>
+    /// The banking blend: the model leans with the animator float "Heli" (0 level flight, 1 the pause-point turn to the
+    /// left with the nose up, 2 flying on in a right bank with the nose down). The gunner sits outside the model, so the
+    /// gunner's view does not lean.
+    /// </summary>
+    private void BuildBanking()
+    {
+        var level = new AnimationClip("Level", 1f, loop: true).AddEulerKey("Model", 0f, Vector3.Zero).AddEulerKey("Model", 1f, Vector3.Zero);
+        var turnLeft = new AnimationClip("TurnLeft", 1f, loop: true)
+            .AddEulerKey("Model", 0f, new Vector3(-4f, 0f, 9f)).AddEulerKey("Model", 1f, new Vector3(-4f, 0f, 9f));
+        var bankRight = new AnimationClip("BankRight", 1f, loop: true)
+            .AddEulerKey("Model", 0f, new Vector3(5f, 0f, -8f)).AddEulerKey("Model", 1f, new Vector3(5f, 0f, -8f));
+        var controller = new AnimatorController("HelicopterBanking").AddParameter("Heli", AnimatorParameterType.Float);
+        controller.AddState("Banking", new BlendTree1D("Heli").Add(0f, level).Add(1f, turnLeft).Add(2f, bankRight));
+        var animator = Helicopter.AddComponent<Animator>();
+        animator.Controller = controller;
+        Rotator = Helicopter.AddComponent<Helirotator>();
+        Rotator.animator = animator;
+        Rotator.blendTreeParameterName = "Heli";
+        Rotator.blendSpeed = 0.6f;
+    }
+
     private void BuildOutsideCameras(GameManager gm)
     {
+        // The chase camera is the main camera while the helicopter flies; while it is shown the helicopter counts as
+        // moving (the fire buttons stay hidden).
         var helicam = new GameObject("Helicam0") { Tag = Camera.MainCameraTag };
         helicam.Transform.SetParent(Helicopter.Transform, false);
         helicam.Transform.LocalPosition = new Vector3(-9f, 5f, -18f);
         helicam.Transform.LocalRotation = Rotation3.Euler(12f, 25f, 0f);
         NewCamera(helicam, 55f);
         helicam.AddComponent<AudioListener>();
+        helicam.AddComponent<WhenHelicopterEnable>();
         gm.Helicam = [helicam];
 
-        var near = new GameObject("Nearhelicam") { Tag = Camera.MainCameraTag };
+        // The near and far cameras of the camera switch draw over the chase camera. They are not main cameras: once the
+        // gunner's cameras are shown, shots aim through the gunner's eye.
+        var near = new GameObject("Nearhelicam");
         near.Transform.SetParent(Helicopter.Transform, false);
         near.Transform.LocalPosition = new Vector3(6f, 2.5f, 7f);
         near.Transform.LocalRotation = Rotation3.Euler(8f, 220f, 0f);
-        NewCamera(near, 50f).Depth = 1f;
+        NewCamera(near, 50f).Depth = 1.5f;
         near.SetActive(false);
         gm.Nearhelicam = near;
 
-        var far = new GameObject("Farhelicam") { Tag = Camera.MainCameraTag };
+        var far = new GameObject("Farhelicam");
         far.Transform.SetParent(Helicopter.Transform, false);
         far.Transform.LocalPosition = new Vector3(30f, 12f, 20f);
         far.Transform.LocalRotation = Rotation3.Euler(15f, 235f, 0f);
@@ -143,6 +198,145 @@ public sealed class GameplayRig
         camera2.Transform.SetParent(Helicopter.Transform, false);
         gm.Camera2 = NewCamera(camera2, 60f);
         camera2.SetActive(false);
+    }
+
+    /// <summary>
+    /// The kill camera: a rail-camera driver with its own screen camera over every other one (inactive until a sequence),
+    /// rails that ride beside the bullet for three ranges of distance, two orbits around the target at different heights
+    /// (blocked by the ground or a roof in their space), their carts, slow motion, the slow bullet and its pool.
+    /// </summary>
+    private BulletTimeController BuildKillCamera(GameManager gm, Transform parent)
+    {
+        var root = new GameObject("KillCamera");
+        root.Transform.SetParent(parent, false);
+        var timeScale = root.AddComponent<TimeScaleController>();
+        timeScale.slowTimeScale = 0.1f;
+        var controller = root.AddComponent<BulletTimeController>();
+        controller.timeScaleController = timeScale;
+        controller.canvas = gm.Canves;
+        controller.distanceToChangeCamera = 3.5f;
+        controller.finishingCameraDuration = 2.5f;
+
+        var brain = new GameObject("cameraBrain");
+        brain.Transform.SetParent(root.Transform, false);
+        brain.AddComponent<RailCameraDriver>();
+        var screen = NewCamera(brain, 50f);
+        screen.Depth = 3f;
+        screen.NearClipPlane = 0.03f;
+        brain.SetActive(false);
+        controller.cameraBrain = brain;
+
+        var bulletCart = CartTemplate("BulletDolly", 0f, 38f);
+        controller.bulletTackingSetup =
+        [
+            BulletSetup("BulletRailRight", [new(1.1f, 0.35f, -2.6f), new(0.95f, 0.3f, -0.6f), new(0.55f, 0.18f, 1.6f)], bulletCart, 6f, 400f),
+            BulletSetup("BulletRailOver", [new(-0.2f, 1.3f, -3f), new(-0.7f, 0.8f, -0.4f), new(-0.95f, 0.3f, 1.8f)], bulletCart, 12f, 400f),
+            BulletSetup("BulletRailChase", [new(0.15f, 0.28f, -1.9f), new(0.22f, 0.3f, -1.2f)], bulletCart, 40f, float.PositiveInfinity),
+        ];
+
+        var enemyCart = CartTemplate("EnemyDolly", 12f, 34f);
+        controller.enemyTrackingSetup =
+        [
+            EnemySetup("EnemyOrbitLow", 4f, 1.7f, 115f, 55f, enemyCart, new Vector3(0f, 1.8f, 0f), new Vector3(9f, 1.2f, 9f)),
+            EnemySetup("EnemyOrbitHigh", 6f, 3.1f, -125f, -60f, enemyCart, new Vector3(0f, 3.1f, 0f), new Vector3(13f, 1.4f, 13f)),
+        ];
+
+        var bullet = BulletTemplate();
+        var pool = root.AddComponent<BulletPool>();
+        pool.bulletPrefab = bullet.GameObject;
+        pool.amoutToPool = 30;
+        SlowBullet = bullet;
+        return controller;
+    }
+
+    /// <summary>The slow bullet's template (the gunner's last-enemy shot spawns it).</summary>
+    public Bullet SlowBullet { get; private set; } = null!;
+
+    private static Bullet BulletTemplate()
+    {
+        var go = GameObject.CreateTemplate("SlowBullet");
+        go.Tag = "Bullet";
+        var bullet = go.AddComponent<Bullet>();
+        var model = new GameObject("Model");
+        model.Transform.SetParent(go.Transform, false);
+        var brass = new Material("BulletBrass", new Rotorfall.Engine.UI.Color(0.85f, 0.62f, 0.25f)) { Emission = new Rotorfall.Engine.UI.Color(0.2f, 0.12f, 0.02f) };
+        Models.Part("Slug", PrimitiveShape.Capsule, brass, model.Transform, Vector3.Zero, new Vector3(0.05f, 0.12f, 0.05f), new Vector3(90f, 0f, 0f));
+        var tracer = new Material("BulletTracer", new Rotorfall.Engine.UI.Color(1f, 0.85f, 0.5f)) { Emission = new Rotorfall.Engine.UI.Color(0.9f, 0.6f, 0.2f) };
+        Models.Part("Tracer", PrimitiveShape.Box, tracer, model.Transform, new Vector3(0f, 0f, -0.35f), new Vector3(0.012f, 0.012f, 0.5f));
+        bullet.visualTransform = model.Transform;
+        bullet.BloodEffect = BloodTemplate();
+        return bullet;
+    }
+
+    private static GameObject BloodTemplate()
+    {
+        var go = GameObject.CreateTemplate("BloodEffect");
+        var blood = go.AddComponent<ParticleEffect>();
+        blood.BurstCount = 28;
+        blood.EmissionRate = 0f;
+        blood.Duration = 0.1f;
+        blood.Lifetime = 0.7f;
+        blood.StartSize = 0.12f;
+        blood.EndSize = 0.04f;
+        blood.StartSpeed = 2.5f;
+        blood.SpreadAngle = 180f;
+        blood.GravityModifier = 0.6f;
+        blood.StartColor = new Rotorfall.Engine.UI.Color(0.55f, 0.02f, 0.02f, 1f);
+        blood.EndColor = new Rotorfall.Engine.UI.Color(0.3f, 0f, 0f, 0f);
+        return go;
+    }
+
+    private static CameraCartController CartTemplate(string name, float speed, float fieldOfView)
+    {
+        var go = GameObject.CreateTemplate(name);
+        var cart = go.AddComponent<RailCart>();
+        cart.Speed = speed;
+        cart.FaceAlongRail = true;
+        var controller = go.AddComponent<CameraCartController>();
+        controller.followTarget = true;
+        var eye = new GameObject("VirtualCamera");
+        eye.Transform.SetParent(go.Transform, false);
+        var camera = eye.AddComponent<VirtualCamera>();
+        camera.FieldOfView = fieldOfView;
+        camera.NearClipPlane = 0.03f;
+        return controller;
+    }
+
+    private static BulletTrackingSetup BulletSetup(string name, Vector3[] points, CameraCartController cart, float min, float max)
+    {
+        var go = GameObject.CreateTemplate(name);
+        var rail = go.AddComponent<CameraRail>();
+        rail.Points = [.. points];
+        var track = go.AddComponent<CamrailBulletPathController>();
+        track.path = rail;
+        return new BulletTrackingSetup { avaliableTrack = track, avaliableDolly = cart, minDistance = min, maxDistance = max };
+    }
+
+    /// <summary>
+    /// An arc around the target at <paramref name="radius"/> and <paramref name="height"/> from <paramref name="fromDegrees"/>
+    /// to <paramref name="toDegrees"/> (0 is straight on in the bullet's direction, so the camera looks back at the shot).
+    /// </summary>
+    private static TargetTrackingSetup EnemySetup(
+        string name, float radius, float height, float fromDegrees, float toDegrees, CameraCartController cart, Vector3 boxCenter, Vector3 boxSize)
+    {
+        var go = GameObject.CreateTemplate(name);
+        var rail = go.AddComponent<CameraRail>();
+        const int Points = 5;
+        for (var i = 0; i < Points; i++)
+        {
+            var angle = (fromDegrees + ((toDegrees - fromDegrees) * i / (Points - 1))) * MathF.PI / 180f;
+            rail.Points.Add(new Vector3(radius * MathF.Sin(angle), height + (0.15f * i), radius * MathF.Cos(angle)));
+        }
+
+        var box = go.AddComponent<BoxCollider>();
+        box.Center = boxCenter;
+        box.Size = boxSize;
+        box.Enabled = false;
+        var track = go.AddComponent<CamrailEnemyPathController>();
+        track.path = rail;
+        track.boxCollider = box;
+        track.excludedMasks = [Layers.Default];
+        return new TargetTrackingSetup { avaliableTrack = track, avaliableDolly = cart };
     }
 
     internal static Camera NewCamera(GameObject go, float fieldOfView)

@@ -32,6 +32,7 @@ public static class GameplayScene
         var gm = new GameObject("GameManager").AddComponent<GameManager>();
         var rig = new GameplayRig(gm);
         Hud.Build(gm);
+        BindRouteButtons(gm);
 
         var health = rig.Gunner.GameObject.AddComponent<LevelFailCheck>();
         rig.Gunner.GameObject.Tag = "Player";
@@ -49,6 +50,8 @@ public static class GameplayScene
             content.ThemeName = theme.Name;
             content.Manager = gm;
             content.HelicopterFollower = rig.Follower;
+            content.HelicopterRoutes = rig.Routes;
+            content.BodyRoutes = rig.BodyRoutes;
             content.Helicopter = rig.Helicopter;
             content.GunnerMount = rig.GunnerMount;
             content.Gunner = rig.Gunner;
@@ -57,5 +60,27 @@ public static class GameplayScene
             gm.Levels.Add(level);
             gm.LevelsEnemy.Add(new levelWiseEnemy());
         }
+    }
+
+    /// <summary>
+    /// The fire buttons the level manager drives: the minigun buttons fire while held, the grenade and rocket buttons once
+    /// per click; the tap-to-move hint's button dismisses it.
+    /// </summary>
+    private static void BindRouteButtons(GameManager gm)
+    {
+        var hud = gm.Canves!.Transform;
+        foreach (var name in new[] { "FireButtonForMiniGun", "FireButtonForMiniGun2" })
+        {
+            var button = hud.Find(name)!.GameObject.GetComponent<Button>()!;
+            button.OnPress.AddListener(gm.MinigunShootstart);
+            button.OnRelease.AddListener(gm.MinigunShootStop);
+        }
+
+        foreach (var name in new[] { "FireButtonForgrenadeGun", "FireButtonForRocketGun" })
+        {
+            hud.Find(name)!.GameObject.GetComponent<Button>()!.OnClick.AddListener(gm.Shoot);
+        }
+
+        gm.TapToMoveObject!.Transform.FindDeep("TapToMoveButton")!.GameObject.GetComponent<Button>()!.OnClick.AddListener(gm.StopTapToMove);
     }
 }

@@ -5,6 +5,7 @@ using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Rendering;
 using Rotorfall.Engine.Routes;
 using Rotorfall.Game.level;
+using Rotorfall.Game.player;
 
 namespace Rotorfall.Content.Gameplay;
 
@@ -30,6 +31,12 @@ public sealed class LevelContent : Behaviour
 
     /// <summary>The helicopter (receiver of the camera switch).</summary>
     public GameObject? Helicopter;
+
+    /// <summary>The helicopter's routes by level slot; this level's route goes into its slot.</summary>
+    public SplineManager? HelicopterRoutes;
+
+    /// <summary>The gunner body's routes (levels 5 and 17).</summary>
+    public splineManagerForPlayerBody? BodyRoutes;
 
     /// <summary>Where the gunner's poses are placed.</summary>
     public Transform? GunnerMount;
@@ -188,7 +195,16 @@ public sealed class LevelContent : Behaviour
         if (HelicopterFollower is not null)
         {
             HelicopterFollower.FollowSpeed = layout.Route.Speed;
-            HelicopterFollower.SetRoute(route);
+
+            // The spline manager hands the follower the route of the played slot when the scene starts.
+            if (HelicopterRoutes is not null && Slot < HelicopterRoutes.SplineNo.Count)
+            {
+                HelicopterRoutes.SplineNo[Slot] = route;
+            }
+            else
+            {
+                HelicopterFollower.SetRoute(route);
+            }
 
             // The helicopter starts at the head of its route, facing along it, also while its follower waits.
             route.Evaluate(0f, out var start, out var tangent);
@@ -197,20 +213,78 @@ public sealed class LevelContent : Behaviour
 
         if (layout.TruckRoute is { } truck)
         {
-            var truckRoute = new GameObject("TruckRoute");
-            truckRoute.Transform.SetParent(Transform, false);
-            truckRoute.AddComponent<SplineRoute>().Points = [.. truck.Points.Select(p => new Vector3(p[0], p[1], p[2]))];
+            BuildTruckRoute(layout, truck);
         }
 
         if (layout.PlayerBodyRoute is { } body)
         {
             var bodyRoute = new GameObject("PlayerBodyRoute");
             bodyRoute.Transform.SetParent(Transform, false);
-            bodyRoute.AddComponent<SplineRoute>().Points = [.. body.Points.Select(p => new Vector3(p[0], p[1], p[2]))];
+            var spline = bodyRoute.AddComponent<SplineRoute>();
+            spline.Points = [.. body.Points.Select(p => new Vector3(p[0], p[1], p[2]))];
+            var entry = Slot switch
+            {
+                5 => 0,
+                17 => 1,
+                _ => -1,
+            };
+
+            if (BodyRoutes is not null && entry >= 0 && entry < BodyRoutes.SplineNo.Count)
+            {
+                BodyRoutes.SplineNo[entry] = spline;
+                if (BodyRoutes.sp is { } bodyFollower)
+                {
+                    bodyFollower.FollowSpeed = body.Speed;
+                }
+            }
         }
 
         return route;
     }
+
+    /// <summary>The truck's follower (the bonus truck, or level 8's truck that sets off late).</summary>
+    public RouteFollower? TruckFollower { get; private set; }
+
+    /// <summary>
+    /// The truck's road: the route's points on the ground, with a point every 8 m between them so the truck keeps to the
+    /// heights. The truck bed (with the barrels of a truck level) drives it; level 8's truck waits until the last wave.
+    /// </summary>
+    private void BuildTruckRoute(LevelLayout layout, RouteSpec truck)
+    {
+        var truckRoute = new GameObject("TruckRoute");
+        truckRoute.Transform.SetParent(Transform, false);
+        var spline = truckRoute.AddComponent<SplineRoute>();
+        var points = new List<Vector3>();
+        for (var i = 0; i < truck.Points.Count; i++)
+        {
+            var from = ToVector(truck.Points[i]);
+            points.Add(OnRoad(from));
+            if (i + 1 < truck.Points.Count)
+            {
+                var to = ToVector(truck.Points[i + 1]);
+                var steps = (int)(Vector3.Distance(from, to) / 8f);
+                for (var k = 1; k < steps; k++)
+                {
+                    points.Add(OnRoad(Vector3.Lerp(from, to, k / (float)steps)));
+                }
+            }
+        }
+
+        spline.Points = points;
+        var bed = TruckBed(layout);
+        var follower = bed.GameObject.AddComponent<RouteFollower>();
+        follower.FollowSpeed = truck.Speed;
+        follower.TurnSmoothing = 3f;
+        follower.SetRoute(spline);
+        follower.Enabled = Slot != 8;
+        TruckFollower = follower;
+        if (Manager is not null)
+        {
+            Manager.TrucksFollower = follower;
+        }
+    }
+
+    private Vector3 OnRoad(Vector3 p) => new(p.X, (Ground?.HeightAt(p.X, p.Z) ?? 0f) + p.Y + 1.4f, p.Z);
 
     /// <summary>
     /// The distance along the smooth route of a point given as a distance along the polyline through the route points (as
@@ -258,6 +332,12 @@ public sealed class LevelContent : Behaviour
         handler.position2gunIndex = layout.GunSteps.Position2GunIndex;
         handler.position3gunIndex = layout.GunSteps.Position3GunIndex;
         handler.player = Gunner;
+        handler.heliRotator = Helicopter?.GetComponent<Helirotator>();
+        if (Slot == 8)
+        {
+            handler.truckManager = TruckFollower;
+        }
+
         handler.playerPos = Pose("playerPos", layout.PlayerPos);
         handler.playerPos2 = layout.PlayerPos2 is null ? null : Pose("playerPos2", layout.PlayerPos2);
         handler.playerPos3 = layout.PlayerPos3 is null ? null : Pose("playerPos3", layout.PlayerPos3);
