@@ -6,6 +6,7 @@ public static class Program
     private static readonly Dictionary<string, (string Description, Func<string[], int> Run)> Benchmarks = new()
     {
         ["engine"] = ("2,000 objects with an Update and a running task: frame cost and allocations", EngineBench.Run),
+        ["render"] = ("300 composed models on terrain with a HUD in a 1280x720 window, beside a bare raylib loop (needs a display)", RenderBench.Run),
     };
 
     /// <summary>Runs the benchmark named by the first argument.</summary>

@@ -71,11 +71,12 @@ public static class DemoScene
         return go;
     }
 
-    /// <summary>The static terrain.</summary>
-    public static GameObject Terrain()
+    /// <summary>The static terrain: <paramref name="size"/>² grid points over the same 256 m square.</summary>
+    public static GameObject Terrain(int size = TerrainSize)
     {
         var go = new GameObject("Terrain");
-        var mesh = Mesh.Terrain(DemoModels.DuneHeights(TerrainSize, CellSize), CellSize, DemoModels.TerrainColor);
+        var cell = CellSize * (TerrainSize - 1) / Math.Max(1, size - 1);
+        var mesh = Mesh.Terrain(DemoModels.DuneHeights(size, cell), cell, DemoModels.TerrainColor);
         var renderer = go.AddComponent<MeshRenderer>().Set(mesh, new Material("Ground", Color.White));
         renderer.IsStatic = true;
         return go;

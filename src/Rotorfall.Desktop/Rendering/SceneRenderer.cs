@@ -14,7 +14,7 @@ namespace Rotorfall.Desktop.Rendering;
 /// opaque ones, then particle billboards in one batch. Each camera culls against its frustum and its layer mask. Cameras
 /// with a target texture render first, so the HUD can show their pictures.
 /// </summary>
-internal sealed unsafe class SceneRenderer : IDisposable
+internal sealed class SceneRenderer : IDisposable
 {
     private static readonly EngineMaterial DefaultMaterial = new("Default", EngineColor.White);
 
@@ -34,8 +34,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        plain = new LitShader(Raylib.LoadShaderFromMemory(Shaders.PlainVertex, Shaders.Fragment), false);
-        instanced = new LitShader(Raylib.LoadShaderFromMemory(Shaders.InstancedVertex, Shaders.Fragment), true);
+        plain = new LitShader(ShaderLoader.LoadPlain());
+        instanced = new LitShader(ShaderLoader.LoadInstanced());
 
         // A soft round spot makes particle squares read as puffs of smoke and fire.
         var spot = Raylib.GenImageGradientRadial(64, 64, 0f, Color.White, new Color(255, 255, 255, 0));
@@ -108,8 +108,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         switch (camera.ClearFlags)
         {
             case CameraClearFlags.Skybox:
+                // The gradient itself is painted after the opaque geometry, behind it (see below).
                 Raylib.ClearBackground(SkyPainter.ToRaylib(RenderSettings.SkyHorizonColor));
-                SkyPainter.Paint(width, height, forward, fov);
                 break;
             case CameraClearFlags.SolidColor:
                 Raylib.ClearBackground(SkyPainter.ToRaylib(camera.BackgroundColor));
@@ -130,10 +130,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         plain.SetFrame(position);
         instanced.SetFrame(position);
 
-        DrawStatic(camera.CullingMask, frustum);
+        // Opaque surfaces replace what is behind them: blending off saves a read of every covered pixel. Moving things go
+        // first so the large scenery behind them fails the depth test instead of being shaded and then covered.
+        Rlgl.DisableColorBlend();
         CollectGroups(camera.CullingMask, frustum);
         DrawGroups(false);
+        DrawStatic(camera.CullingMask, frustum);
+        Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
+        if (camera.ClearFlags == CameraClearFlags.Skybox)
+        {
+            // Painted last at the far plane, the sky costs only the pixels no geometry covers (software rasterizers
+            // pay dearly for a full-screen layer under the scene).
+            SkyPainter.PaintBehind(forward, fov);
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        }
+
         DrawGroups(true);
         DrawParticles(camera.CullingMask, frustum, rotation);
         Rlgl.DrawRenderBatchActive();
@@ -141,7 +154,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         End3D();
     }
 
-    private static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
+    internal static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -154,7 +167,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static void End3D()
+    internal static void End3D()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -381,14 +394,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         private readonly int emission;
         private readonly int unlit;
 
-        public LitShader(Shader shader, bool instancedShader)
+        public LitShader(Shader shader)
         {
-            if (instancedShader)
-            {
-                // The per-instance matrix attribute takes the model-matrix slot, where raylib's instanced draw looks for it.
-                shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-            }
-
             Shader = shader;
             sunDirection = Raylib.GetShaderLocation(shader, "sunDirection");
             sunColor = Raylib.GetShaderLocation(shader, "sunColor");
@@ -398,9 +405,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             fogParams = Raylib.GetShaderLocation(shader, "fogParams");
             emission = Raylib.GetShaderLocation(shader, "emission");
             unlit = Raylib.GetShaderLocation(shader, "unlit");
-            Material = Raylib.LoadMaterialDefault();
-            Material.Shader = shader;
-            Material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+            Material = ShaderLoader.MaterialFor(shader);
         }
 
         public Shader Shader { get; }
@@ -430,7 +435,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         public void SetMaterial(EngineColor tint, EngineColor glow, bool isUnlit)
         {
-            Material.Maps[(int)MaterialMapIndex.Albedo].Color = SkyPainter.ToRaylib(tint);
+            ShaderLoader.SetColor(ref Material, SkyPainter.ToRaylib(tint));
             Set(emission, new Vector3(glow.R, glow.G, glow.B));
             Raylib.SetShaderValue(Shader, unlit, isUnlit ? 1f : 0f, ShaderUniformDataType.Float);
         }

@@ -3,44 +3,27 @@ namespace Rotorfall.Desktop.Rendering;
 /// <summary>The GLSL 330 sources of the lit shaders: one for single meshes, one for instanced ones.</summary>
 internal static class Shaders
 {
-    private const string Lighting =
+    // Fog is worked out per vertex (it changes slowly across a triangle); lighting per pixel.
+    private const string FogFunction =
         """
-        uniform vec4 colDiffuse;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambientColor;
         uniform vec3 cameraPosition;
-        uniform vec3 fogColor;
         uniform vec4 fogParams;
-        uniform vec3 emission;
-        uniform float unlit;
-        out vec4 finalColor;
 
-        vec4 shade(vec3 position, vec3 normal, vec4 albedo)
+        float fogAt(vec3 position)
         {
-            vec3 color = albedo.rgb;
-            if (unlit < 0.5)
-            {
-                vec3 n = normalize(normal);
-                float direct = max(dot(n, -sunDirection), 0.0);
-                float sky = 0.75 + 0.25 * n.y;
-                color = albedo.rgb * (ambientColor * sky + sunColor * direct);
-            }
-
-            color += emission;
             float d = length(position - cameraPosition);
-            float fog = 0.0;
             if (fogParams.x > 0.5 && fogParams.x < 1.5)
             {
-                fog = clamp((d - fogParams.y) / max(fogParams.z - fogParams.y, 0.0001), 0.0, 1.0);
-            }
-            else if (fogParams.x > 1.5)
-            {
-                float k = fogParams.w * d;
-                fog = 1.0 - exp(-k * k);
+                return clamp((d - fogParams.y) / max(fogParams.z - fogParams.y, 0.0001), 0.0, 1.0);
             }
 
-            return vec4(mix(color, fogColor, fog), albedo.a);
+            if (fogParams.x > 1.5)
+            {
+                float k = fogParams.w * d;
+                return 1.0 - exp(-k * k);
+            }
+
+            return 0.0;
         }
         """;
 
@@ -54,13 +37,15 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out float fragFog;
+
+        """ + FogFunction + """
 
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragFog = fogAt(vec3(matModel * vec4(vertexPosition, 1.0)));
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -79,9 +64,11 @@ internal static class Shaders
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out float fragFog;
+
+        """ + FogFunction + """
 
         void main()
         {
@@ -96,25 +83,41 @@ internal static class Shaders
             vec3 b = model[1].xyz;
             vec3 c = model[2].xyz;
             mat3 cofactor = mat3(cross(b, c), cross(c, a), cross(a, b));
-            fragPosition = world.xyz;
+            fragFog = fogAt(world.xyz);
             fragNormal = cofactor * vertexNormal;
             fragColor = vertexColor * tint;
             gl_Position = mvp * world;
         }
         """;
 
-    /// <summary>Fragment shader shared by both: sun, ambient, emission and fog.</summary>
+    /// <summary>Fragment shader shared by both: sun, ambient, emission and the fog worked out per vertex.</summary>
     public const string Fragment =
-        "#version 330\n" +
-        "in vec3 fragPosition;\n" +
-        "in vec3 fragNormal;\n" +
-        "in vec4 fragColor;\n" +
-        Lighting +
         """
+        #version 330
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in float fragFog;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 fogColor;
+        uniform vec3 emission;
+        uniform float unlit;
+        out vec4 finalColor;
 
         void main()
         {
-            finalColor = shade(fragPosition, fragNormal, fragColor * colDiffuse);
+            vec4 albedo = fragColor * colDiffuse;
+            vec3 color = albedo.rgb;
+            if (unlit < 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                float direct = max(dot(n, -sunDirection), 0.0);
+                color = albedo.rgb * (ambientColor * (0.75 + 0.25 * n.y) + sunColor * direct);
+            }
+
+            finalColor = vec4(mix(color + emission, fogColor, fragFog), albedo.a);
         }
         """;
 }

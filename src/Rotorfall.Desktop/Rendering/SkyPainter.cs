@@ -28,6 +28,54 @@ internal static class SkyPainter
         }
     }
 
+    /// <summary>
+    /// Paints the gradient as a full-view quad at the far end of the depth range, inside a 3D pass after the opaque
+    /// geometry, so that only uncovered pixels are shaded. Leaves the projection and view at identity; the caller restores them.
+    /// </summary>
+    public static void PaintBehind(Vector3 forward, float fieldOfView)
+    {
+        const float Depth = 0.99999f;
+        var horizon = Math.Clamp((HorizonViewportY(forward, fieldOfView) * 2f) - 1f, -3f, 3f);
+        var top = ToRaylib(RenderSettings.SkyTopColor);
+        var mid = ToRaylib(RenderSettings.SkyHorizonColor);
+        var ground = ToRaylib(RenderSettings.SkyGroundColor);
+
+        // The upper gradient spans at least half the view so that looking down still shows some blue.
+        var topY = Math.Max(1f, horizon + 1f);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Quads);
+        Quad(horizon, topY, mid, top, Depth);
+        Quad(-3f, horizon, ground, mid, Depth);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Quad(float bottom, float top, Color bottomColor, Color topColor, float depth)
+    {
+        if (top <= bottom)
+        {
+            return;
+        }
+
+        Rlgl.Color4ub(bottomColor.R, bottomColor.G, bottomColor.B, 255);
+        Rlgl.Vertex3f(-1f, bottom, depth);
+        Rlgl.Vertex3f(1f, bottom, depth);
+        Rlgl.Color4ub(topColor.R, topColor.G, topColor.B, 255);
+        Rlgl.Vertex3f(1f, top, depth);
+        Rlgl.Vertex3f(-1f, top, depth);
+    }
+
+    /// <summary>Viewport height (0 bottom, 1 top) where the horizon crosses the view's centre column.</summary>
+    public static float HorizonViewportY(Vector3 forward, float fieldOfView)
+    {
+        var pitch = MathF.Asin(Math.Clamp(forward.Y, -0.999f, 0.999f));
+        return 0.5f - (MathF.Tan(pitch) / CameraMath.HalfFovTangent(fieldOfView) * 0.5f);
+    }
+
     /// <summary>Pixel row (from the top) where the horizon crosses the view's centre column.</summary>
     public static float HorizonY(int height, Vector3 forward, float fieldOfView)
     {

@@ -10,9 +10,9 @@ namespace Rotorfall.Engine.Rendering;
 public static class Primitives
 {
     private static readonly Lazy<Mesh> BoxShared = new(() => Mesh.Box());
-    private static readonly Lazy<Mesh> SphereShared = new(() => Mesh.Sphere(12, 8));
-    private static readonly Lazy<Mesh> CylinderShared = new(() => Mesh.Cylinder(12));
-    private static readonly Lazy<Mesh> CapsuleShared = new(() => Mesh.Capsule(12, 3));
+    private static readonly Lazy<Mesh> SphereShared = new(() => Mesh.Sphere(8, 6));
+    private static readonly Lazy<Mesh> CylinderShared = new(() => Mesh.Cylinder(8));
+    private static readonly Lazy<Mesh> CapsuleShared = new(() => Mesh.Capsule(8, 2));
     private static readonly Lazy<Mesh> PlaneShared = new(() => Mesh.Plane());
 
     /// <summary>The shared mesh of a shape (do not edit it; make your own with the <see cref="Mesh"/> factories).</summary>
