@@ -1,0 +1,670 @@
+using System.Numerics;
+using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Physics;
+using Rotorfall.Engine.UI;
+using Rotorfall.Game.level;
+
+namespace Rotorfall.Game.player;
+
+/// <summary>
+/// A fired projectile and the game's hit rules. It flies along its forward axis at its own speed (or is moved by its
+/// rigidbody when it has a dynamic one), sweeps the line from its previous to its current position every physics step so it
+/// cannot pass through a thin collider, and is removed after its lifetime. Its first contact with a collider that is not
+/// its owner's, met by the sweep or by its own collider, applies the hit rules for the touched object's tag and the kind of
+/// projectile, then removes it. Removal puts a pooled projectile back into its pool.
+/// </summary>
+public sealed class Projectile : Behaviour
+{
+    /// <summary>Seconds a plain spark effect stays.</summary>
+    public const float SparkSeconds = 1f;
+
+    /// <summary>Seconds a short spark effect stays.</summary>
+    public const float ShortSparkSeconds = 0.3f;
+
+    /// <summary>Seconds the hit or detonation effect stays.</summary>
+    public const float EffectSeconds = 2f;
+
+    /// <summary>Upward modifier of the explosion's push.</summary>
+    public const float ExplosionUpwardModifier = 3f;
+
+    private const int MaxSweepHits = 8;
+    private const int MaxAroundColliders = 128;
+
+    // Buffers for the overlap queries, rented so that an explosion set off by another one's damage has its own.
+    private static readonly Stack<Collider[]> Buffers = new();
+
+    /// <summary>Spawned where the projectile hits a flesh box or detonates.</summary>
+    public GameObject? effect;
+
+    /// <summary>The object that fired it; its colliders are never hit and it is never hurt by the explosion.</summary>
+    public GameObject? owner;
+
+    /// <summary>Damage handed on by the explosion message.</summary>
+    public int damage = 10;
+
+    /// <summary>Tags of what a homing projectile locks on to (handed on by the launcher).</summary>
+    public List<string> targetTags = [];
+
+    /// <summary>Objects with one of these tags are never hurt by the explosion (handed on by the launcher).</summary>
+    public List<string> ignoreTags = [];
+
+    /// <summary>Detonation damages everything around.</summary>
+    public bool explosive;
+
+    /// <summary>Radius within which the explosion hurts.</summary>
+    public float damageRadius = 4f;
+
+    /// <summary>Radius of the explosion's push.</summary>
+    public float explosionRadius = 6f;
+
+    /// <summary>Strength of the explosion's push.</summary>
+    public float explosionForce = 600f;
+
+    /// <summary>Grenade of the grenade gun.</summary>
+    public bool isGrenadeGun;
+
+    /// <summary>Bullet of an enemy soldier, sniper or helicopter.</summary>
+    public bool isEnemyBullet;
+
+    /// <summary>Shell of an artillery tank.</summary>
+    public bool isArtTankBullet;
+
+    /// <summary>Bullet of a turret.</summary>
+    public bool isTurretBullet;
+
+    /// <summary>Bomb of the air-strike power-up.</summary>
+    public bool isAirStrike;
+
+    /// <summary>Rocket of the rocket-launcher power-up.</summary>
+    public bool isPowerUpRocket;
+
+    /// <summary>Speed in units per second of a projectile that moves itself.</summary>
+    public float speed = 120f;
+
+    /// <summary>Factor the speed grows by every physics step (1: constant), up to <see cref="maxSpeed"/>.</summary>
+    public float speedGrowth = 1f;
+
+    /// <summary>Highest speed reached by growth or homing.</summary>
+    public float maxSpeed = 120f;
+
+    /// <summary>Seconds after launch at which the projectile is removed (a homing one detonates).</summary>
+    public float lifetime = 3f;
+
+    /// <summary>Seconds after launch at which it detonates by itself (0: never).</summary>
+    public float detonateAfter;
+
+    /// <summary>Detonates when its swept path or its collider meets something (besides the hit rules).</summary>
+    public bool detonateOnContact;
+
+    /// <summary>Turns towards a target each frame (a missile).</summary>
+    public bool isHoming;
+
+    /// <summary>How fast a homing projectile turns towards its target (interpolation factor per second).</summary>
+    public float damping = 3f;
+
+    /// <summary>Farthest distance at which a homing projectile locks on.</summary>
+    public float lockDistance = 120f;
+
+    /// <summary>Speed gained per second by a homing projectile, up to <see cref="maxSpeed"/>.</summary>
+    public float homingAcceleration = 40f;
+
+    /// <summary>Layers the swept path meets.</summary>
+    public int contactMask = Layers.DefaultRaycastMask;
+
+    /// <summary>The current target of a homing projectile.</summary>
+    [NonSerialized]
+    public Transform? target;
+
+    private readonly RaycastHit[] sweepHits = new RaycastHit[MaxSweepHits];
+    private readonly DamagePack pack = new();
+    private Rigidbody? body;
+    private bool bodyStartsKinematic;
+    private Vector3 lastPosition;
+    private float age;
+    private float currentSpeed;
+    private bool live;
+    private bool detonated;
+    private bool removalMarked;
+
+    /// <summary>True from launch until the projectile's first contact, detonation or the end of its lifetime.</summary>
+    public bool IsLive => live;
+
+    /// <summary>True once a hit rule marked the projectile for removal during the current contact.</summary>
+    public bool RemovalMarked => removalMarked;
+
+    /// <summary>The speed it flies at now.</summary>
+    public float CurrentSpeed => currentSpeed;
+
+    private bool MovedByPhysics => body is { IsKinematic: false };
+
+    protected override void Awake()
+    {
+        body = GetComponent<Rigidbody>();
+        bodyStartsKinematic = body?.IsKinematic ?? true;
+    }
+
+    protected override void OnEnable()
+    {
+        live = true;
+        detonated = false;
+        removalMarked = false;
+        age = 0f;
+        currentSpeed = speed;
+        target = null;
+        lastPosition = Transform.Position;
+        if (body is not null)
+        {
+            body.IsKinematic = bodyStartsKinematic;
+            if (!body.IsKinematic)
+            {
+                body.Velocity = Vector3.Zero;
+                body.AngularVelocity = Vector3.Zero;
+            }
+        }
+    }
+
+    /// <summary>Hands the projectile the shooter's owner and tag lists (the lists are shared, not copied).</summary>
+    public void Launch(GameObject? shooter, List<string> targets, List<string> ignored)
+    {
+        owner = shooter;
+        targetTags = targets;
+        ignoreTags = ignored;
+        lastPosition = Transform.Position;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!live)
+        {
+            return;
+        }
+
+        var dt = Time.DeltaTime;
+        age += dt;
+        if (detonateAfter > 0f && age >= detonateAfter)
+        {
+            Detonate();
+            Remove();
+            return;
+        }
+
+        if (age >= lifetime)
+        {
+            if (isHoming)
+            {
+                Detonate();
+            }
+
+            Remove();
+            return;
+        }
+
+        if (!MovedByPhysics)
+        {
+            if (speedGrowth != 1f)
+            {
+                currentSpeed = Math.Min(currentSpeed * speedGrowth, maxSpeed);
+            }
+
+            Transform.Position += Transform.Forward * (currentSpeed * dt);
+        }
+
+        var to = Transform.Position;
+        Sweep(lastPosition, to);
+        lastPosition = to;
+    }
+
+    protected override void Update()
+    {
+        if (!live || !isHoming)
+        {
+            return;
+        }
+
+        if (!IsLockable(target))
+        {
+            target = FindTarget();
+        }
+
+        var dt = Time.DeltaTime;
+        if (target is not null)
+        {
+            var toTarget = target.Position - Transform.Position;
+            if (toTarget.LengthSquared() > 1e-8f)
+            {
+                Transform.Rotation = Rotation3.Slerp(Transform.Rotation, Rotation3.LookRotation(toTarget), damping * dt);
+            }
+        }
+
+        currentSpeed = Math.Min(currentSpeed + (homingAcceleration * dt), maxSpeed);
+    }
+
+    protected override void OnCollisionEnter(Collision collision) => OnContact(collision.Collider);
+
+    /// <summary>The swept line from <paramref name="from"/> to <paramref name="to"/>: the first collider crossed is a contact.</summary>
+    private void Sweep(Vector3 from, Vector3 to)
+    {
+        var offset = to - from;
+        var length = offset.Length();
+        if (!(length > 1e-6f))
+        {
+            return;
+        }
+
+        var count = Physics.RaycastNonAlloc(from, offset / length, sweepHits, length, contactMask, QueryTriggerInteraction.Ignore);
+        for (var i = 0; i < count; i++)
+        {
+            var collider = sweepHits[i].Collider;
+            if (collider is null || collider.IsDestroyed || BelongsToSelfOrOwner(collider))
+            {
+                continue;
+            }
+
+            Transform.Position = sweepHits[i].Point;
+            lastPosition = sweepHits[i].Point;
+            OnContact(collider);
+            return;
+        }
+    }
+
+    /// <summary>The first contact with <paramref name="collider"/>: the hit rules, a detonation if so set, and removal.</summary>
+    public void OnContact(Collider collider)
+    {
+        if (!live || collider is null || BelongsToSelfOrOwner(collider))
+        {
+            return;
+        }
+
+        ApplyHitRules(collider);
+        if (detonateOnContact)
+        {
+            Detonate();
+        }
+
+        Remove();
+    }
+
+    /// <summary>
+    /// The hit rules for a contact with <paramref name="touched"/>, in order; each applies on its own, and those that remove
+    /// the projectile only mark it, so later rules still see the same contact. The caller removes the projectile afterwards.
+    /// </summary>
+    internal void ApplyHitRules(Collider touched)
+    {
+        var other = touched.AttachedRigidbody?.GameObject ?? touched.GameObject;
+        var gm = GameManager.Instance;
+
+        // Enemy body part.
+        if (other.CompareTag("HitBox"))
+        {
+            SpawnEffect(effect, EffectSeconds);
+            removalMarked = true;
+        }
+
+        // Enemy helicopter.
+        if (other.CompareTag("Helicopter"))
+        {
+            Sparks(gm, SparkSeconds);
+            removalMarked = true;
+        }
+
+        // Boss helicopter: its health bar goes down with it.
+        if (other.CompareTag("BossHelicopter"))
+        {
+            Sparks(gm, SparkSeconds);
+            LowerSlider(gm?.TankHealthBar, 1f, 0.002f);
+            removalMarked = true;
+        }
+
+        if (isPowerUpRocket)
+        {
+            if (other.CompareTag("BossHelicopter"))
+            {
+                Sparks(gm, SparkSeconds);
+                LowerSlider(gm?.TankHealthBar, 50f, 0.1f);
+                removalMarked = true;
+            }
+
+            if (other.CompareTag("Helicopter"))
+            {
+                Sparks(gm, SparkSeconds);
+                removalMarked = true;
+            }
+        }
+
+        if (other.CompareTag("Turret"))
+        {
+            Sparks(gm, SparkSeconds);
+            LowerFill(gm?.TurretHealthSlider, 0.003f);
+            removalMarked = true;
+        }
+
+        // The tank's own collider, and the air-strike bomb on bodies.
+        if (isAirStrike)
+        {
+            if (touched.GameObject.CompareTag("Tank"))
+            {
+                Sparks(gm, SparkSeconds);
+                removalMarked = true;
+            }
+
+            if (other.CompareTag("HitBox"))
+            {
+                removalMarked = true;
+            }
+        }
+        else if (touched.GameObject.CompareTag("Tank"))
+        {
+            Sparks(gm, SparkSeconds);
+            removalMarked = true;
+        }
+
+        if (other.CompareTag("Barrel"))
+        {
+            Sparks(gm, SparkSeconds);
+            removalMarked = true;
+        }
+
+        if (other.CompareTag("HeadShot"))
+        {
+            removalMarked = true;
+        }
+
+        if (other.CompareTag("Truck"))
+        {
+            Sparks(gm, SparkSeconds);
+            removalMarked = true;
+        }
+
+        if (other.CompareTag("BonusTruck"))
+        {
+            Sparks(gm, ShortSparkSeconds);
+            if (gm?.BonusTruckSlider is { } truckSlider)
+            {
+                truckSlider.Value -= 0.0025f;
+            }
+
+            removalMarked = true;
+        }
+
+        if (other.CompareTag("Tank"))
+        {
+            Sparks(gm, ShortSparkSeconds);
+            removalMarked = true;
+        }
+
+        if (other.CompareTag("BossTank"))
+        {
+            LowerFill(gm?.TankHealthBar, 0.07f);
+            Sparks(gm, 1.2f);
+            Blast(gm, 1.2f);
+        }
+
+        if (other.CompareTag("ArtilleryTank"))
+        {
+            LowerSlider(gm?.TankHealthBar, 20f, 0.038f);
+            Sparks(gm, 1.2f);
+            Blast(gm, 1.2f);
+        }
+
+        // A grenade goes off on a body or on the ground.
+        if (isGrenadeGun && (other.CompareTag("HitBox") || other.CompareTag("Terrain")))
+        {
+            Detonate();
+            if (body is not null)
+            {
+                body.IsKinematic = true;
+            }
+        }
+
+        // Hits on the player, by the first kind of enemy round that applies.
+        if (isEnemyBullet)
+        {
+            HitPlayer(touched, other, gm, 3f, 0.03f, 5f);
+        }
+        else if (isArtTankBullet)
+        {
+            HitPlayer(touched, other, gm, 1f, 0.01f, 5f);
+        }
+        else if (isTurretBullet)
+        {
+            HitPlayer(touched, other, gm, 0.25f, 0.0025f, 3f);
+        }
+        else if (!isGrenadeGun && (other.CompareTag(Tags.Untagged) || other.CompareTag("Terrain") || other.CompareTag("Bullet")))
+        {
+            Sparks(gm, 0.8f);
+        }
+
+        removalMarked = true;
+    }
+
+    /// <summary>Spawns the effect here; an explosive projectile also explodes. The projectile is removed by its caller.</summary>
+    public void Detonate()
+    {
+        if (detonated)
+        {
+            return;
+        }
+
+        detonated = true;
+        SpawnEffect(effect, EffectSeconds);
+        if (explosive)
+        {
+            Explode();
+        }
+
+        removalMarked = true;
+    }
+
+    /// <summary>Pushes the bodies around and hurts what is within the damage radius, except the owner and ignored tags.</summary>
+    private void Explode()
+    {
+        var centre = Transform.Position;
+        var around = RentBuffer();
+        var count = Physics.OverlapSphereNonAlloc(centre, explosionRadius, around);
+        for (var i = 0; i < count; i++)
+        {
+            var rb = around[i].AttachedRigidbody;
+            if (rb is not null && !rb.IsDestroyed)
+            {
+                rb.AddExplosionForce(explosionForce, centre, explosionRadius, ExplosionUpwardModifier);
+            }
+        }
+
+        pack.damage = damage;
+        pack.owner = owner;
+        Array.Clear(around, 0, count);
+        count = Physics.OverlapSphereNonAlloc(centre, damageRadius, around);
+        for (var i = 0; i < count; i++)
+        {
+            var collider = around[i];
+            if (collider is null || collider.IsDestroyed || IsIgnored(collider.GameObject) || BelongsToOwner(collider.Transform))
+            {
+                continue;
+            }
+
+            var go = collider.GameObject;
+            if (go.CompareTag("HitBox"))
+            {
+                SpawnEffect(effect, EffectSeconds);
+            }
+            else
+            {
+                go.SendMessage("ApplyDamage", pack, SendMessageOptions.DontRequireReceiver);
+            }
+        }
+
+        ReturnBuffer(around, count);
+    }
+
+    private void HitPlayer(Collider touched, GameObject other, GameManager? gm, float health, float fill, float shake)
+    {
+        if (!other.CompareTag("Player") || touched.GameObject.GetComponent<LevelFailCheck>() is not { } player)
+        {
+            return;
+        }
+
+        player.PlayerHealth -= health;
+        if (LevelFailCheck.Instance?.HealthSlider is { } slider && !slider.IsDestroyed)
+        {
+            slider.Value -= health;
+            LowerFill(slider, fill);
+        }
+
+        if (gm is not null && !gm.isCompleted && gm.PlayerDamageEffect is { IsDestroyed: false } damageEffect)
+        {
+            if (!damageEffect.ActiveSelf)
+            {
+                damageEffect.SetActive(true);
+            }
+
+            if (damageEffect.Transform.ChildCount > 0 && damageEffect.Transform.GetChild(0).GameObject is { ActiveSelf: false } child)
+            {
+                child.SetActive(true);
+            }
+        }
+
+        CameraShake.Shake(new Vector3(0f, shake, 0f), Transform.Position);
+    }
+
+    /// <summary>Whether <paramref name="candidate"/> may be locked on to: active and carrying one of the target tags.</summary>
+    private bool IsLockable(Transform? candidate) =>
+        candidate is not null && !candidate.IsDestroyed && candidate.GameObject.ActiveInHierarchy && HasTag(targetTags, candidate.GameObject);
+
+    /// <summary>The nearest object with a target tag within the lock distance and in front, found through its colliders.</summary>
+    private Transform? FindTarget()
+    {
+        if (targetTags.Count == 0)
+        {
+            return null;
+        }
+
+        var position = Transform.Position;
+        var forward = Transform.Forward;
+        var around = RentBuffer();
+        var count = Physics.OverlapSphereNonAlloc(position, lockDistance, around);
+        Transform? best = null;
+        var bestDistance = float.PositiveInfinity;
+        for (var i = 0; i < count; i++)
+        {
+            var collider = around[i];
+            var candidate = collider.AttachedRigidbody?.Transform ?? collider.Transform;
+            if (!HasTag(targetTags, candidate.GameObject) || BelongsToOwner(candidate))
+            {
+                continue;
+            }
+
+            var offset = candidate.Position - position;
+            var distance = offset.LengthSquared();
+            if (Vector3.Dot(offset, forward) > 0f && distance < bestDistance)
+            {
+                best = candidate;
+                bestDistance = distance;
+            }
+        }
+
+        ReturnBuffer(around, count);
+        return best;
+    }
+
+    private static Collider[] RentBuffer() => Buffers.Count > 0 ? Buffers.Pop() : new Collider[MaxAroundColliders];
+
+    private static void ReturnBuffer(Collider[] buffer, int used)
+    {
+        Array.Clear(buffer, 0, used);
+        Buffers.Push(buffer);
+    }
+
+    private void Remove()
+    {
+        if (!live)
+        {
+            return;
+        }
+
+        live = false;
+        ObjectPool.Release(GameObject);
+    }
+
+    private void SpawnEffect(GameObject? template, float seconds)
+    {
+        if (template is not null && !template.IsDestroyed)
+        {
+            ObjectPool.Spawn(template, Transform.Position, Transform.Rotation, null, seconds);
+        }
+    }
+
+    private void Sparks(GameManager? gm, float seconds) => SpawnEffect(gm?.MatelSparks, seconds);
+
+    private void Blast(GameManager? gm, float seconds) => SpawnEffect(gm?.blastImpact, seconds);
+
+    private static void LowerSlider(Slider? slider, float value, float fill)
+    {
+        if (slider is null || slider.IsDestroyed)
+        {
+            return;
+        }
+
+        slider.Value -= value;
+        LowerFill(slider, fill);
+    }
+
+    /// <summary>Lowers the fill of the image on the slider's child 1.</summary>
+    private static void LowerFill(Slider? slider, float fill)
+    {
+        if (slider is null || slider.IsDestroyed || slider.Transform.ChildCount < 2)
+        {
+            return;
+        }
+
+        if (slider.Transform.GetChild(1).GameObject.GetComponent<Image>() is { } image)
+        {
+            image.FillAmount -= fill;
+        }
+    }
+
+    private bool IsIgnored(GameObject go) => HasTag(ignoreTags, go);
+
+    private static bool HasTag(List<string> tags, GameObject go)
+    {
+        for (var i = 0; i < tags.Count; i++)
+        {
+            if (go.CompareTag(tags[i]))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool BelongsToSelfOrOwner(Collider collider)
+    {
+        for (var t = collider.Transform; t is not null; t = t.Parent)
+        {
+            if (t == Transform || (owner is not null && t == owner.Transform))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool BelongsToOwner(Transform transform)
+    {
+        if (owner is null || owner.IsDestroyed)
+        {
+            return false;
+        }
+
+        for (var t = transform; t is not null; t = t.Parent)
+        {
+            if (t == owner.Transform)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
