@@ -27,8 +27,11 @@ internal sealed class ContactSolver
         count = 0;
     }
 
-    /// <summary>Adds the pair's points, with anchors relative to the bodies' centres at the start of the step.</summary>
-    public void Add(ContactPair pair, BodyState a, BodyState b)
+    /// <summary>
+    /// Adds the pair's points, with anchors relative to the bodies' centres at the start of the step.
+    /// <paramref name="rollingResistance"/> (metres) bounds the torque that resists rolling and spinning on the contact.
+    /// </summary>
+    public void Add(ContactPair pair, BodyState a, BodyState b, float rollingResistance)
     {
         if (count == items.Length)
         {
@@ -42,6 +45,10 @@ internal sealed class ContactSolver
         c.Friction = pair.Friction;
         c.Restitution = pair.Restitution;
         c.Count = pair.Manifold.Count;
+        c.RollingResistance = rollingResistance;
+        c.AngularImpulse = Vector3.Zero;
+        var angular = a.InverseInertia + b.InverseInertia;
+        c.AngularMass = angular.Inverse();
         for (var i = 0; i < c.Count; i++)
         {
             ref readonly var m = ref pair.Manifold.Points[i];
@@ -76,6 +83,9 @@ internal sealed class ContactSolver
                 c.A.ApplyImpulse(-impulse, p.AnchorA);
                 c.B.ApplyImpulse(impulse, p.AnchorB);
             }
+
+            c.A.AngularVelocity -= c.A.InverseInertia * c.AngularImpulse;
+            c.B.AngularVelocity += c.B.InverseInertia * c.AngularImpulse;
         }
     }
 
@@ -87,6 +97,7 @@ internal sealed class ContactSolver
             var a = c.A;
             var b = c.B;
             var dp = b.DeltaPosition - a.DeltaPosition;
+            var totalNormal = 0f;
             for (var j = 0; j < c.Count; j++)
             {
                 ref var p = ref c.Points[j];
@@ -115,9 +126,28 @@ internal sealed class ContactSolver
                 impulse = total - p.NormalImpulse;
                 p.NormalImpulse = total;
                 p.MaxNormalImpulse = MathF.Max(p.MaxNormalImpulse, total);
+                totalNormal += total;
                 var vector = p.Normal * impulse;
                 a.ApplyImpulse(-vector, p.AnchorA);
                 b.ApplyImpulse(vector, p.AnchorB);
+            }
+
+            // Rolling and spinning resistance: a torque on the relative spin, bounded like friction by the normal push.
+            if (c.RollingResistance > 0f)
+            {
+                var limit = c.RollingResistance * totalNormal;
+                var old = c.AngularImpulse;
+                var accumulated = old - (c.AngularMass * (b.AngularVelocity - a.AngularVelocity));
+                var lengthSquared = accumulated.LengthSquared();
+                if (lengthSquared > limit * limit)
+                {
+                    accumulated *= limit / MathF.Sqrt(lengthSquared);
+                }
+
+                c.AngularImpulse = accumulated;
+                var delta = accumulated - old;
+                a.AngularVelocity -= a.InverseInertia * delta;
+                b.AngularVelocity += b.InverseInertia * delta;
             }
 
             for (var j = 0; j < c.Count; j++)
@@ -181,17 +211,28 @@ internal sealed class ContactSolver
         }
     }
 
-    /// <summary>Keeps the impulses in the pairs for the next step; a pair whose points pushed counts as touching.</summary>
+    /// <summary>
+    /// Keeps the impulses in the pairs for the next step, and moves the reported points and separations along with the
+    /// bodies' motion in the step; a pair whose points pushed counts as touching.
+    /// </summary>
     public void Store()
     {
         for (var i = 0; i < count; i++)
         {
             ref var c = ref items[i];
             var pair = c.Pair;
+            var a = c.A;
+            var b = c.B;
             for (var j = 0; j < c.Count; j++)
             {
                 ref readonly var p = ref c.Points[j];
                 ref var m = ref pair.Manifold.Points[j];
+                var prA = Vector3.Transform(p.AnchorA, a.DeltaRotation);
+                var prB = Vector3.Transform(p.AnchorB, b.DeltaRotation);
+                var movedA = a.DeltaPosition + prA - p.AnchorA;
+                var movedB = b.DeltaPosition + prB - p.AnchorB;
+                m.Separation = Vector3.Dot(b.DeltaPosition - a.DeltaPosition + prB - prA, p.Normal) + p.BaseSeparation;
+                m.Position += (movedA + movedB) * 0.5f;
                 m.NormalImpulse = p.NormalImpulse;
                 m.TangentImpulse1 = p.TangentImpulse1;
                 m.TangentImpulse2 = p.TangentImpulse2;
@@ -218,6 +259,9 @@ internal sealed class ContactSolver
         public BodyState B;
         public float Friction;
         public float Restitution;
+        public float RollingResistance;
+        public Vector3 AngularImpulse;
+        public Matrix3 AngularMass;
         public int Count;
         public ConstraintPoints Points;
     }

@@ -49,6 +49,8 @@ public abstract class Joint : Behaviour
     private float twistUpperImpulse;
     private float swingImpulse;
     private Vector3 alignImpulse;
+    private Vector3 frictionImpulse;
+    private float frictionRadius;
     private Vector3 twistAxis;
     private Vector3 swingAxisWorld;
     private Vector3 alignP;
@@ -184,6 +186,7 @@ public abstract class Joint : Behaviour
         angularImpulse = Vector3.Zero;
         twistLowerImpulse = twistUpperImpulse = swingImpulse = 0f;
         alignImpulse = Vector3.Zero;
+        frictionImpulse = Vector3.Zero;
         Simulation?.NoteChange();
     }
 
@@ -231,9 +234,13 @@ public abstract class Joint : Behaviour
         }
     }
 
-    /// <summary>Readies the joint for a step: anchors relative to the centres of mass at the step's start.</summary>
-    internal bool Prepare()
+    /// <summary>
+    /// Readies the joint for a step: anchors relative to the centres of mass at the step's start.
+    /// <paramref name="friction"/> (metres) bounds the friction torque in the joint by its load.
+    /// </summary>
+    internal bool Prepare(float friction)
     {
+        frictionRadius = friction;
         if (Body is null || !Body.IsActiveAndEnabled)
         {
             return false;
@@ -270,7 +277,7 @@ public abstract class Joint : Behaviour
         var rB = Vector3.Transform(anchorB, stateB.DeltaRotation);
         stateA.ApplyImpulse(-pointImpulse, rA);
         stateB.ApplyImpulse(pointImpulse, rB);
-        var angular = angularImpulse + (twistAxis * (twistLowerImpulse - twistUpperImpulse)) - (swingAxisWorld * swingImpulse) +
+        var angular = angularImpulse + frictionImpulse + (twistAxis * (twistLowerImpulse - twistUpperImpulse)) - (swingAxisWorld * swingImpulse) +
             (alignP * alignImpulse.X) + (alignQ * alignImpulse.Y);
         stateA.AngularVelocity -= stateA.InverseInertia * angular;
         stateB.AngularVelocity += stateB.InverseInertia * angular;
@@ -361,6 +368,29 @@ public abstract class Joint : Behaviour
         }
 
         SolvePoint(a, b, soft, useBias);
+        if (frictionRadius > 0f && !(LocksSwing && LocksTwist))
+        {
+            SolveFriction(a, b);
+        }
+    }
+
+    /// <summary>Friction in the socket: resists relative turning with a torque bounded by the load the joint carries.</summary>
+    private void SolveFriction(BodyState a, BodyState b)
+    {
+        var limit = frictionRadius * pointImpulse.Length();
+        var old = frictionImpulse;
+        var mass = (a.InverseInertia + b.InverseInertia).Inverse();
+        var total = old - (mass * (b.AngularVelocity - a.AngularVelocity));
+        var lengthSquared = total.LengthSquared();
+        if (lengthSquared > limit * limit)
+        {
+            total *= limit / MathF.Sqrt(lengthSquared);
+        }
+
+        frictionImpulse = total;
+        var delta = total - old;
+        a.AngularVelocity -= a.InverseInertia * delta;
+        b.AngularVelocity += b.InverseInertia * delta;
     }
 
     private void SolvePoint(BodyState a, BodyState b, in Softness soft, bool useBias)

@@ -10,7 +10,7 @@ public sealed partial class PhysicsWorld
     private const float MaxPushOutSpeed = 3f;
     private const float ContactHertz = 30f;
     private const float ContactDampingRatio = 10f;
-    private const float JointDampingRatio = 2f;
+    private const float JointDampingRatio = 5f;
 
     private readonly List<Rigidbody> awake = new(64);
     private readonly List<Rigidbody> kinematics = new(64);
@@ -320,8 +320,8 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        var speed = other.State.LinearVelocity.LengthSquared() + (other.State.AngularVelocity.LengthSquared() * other.BoundingRadius * other.BoundingRadius);
-        if (speed > SleepLinearThreshold * SleepLinearThreshold || (!pair.WasTouching && other.IsDynamic))
+        var energy = (0.5f * other.State.LinearVelocity.LengthSquared()) + other.SpinEnergyPerMass(other.State.AngularVelocity);
+        if (energy > SleepThreshold || (!pair.WasTouching && other.IsDynamic))
         {
             sleeper.WakeUp();
         }
@@ -373,7 +373,7 @@ public sealed partial class PhysicsWorld
             var sb = SolverState(pair.B.Body);
             if (sa.Moving || sb.Moving)
             {
-                solver.Add(pair, sa, sb);
+                solver.Add(pair, sa, sb, RollingResistance);
             }
         }
 
@@ -411,7 +411,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            if (j.Prepare())
+            if (j.Prepare(JointFriction))
             {
                 activeJoints.Add(j);
             }
@@ -651,16 +651,29 @@ public sealed partial class PhysicsWorld
             islandRest = new float[islandParents.Length];
         }
 
-        var linear = SleepLinearThreshold * SleepLinearThreshold;
-        var angular = SleepAngularThreshold * SleepAngularThreshold;
+        var threshold = SleepThreshold;
         for (var i = 0; i < n; i++)
         {
             var b = awake[i];
             b.IslandParent = i;
             islandParents[i] = i;
             islandRest[i] = float.PositiveInfinity;
+
+            // Rest is judged by how far the body actually moved this step (a body held still by its contacts and joints
+            // can keep a small leftover velocity that the next step cancels again), as kinetic energy per kilogram.
             var s = b.State;
-            var resting = s.LinearVelocity.LengthSquared() < linear && s.AngularVelocity.LengthSquared() < angular;
+            var moved = s.DeltaPosition / dt;
+            var turn = s.DeltaRotation;
+            var turnSin = MathF.Sqrt((turn.X * turn.X) + (turn.Y * turn.Y) + (turn.Z * turn.Z));
+            var turned = turnSin > 1e-9f ? new Vector3(turn.X, turn.Y, turn.Z) * (2f * MathF.Atan2(turnSin, MathF.Abs(turn.W)) / (turnSin * dt)) : Vector3.Zero;
+            if (turn.W < 0f)
+            {
+                turned = -turned;
+            }
+
+            var energy = (0.5f * moved.LengthSquared()) + b.SpinEnergyPerMass(turned);
+            var leftover = (0.5f * s.LinearVelocity.LengthSquared()) + b.SpinEnergyPerMass(s.AngularVelocity);
+            var resting = energy < threshold && leftover < 25f * threshold;
             b.SleepTime = resting ? b.SleepTime + dt : 0f;
         }
 

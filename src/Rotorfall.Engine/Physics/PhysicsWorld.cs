@@ -58,14 +58,26 @@ public sealed partial class PhysicsWorld
     /// <summary>Surfaces closer than this (metres, 0.01 by default) count as touching for the contact callbacks.</summary>
     public float ContactOffset { get; set; } = 0.01f;
 
+    /// <summary>
+    /// Rolling resistance of contacts in metres (0.02 by default): the torque that stops round bodies rolling or spinning on
+    /// a surface is at most this times the contact's normal force. 0 lets balls roll for ever.
+    /// </summary>
+    public float RollingResistance { get; set; } = 0.02f;
+
+    /// <summary>
+    /// Friction in joints in metres (0.05 by default): the torque resisting relative turning is at most this times the
+    /// load the joint carries, like a ball of that radius rubbing in its socket, so limbs settle instead of swinging on.
+    /// </summary>
+    public float JointFriction { get; set; } = 0.05f;
+
     /// <summary>Closing speed (m/s, 1 by default) below which contacts do not bounce.</summary>
     public float BounceThreshold { get; set; } = 1f;
 
-    /// <summary>Speed (m/s) below which a body counts as resting (0.1 by default).</summary>
-    public float SleepLinearThreshold { get; set; } = 0.1f;
-
-    /// <summary>Spin (rad/s) below which a body counts as resting (0.15 by default).</summary>
-    public float SleepAngularThreshold { get; set; } = 0.15f;
+    /// <summary>
+    /// Kinetic energy per kilogram (J/kg, 0.005 by default: about 0.1 m/s) below which a body counts as resting; judged on
+    /// how far it actually moved and turned in the step.
+    /// </summary>
+    public float SleepThreshold { get; set; } = 0.005f;
 
     /// <summary>Seconds a group of touching or joined bodies must rest before it falls asleep (0.4 by default).</summary>
     public float TimeToSleep { get; set; } = 0.4f;

@@ -73,6 +73,7 @@ public sealed class Rigidbody : Behaviour
     internal Vector3 CenterOffset;
 
     private Matrix3 inverseInertiaLocal;
+    private Matrix3 inertiaLocal = Matrix3.Identity;
 
     /// <summary>Mass in kilograms (1 by default; must be positive).</summary>
     public float Mass
@@ -506,6 +507,18 @@ public sealed class Rigidbody : Behaviour
 
     internal void UpdateWorldInertia() => State.InverseInertia = InverseInertiaAt(State.Rotation);
 
+    /// <summary>Rotational kinetic energy per kilogram at spin <paramref name="w"/> (world axes): ½ ω·Iω ÷ m.</summary>
+    internal float SpinEnergyPerMass(Vector3 w)
+    {
+        if (w == Vector3.Zero)
+        {
+            return 0f;
+        }
+
+        var local = Vector3.Transform(w, Quaternion.Inverse(State.Rotation));
+        return 0.5f * Vector3.Dot(local, inertiaLocal * local) / mass;
+    }
+
     private Matrix3 InverseInertiaAt(Quaternion rotation) =>
         !IsDynamic || freezeRotation ? Matrix3.Zero : Matrix3.Rotate(inverseInertiaLocal, Matrix3.FromRotation(rotation));
 
@@ -571,6 +584,7 @@ public sealed class Rigidbody : Behaviour
 
         var toBody = Matrix3.FromRotation(inverseRotation);
         var local = Matrix3.Rotate(inertia, toBody);
+        inertiaLocal = local;
         inverseInertiaLocal = local.Inverse();
         State.InverseMass = IsDynamic ? 1f / mass : 0f;
         CcdThreshold = float.IsPositiveInfinity(innerMin) ? 0.25f : MathF.Max(0.005f, 0.5f * innerMin);
