@@ -23,6 +23,9 @@ public static class DemoHud
         title.Bold = true;
         title.Shadow = true;
 
+        var shots = UiBuilder.CreateText(root, "Shots", "SHOTS 0", 30, TextAnchor.MiddleLeft);
+        shots.RectTransform.Place(new Vector2(0f, 1f), new Vector2(660f, -120f), new Vector2(240f, 40f));
+
         var healthLabel = UiBuilder.CreateText(root, "HealthLabel", "HEALTH", 30, TextAnchor.MiddleLeft);
         healthLabel.RectTransform.Place(new Vector2(0f, 1f), new Vector2(40f, -120f), new Vector2(200f, 40f));
         var health = UiBuilder.CreateSlider(root, "Health", withHandle: false);
@@ -76,6 +79,7 @@ public static class DemoHud
         var driver = canvas.GameObject.AddComponent<DemoHudDriver>();
         driver.Reload = gauge;
         driver.Health = health;
+        driver.ShotsText = shots;
         fire.OnClick.AddListener(driver.Fire);
         return canvas;
     }

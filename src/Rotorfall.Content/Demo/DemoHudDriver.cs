@@ -16,13 +16,16 @@ public sealed class DemoHudDriver : Behaviour
     /// <summary>The health bar.</summary>
     public Slider? Health;
 
+    /// <summary>The text that counts the explosions.</summary>
+    public Text? ShotsText;
+
     /// <summary>Seconds a reload takes.</summary>
     public float ReloadSeconds = 2.5f;
 
     /// <summary>Explosions set off so far.</summary>
     public int Shots;
 
-    private float reload = 0.65f;
+    private float reload = 1f;
     private AudioSource? speaker;
 
     /// <inheritdoc />
@@ -73,6 +76,11 @@ public sealed class DemoHudDriver : Behaviour
         if (Health is not null)
         {
             Health.Value = Math.Max(0f, Health.Value - 0.1f);
+        }
+
+        if (ShotsText is not null)
+        {
+            ShotsText.Content = $"SHOTS {Shots}";
         }
 
         Toasts.Show($"Boom! ({Shots})");

@@ -5,6 +5,8 @@ namespace Rotorfall.Desktop.Input;
 /// <summary>Hands an <see cref="InputFrame"/> to the engine's raw input model before the frame's tick.</summary>
 internal static class InputAdapter
 {
+    private static readonly List<string> Released = [];
+
     /// <summary>Writes <paramref name="frame"/> into the world's raw input.</summary>
     public static void Apply(World world, InputFrame frame)
     {
@@ -15,12 +17,18 @@ internal static class InputAdapter
         raw.PointerPressedThisFrame |= frame.PressedThisFrame;
         raw.PointerReleasedThisFrame |= frame.ReleasedThisFrame;
         raw.Scroll += frame.Scroll;
-        foreach (var held in raw.KeysHeld.ToArray())
+        Released.Clear();
+        foreach (var held in raw.KeysHeld)
         {
             if (!frame.Keys.Contains(held))
             {
-                raw.SetKey(held, false);
+                Released.Add(held);
             }
+        }
+
+        foreach (var key in Released)
+        {
+            raw.SetKey(key, false);
         }
 
         foreach (var key in frame.Keys)

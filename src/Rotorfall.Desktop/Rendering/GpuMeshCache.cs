@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Rotorfall.Engine.Core;
 using EngineMesh = Rotorfall.Engine.Rendering.Mesh;
 
 namespace Rotorfall.Desktop.Rendering;
@@ -27,13 +28,13 @@ internal sealed class GpuMeshCache : IDisposable
     {
         if (!entries.TryGetValue(mesh, out var entry))
         {
-            entry = new Entry(mesh.Version, MeshUploader.Upload(mesh));
+            entry = new Entry(mesh.Version, SafeUpload(mesh));
             entries[mesh] = entry;
         }
         else if (entry.Version != mesh.Version)
         {
             Unload(entry.Pieces);
-            entry.Pieces = MeshUploader.Upload(mesh);
+            entry.Pieces = SafeUpload(mesh);
             entry.Version = mesh.Version;
         }
 
@@ -83,6 +84,21 @@ internal sealed class GpuMeshCache : IDisposable
         }
 
         entries.Clear();
+    }
+
+    private static List<Mesh> SafeUpload(EngineMesh mesh)
+    {
+        try
+        {
+            mesh.Validate();
+            return MeshUploader.Upload(mesh);
+        }
+        catch (InvalidOperationException e)
+        {
+            // A broken mesh is left out (until it changes again) instead of stopping the game.
+            Log.Error($"Mesh '{mesh.Name}' cannot be drawn: {e.Message}");
+            return [];
+        }
     }
 
     private static void Unload(List<Mesh> pieces)

@@ -31,10 +31,21 @@ public sealed class AutomationProcessTests
             expect-hidden NoSuchThing
             timescale-get
             key F3
+            key escape
+            expect-text Shots "SHOTS 0"
+            click Fire                     # through the real pointer routing
+            expect-text Shots "SHOTS 1"
+            expect-text Fire "FIRE"        # the label in the button's child
+            wait 3
+            press Fire
+            release Fire
+            expect-text Shots "SHOTS 2"
+            drag 300 -120 6
             quit
             wait 100
             """;
-        var result = GameProcess.Run(Headless(data.Path), Script);
+        var frameLog = Path.Combine(data.Path, "frames.txt");
+        var result = GameProcess.Run([.. Headless(data.Path), "--frame-log", frameLog], Script);
         Assert.True(result.ExitCode == 0, result.Output + result.Error);
         var lines = result.Lines;
         Assert.Contains("ok wait 0.5", lines);
@@ -44,13 +55,20 @@ public sealed class AutomationProcessTests
         Assert.Contains("ok expect-visible Troops/Soldier3/Head", lines);
         Assert.Contains("timescale = 1", lines);
         Assert.Equal("ok quit", lines[^2]);
-        Assert.Equal("automation: 17 passed, 0 failed", lines[^1]);
+        Assert.Contains("ok click Fire", lines);
+        Assert.Contains("ok expect-text Shots \"SHOTS 2\"", lines);
+        Assert.Equal("automation: 27 passed, 0 failed", lines[^1]);
         Assert.DoesNotContain(lines, l => l.StartsWith("FAIL", StringComparison.Ordinal) || l.StartsWith("error:", StringComparison.Ordinal));
 
         var prefs = File.ReadAllText(Path.Combine(data.Path, "prefs.json"));
         Assert.Contains("Coins", prefs, StringComparison.Ordinal);
         Assert.Contains("Ace Pilot", prefs, StringComparison.Ordinal);
         Assert.NotEmpty(Directory.GetFiles(Path.Combine(data.Path, "logs")));
+
+        // wait 0.5 + wait 3 alone are 210 frames of 1/60 s; every frame logs its time.
+        var frames = File.ReadAllLines(frameLog);
+        Assert.True(frames.Length > 210, $"{frames.Length} frame times");
+        Assert.All(frames, f => Assert.True(double.TryParse(f, System.Globalization.CultureInfo.InvariantCulture, out _), f));
     }
 
     [Fact]
@@ -64,6 +82,8 @@ public sealed class AutomationProcessTests
             expect-visible Head
             expect-pref Missing 3
             click Troops
+            click Health
+            click Crosshair
             screenshot shot.png
             autoplay on
             wait-scene Nowhere 0.2
@@ -83,7 +103,9 @@ public sealed class AutomationProcessTests
         Assert.Contains(lines, l => l.StartsWith("FAIL wait-scene Nowhere 0.2: scene is 'Splash' after 0.2 s", StringComparison.Ordinal));
         Assert.Contains("FAIL wait soon: 'soon' is not a number of seconds", lines);
         Assert.Contains(lines, l => l.StartsWith("FAIL expect-text Troops \"x: a quote is not closed", StringComparison.Ordinal));
-        Assert.Equal("automation: 0 passed, 10 failed", lines[^1]);
+        Assert.Contains("FAIL click Health: 'Health' is not interactable", lines);
+        Assert.Contains(lines, l => l.StartsWith("FAIL click Crosshair: 'Crosshair' is not a widget", StringComparison.Ordinal));
+        Assert.Equal("automation: 0 passed, 12 failed", lines[^1]);
     }
 
     [Fact]
