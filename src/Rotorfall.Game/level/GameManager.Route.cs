@@ -1,6 +1,7 @@
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Routes;
 using Rotorfall.Engine.Storage;
+using Rotorfall.Game.player;
 
 namespace Rotorfall.Game.level;
 
@@ -172,7 +173,59 @@ public sealed partial class GameManager
     /// <summary>Selects weapon <paramref name="Index"/> of the gunner: only that launcher and its fire button are shown.</summary>
     public void SwitchWeapon(int Index)
     {
-        _ = Index;
+        if (weapon is not { } controller)
+        {
+            return;
+        }
+
+        var launchers = controller.launchers;
+        for (var i = 0; i < launchers.Length; i++)
+        {
+            if (Exists(launchers[i]))
+            {
+                Hide(launchers[i].GameObject);
+            }
+        }
+
+        var selected = Index >= 0 && Index < launchers.Length && Exists(launchers[Index]) ? launchers[Index] : null;
+        if (selected is not null)
+        {
+            selected.isActive = true;
+            if (controller.hideWeaponsNotInUse)
+            {
+                controller.HideUnusedWeapons(selected);
+            }
+        }
+
+        controller.currentWeapon = Index;
+        if (selected is not null)
+        {
+            Show(selected.GameObject);
+        }
+
+        switch (controller.currentWeapon)
+        {
+            case 0:
+                ShowOnly(controller, controller.FireButtonForMiniGun);
+                break;
+            case 1:
+                ShowOnly(controller, controller.FireButtonForgrenadeGun);
+                break;
+            case 2:
+                ShowOnly(controller, controller.FireButtonForRocketGun);
+                break;
+            case 3:
+                ShowOnly(controller, controller.FireButtonForMiniGun2);
+                break;
+        }
+    }
+
+    private static void ShowOnly(GunController controller, GameObject? button)
+    {
+        SetShown(controller.FireButtonForMiniGun, button == controller.FireButtonForMiniGun);
+        SetShown(controller.FireButtonForgrenadeGun, button == controller.FireButtonForgrenadeGun);
+        SetShown(controller.FireButtonForRocketGun, button == controller.FireButtonForRocketGun);
+        SetShown(controller.FireButtonForMiniGun2, button == controller.FireButtonForMiniGun2);
     }
 
     /// <summary>Fires the current weapon once; the first shot alerts the enemies.</summary>
@@ -248,12 +301,14 @@ public sealed partial class GameManager
         }
     }
 
+    /// <summary>Allows or stops the gunner's look rotation.</summary>
     private void SetAiming(bool on)
     {
-        _ = on;
+        if (players?.GetComponent<PlayerRotation>() is { } rotation)
+        {
+            rotation.Enabled = on;
+        }
     }
 
-    private void LaunchCurrentWeapon()
-    {
-    }
+    private void LaunchCurrentWeapon() => weapon?.LaunchWeapon();
 }

@@ -23,6 +23,7 @@ public sealed partial class LevelHandler
         }
 
         player.Rotation = pose.Rotation;
+        player.GetComponent<PlayerRotation>()?.StartAgain();
     }
 
     partial void OnReturnTurnRight()
