@@ -11,6 +11,7 @@ using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Hosting;
 using Rotorfall.Engine.Overlays;
 using Rotorfall.Engine.Rendering;
+using Rotorfall.Engine.Scenes;
 using Rotorfall.Engine.Storage;
 
 namespace Rotorfall.Desktop;
@@ -29,6 +30,7 @@ internal sealed class GameHost : IAutomationHost, IDisposable
     private readonly InputFrame input = new();
     private readonly OverlayPointerRouter overlayRouter = new();
     private readonly HashSet<string> tappedKeys = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Queue<(System.Numerics.Vector2 Position, bool Held)> hostPointer = new();
     private readonly HashSet<string> keysLastFrame = new(StringComparer.OrdinalIgnoreCase);
     private readonly List<(string Path, Action<string?> Done)> screenshots = [];
     private readonly DataFolder folder;
@@ -37,14 +39,14 @@ internal sealed class GameHost : IAutomationHost, IDisposable
     private StreamWriter? frameLog;
     private bool showStats;
 
-    private GameHost(HostOptions options, DataFolder folder, TextWriter output)
+    private GameHost(HostOptions options, DataFolder folder, TextWriter output, BuildList scenes)
     {
         this.options = options;
         this.folder = folder;
         this.output = output;
         Application.IsHeadless = options.Headless;
         Prefs.UseDataFolder(folder);
-        engine = new EngineHost(GameScenes.Create());
+        engine = new EngineHost(scenes);
     }
 
     /// <inheritdoc />
@@ -54,7 +56,14 @@ internal sealed class GameHost : IAutomationHost, IDisposable
     public bool HasWindow => window is not null;
 
     /// <summary>Parses the command line and runs the game; returns the process exit status.</summary>
-    public static int Start(IReadOnlyList<string> args, TextReader input, TextWriter output, TextWriter error, Func<string, string?> environment)
+    /// <remarks>Tests may pass their own <paramref name="scenes"/>; the game uses <see cref="GameScenes.Create"/>.</remarks>
+    public static int Start(
+        IReadOnlyList<string> args,
+        TextReader input,
+        TextWriter output,
+        TextWriter error,
+        Func<string, string?> environment,
+        BuildList? scenes = null)
     {
         if (!CommandLine.TryParse(args, out var options, out var problem))
         {
@@ -124,7 +133,7 @@ internal sealed class GameHost : IAutomationHost, IDisposable
 
         try
         {
-            using var host = new GameHost(options, folder, output);
+            using var host = new GameHost(options, folder, output, scenes ?? GameScenes.Create());
             return host.Run(script);
         }
         finally
@@ -143,6 +152,12 @@ internal sealed class GameHost : IAutomationHost, IDisposable
 
     /// <inheritdoc />
     public void TapKey(string name) => tappedKeys.Add(name);
+
+    /// <inheritdoc />
+    public void QueueHostPointer(System.Numerics.Vector2 windowPixel, bool held) => hostPointer.Enqueue((windowPixel, held));
+
+    /// <inheritdoc />
+    public int QueuedHostPointerSteps => hostPointer.Count;
 
     /// <inheritdoc />
     public void RequestScreenshot(string path, Action<string?> done) => screenshots.Add((path, done));
@@ -218,6 +233,15 @@ internal sealed class GameHost : IAutomationHost, IDisposable
         }
 
         tappedKeys.Clear();
+        if (hostPointer.TryDequeue(out var step))
+        {
+            // Automation moves the pointer the host sees, so overlay pages get it exactly as they get the mouse.
+            input.PressedThisFrame = step.Held && !input.PointerHeld;
+            input.ReleasedThisFrame = !step.Held && input.PointerHeld;
+            input.Pointer = step.Position;
+            input.PointerHeld = step.Held;
+        }
+
         HostKeys();
         Screen.SetSize((int)input.WindowSize.X, (int)input.WindowSize.Y);
         Screen.FullScreen = window?.IsFullScreen ?? false;

@@ -4,6 +4,7 @@ using System.Numerics;
 using Rotorfall.Content;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Input;
+using Rotorfall.Engine.Overlays;
 using Rotorfall.Engine.Scenes;
 using Rotorfall.Engine.Storage;
 using Rotorfall.Engine.UI;
@@ -169,6 +170,8 @@ internal sealed class AutomationRunner
         "timescale-get" => Arity(args, 0, 0) ?? TimeScaleGet(),
         "screenshot" => Arity(args, 1, 1) ?? Screenshot(args[0]),
         "autoplay" => Arity(args, 1, 1) ?? Autoplay(args[0]),
+        "overlay-click" => Arity(args, 1, 1) ?? OverlayClick(args[0]),
+        "expect-overlay" => Arity(args, 1, 1) ?? ExpectOverlay(args[0]),
         "quit" => Arity(args, 0, 0) ?? Quit(),
         _ => Fail($"unknown command '{command}'"),
     };
@@ -311,6 +314,12 @@ internal sealed class AutomationRunner
         if (!ObjectLookup.TryFindOne(World, path, out var go, out var error))
         {
             failure = error;
+            yield break;
+        }
+
+        if (FullScreenOverlay.Top is { } page)
+        {
+            failure = $"the full-screen page '{page.Title}' covers the game (use overlay-click)";
             yield break;
         }
 
@@ -585,6 +594,54 @@ internal sealed class AutomationRunner
         }
 
         autoplay(World, mode == "on");
+    }
+
+    private IEnumerator OverlayClick(string label)
+    {
+        var page = FullScreenOverlay.Top;
+        if (page is null)
+        {
+            failure = "no full-screen page is showing";
+            yield break;
+        }
+
+        var index = page.Buttons.FindIndex(b => b.Label == label);
+        if (index < 0)
+        {
+            failure = $"the page '{page.Title}' has no button '{label}' (it has: {string.Join(", ", page.Buttons.Select(b => b.Label))})";
+            yield break;
+        }
+
+        if (!page.IsButtonReady(index))
+        {
+            failure = $"'{label}' waits for the countdown ({page.CountdownRemaining:0.#} s left)";
+            yield break;
+        }
+
+        var window = World.Input.WindowSize;
+        var r = OverlayLayout.ButtonRect(index, page.Buttons.Count, (int)window.X, (int)window.Y);
+        var centre = new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
+        host.QueueHostPointer(centre, true);
+        host.QueueHostPointer(centre, false);
+        while (host.QueuedHostPointerSteps > 0)
+        {
+            yield return null;
+        }
+    }
+
+    private IEnumerator ExpectOverlay(string title)
+    {
+        var page = FullScreenOverlay.Top;
+        if (page is null)
+        {
+            failure = "no full-screen page is showing";
+        }
+        else if (page.Title != title)
+        {
+            failure = $"the page showing is '{page.Title}'";
+        }
+
+        yield break;
     }
 
     private IEnumerator Quit()

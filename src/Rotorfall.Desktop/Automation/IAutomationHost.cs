@@ -14,6 +14,15 @@ internal interface IAutomationHost
     /// <summary>Holds key <paramref name="name"/> down for the next frame only.</summary>
     void TapKey(string name);
 
+    /// <summary>
+    /// Queues a pointer state (window pixels) for one coming frame at the host, ahead of the overlay pages and the UI, as the
+    /// mouse would arrive.
+    /// </summary>
+    void QueueHostPointer(System.Numerics.Vector2 windowPixel, bool held);
+
+    /// <summary>Host pointer steps not yet used.</summary>
+    int QueuedHostPointerSteps { get; }
+
     /// <summary>Asks for a screenshot of the next presented frame; <paramref name="done"/> gets null or an error.</summary>
     void RequestScreenshot(string path, Action<string?> done);
 }
