@@ -29,7 +29,7 @@ internal static class Gjk
         for (var iteration = 0; iteration < MaxIterations; iteration++)
         {
             var vv = v.LengthSquared();
-            if (vv < 1e-14f)
+            if (vv < 1e-12f)
             {
                 simplex.ClosestPoints(out pointA, out pointB);
                 return 0f;
@@ -115,9 +115,9 @@ internal static class Gjk
         return false;
     }
 
-    /// <summary>True when two cores with their radii overlap (touching counts).</summary>
+    /// <summary>True when two cores with their radii overlap (touching, within 10 µm, counts).</summary>
     public static bool Overlap(in ConvexCore a, in ConvexCore b) =>
-        Distance(a, b, out _, out _) <= a.Radius + b.Radius;
+        Distance(a, b, out _, out _) <= a.Radius + b.Radius + 1e-5f;
 
     private struct Vertex
     {

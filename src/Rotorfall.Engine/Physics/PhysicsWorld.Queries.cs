@@ -534,7 +534,20 @@ public sealed partial class PhysicsWorld
                 return list.Count;
             }
 
-            Array.Sort(array, 0, count, HitDistanceComparer.Instance);
+            // Insertion sort: the buffers are short, and sorting with a comparer would allocate.
+            for (var i = 1; i < count; i++)
+            {
+                var item = array[i];
+                var j = i - 1;
+                while (j >= 0 && array[j].Distance > item.Distance)
+                {
+                    array[j + 1] = array[j];
+                    j--;
+                }
+
+                array[j + 1] = item;
+            }
+
             return count;
         }
     }

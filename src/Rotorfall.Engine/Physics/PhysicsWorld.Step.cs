@@ -617,8 +617,20 @@ public sealed partial class PhysicsWorld
 
     private void WriteBack(float dt)
     {
-        // Parents first: writing a parent moves its children.
-        awake.Sort(DepthComparer.Instance);
+        // Parents first: writing a parent moves its children. (Insertion sort: short, nearly sorted, allocation-free.)
+        for (var i = 1; i < awake.Count; i++)
+        {
+            var item = awake[i];
+            var j = i - 1;
+            while (j >= 0 && awake[j].Depth > item.Depth)
+            {
+                awake[j + 1] = awake[j];
+                j--;
+            }
+
+            awake[j + 1] = item;
+        }
+
         foreach (var b in awake)
         {
             b.WritePose();
@@ -920,12 +932,5 @@ public sealed partial class PhysicsWorld
             world.ConsiderPair(collider, item, dt);
             return true;
         }
-    }
-
-    private sealed class DepthComparer : IComparer<Rigidbody>
-    {
-        public static readonly DepthComparer Instance = new();
-
-        public int Compare(Rigidbody? x, Rigidbody? y) => x!.Depth.CompareTo(y!.Depth);
     }
 }

@@ -25,19 +25,27 @@ public sealed partial class PhysicsWorld
     private readonly AabbTree dynamicTree = new(256);
     private readonly Dictionary<long, ContactPair> pairMap = new(256);
     private readonly List<ContactPair> pairs = new(256);
-    private readonly Stack<ContactPair> pairPool = new(64);
+    private readonly Stack<ContactPair> pairPool = new(InitialPairPool);
     private readonly int[] layerCollisionMasks = new int[32];
     private readonly HashSet<long> ignoredPairs = [];
     private readonly Transform changeProbe = new();
     private readonly List<Collider> colliderScratch = new(32);
     private long lastProbeStamp = -10;
     private bool changesPending = true;
+    private const int InitialPairPool = 128;
     private int solverSubsteps = 4;
 
     internal PhysicsWorld(World world)
     {
         World = world;
         Array.Fill(layerCollisionMasks, ~0);
+
+        // Pair records (with their collision reports) come from a pool, so steady play allocates nothing; it grows
+        // only when more pairs are in contact at once than ever before.
+        for (var i = 0; i < InitialPairPool; i++)
+        {
+            pairPool.Push(new ContactPair { CollisionForA = new Collision(), CollisionForB = new Collision() });
+        }
     }
 
     internal World World { get; }

@@ -125,7 +125,8 @@ public sealed class TerrainCollider : Collider
             AxisZ = Vector3.UnitZ,
             P0 = origin,
             P1 = origin,
-            Bounds = new Aabb(origin + new Vector3(0, minHeight, 0), origin + new Vector3(Extent, maxHeight, Extent)),
+            // The ground is solid below the surface, so its box reaches well down.
+            Bounds = new Aabb(origin + new Vector3(0, minHeight - MathF.Max(Extent, 10f), 0), origin + new Vector3(Extent, maxHeight, Extent)),
         };
         SeenStamp = t.WorldChangeStamp;
         ShapeDirty = false;
