@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Rotorfall.Content;
 using Rotorfall.Desktop.Audio;
 using Rotorfall.Desktop.Automation;
@@ -38,6 +39,7 @@ internal sealed class GameHost : IAutomationHost, IDisposable
     private RaylibAudioBackend? audio;
     private StreamWriter? frameLog;
     private bool showStats;
+    private volatile bool signalled;
 
     private GameHost(HostOptions options, DataFolder folder, TextWriter output, BuildList scenes)
     {
@@ -181,6 +183,9 @@ internal sealed class GameHost : IAutomationHost, IDisposable
             AudioSystem.Backend = new SilentAudioBackend();
         }
 
+        // Ctrl+C or a polite kill ends the loop after the frame, so the store is saved and the logs are complete.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         var runner = script is null ? null : new AutomationRunner(this, script, output);
         engine.LoadScene(0);
         var clock = Stopwatch.StartNew();
@@ -190,6 +195,12 @@ internal sealed class GameHost : IAutomationHost, IDisposable
             runner?.BeforeFrame();
             if (runner is { Finished: true } || World.QuitRequested)
             {
+                break;
+            }
+
+            if (signalled)
+            {
+                runner?.Abort("the game was asked to stop");
                 break;
             }
 
@@ -204,7 +215,15 @@ internal sealed class GameHost : IAutomationHost, IDisposable
             last = frameStart;
             Frame(delta);
             var spent = window is null ? (clock.Elapsed - frameStart).TotalMilliseconds : delta * 1000.0;
-            frameLog?.WriteLine(spent.ToString("0.###", CultureInfo.InvariantCulture));
+            if (frameLog is not null)
+            {
+                frameLog.WriteLine(spent.ToString("0.###", CultureInfo.InvariantCulture));
+                if (World.Time.FrameCount % 60 == 0)
+                {
+                    frameLog.Flush();
+                }
+            }
+
             window?.Stats.Add((float)(delta * 1000.0));
         }
 
@@ -212,6 +231,12 @@ internal sealed class GameHost : IAutomationHost, IDisposable
         frameLog?.Flush();
         Log.Info("Rotorfall closing.");
         return runner?.ExitCode ?? 0;
+    }
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        signalled = true;
     }
 
     private void Frame(float delta)
