@@ -1,0 +1,386 @@
+using System.Numerics;
+using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Physics;
+using Rotorfall.Engine.Rendering;
+using Rotorfall.Engine.UI;
+using Rotorfall.Game.level;
+using Rotorfall.Game.player;
+
+namespace Rotorfall.Content.Autoplay;
+
+/// <summary>
+/// Plays the gameplay scenes as a person would, only through the input model: it dismisses the tap-to-move hint with its
+/// button, drags the view onto a visible enemy's hit box (the drag is worked out from the gunner camera's turn to the target
+/// and the look rotation's sensitivity), and fires the current weapon: it holds the minigun button, clicks the grenade and
+/// rocket buttons, and takes the precise shot with the fire button when that is what the HUD offers or when the last enemy
+/// is left (so the kill camera plays). It keeps itself across scene loads and does nothing outside a gunner's view.
+/// </summary>
+public sealed class Autoplayer : Behaviour
+{
+    private const float TargetRefreshSeconds = 0.25f;
+    private const float ReactionSeconds = 0.35f;
+    private const float AimedDegrees = 0.6f;
+
+    private readonly List<Collider> targets = [];
+    private float refreshIn;
+    private float viewFor;
+    private Button? held;
+    private Collider? target;
+    private float lostFor;
+    private int clickCooldownFrames;
+
+    /// <summary>Degrees a drag may turn the view in one frame (a quick, steady hand).</summary>
+    public float MaxDegreesPerFrame = 2.5f;
+
+    /// <summary>Shots the autoplayer asked for (clicks and minigun holds), for tests and logs.</summary>
+    public int Shots { get; private set; }
+
+    /// <summary>Precise shots taken while the last enemy was left.</summary>
+    public int LastEnemyShots { get; private set; }
+
+    /// <summary>Switches the autoplayer of <paramref name="world"/> on or off.</summary>
+    public static void Switch(World world, bool on)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (World.Current != world)
+        {
+            throw new InvalidOperationException("the autoplayer is switched in the running world only");
+        }
+
+        var existing = GameObject.FindObjectsOfType<Autoplayer>(includeInactive: true);
+        if (!on)
+        {
+            foreach (var a in existing)
+            {
+                a.ReleaseHeld();
+                Destroy(a.GameObject);
+            }
+
+            return;
+        }
+
+        if (existing.Length > 0)
+        {
+            return;
+        }
+
+        var go = new GameObject("Autoplayer");
+        DontDestroyOnLoad(go);
+        go.AddComponent<Autoplayer>();
+    }
+
+    protected override void Update()
+    {
+        var gm = GameManager.Instance;
+        if (gm is null || gm.IsDestroyed)
+        {
+            Idle();
+            return;
+        }
+
+        if (clickCooldownFrames > 0)
+        {
+            clickCooldownFrames--;
+        }
+
+        if (DismissHint(gm))
+        {
+            return;
+        }
+
+        var camera = GunnerCamera(gm);
+        if (camera is null)
+        {
+            Idle();
+            return;
+        }
+
+        var dt = Time.UnscaledDeltaTime;
+        viewFor += dt;
+        if (viewFor < ReactionSeconds)
+        {
+            return;
+        }
+
+        refreshIn -= dt;
+        if (refreshIn <= 0f)
+        {
+            refreshIn = TargetRefreshSeconds;
+            RefreshTargets();
+        }
+
+        camera.GetPose(out var eye, out var rotation, out _);
+        if (!IsLive(target) || !InSight(eye, target!))
+        {
+            target = PickTarget(gm, eye, rotation);
+        }
+
+        if (target is null)
+        {
+            lostFor += dt;
+            if (lostFor > 0.5f)
+            {
+                ReleaseHeld();
+            }
+
+            return;
+        }
+
+        lostFor = 0f;
+        var error = Aim(gm, eye, rotation, target.Bounds.Center);
+        if (error <= AimedDegrees && OnTarget(camera))
+        {
+            Fire(gm);
+        }
+        else if (held is not null && error > 8f)
+        {
+            ReleaseHeld();
+        }
+    }
+
+    protected override void OnDestroy() => ReleaseHeld();
+
+    private void Idle()
+    {
+        viewFor = 0f;
+        target = null;
+        ReleaseHeld();
+    }
+
+    /// <summary>Clicks the hint's button while the hint is on screen (true while it is).</summary>
+    private bool DismissHint(GameManager gm)
+    {
+        if (gm.TapToMoveObject is not { } holder || !holder.ActiveInHierarchy || holder.Transform.ChildCount == 0 ||
+            !holder.Transform.GetChild(0).GameObject.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        ReleaseHeld();
+        if (clickCooldownFrames == 0 && holder.Transform.FindDeep("TapToMoveButton")?.GameObject.GetComponent<Button>() is { } ok)
+        {
+            UiSystem.Click(ok);
+            clickCooldownFrames = 10;
+        }
+
+        return true;
+    }
+
+    /// <summary>The gunner's camera when the gunner's view with the HUD is on screen and the helicopter stands, else null.</summary>
+    private static Camera? GunnerCamera(GameManager gm)
+    {
+        if (gm.helicopterMoving || gm.isCompleted || gm.Canves is not { ActiveInHierarchy: true } || Time.TimeScale == 0f)
+        {
+            return null;
+        }
+
+        var main = Camera.Main;
+        if (main is null)
+        {
+            return null;
+        }
+
+        foreach (var cam in gm.Playercam)
+        {
+            if (cam == main.GameObject)
+            {
+                return main;
+            }
+        }
+
+        return null;
+    }
+
+    private void RefreshTargets()
+    {
+        targets.Clear();
+        foreach (var c in GameObject.FindObjectsOfType<Collider>())
+        {
+            if (IsLive(c))
+            {
+                targets.Add(c);
+            }
+        }
+    }
+
+    /// <summary>An enemy body part that can still be hurt (dead bodies are retagged).</summary>
+    private static bool IsLive(Collider? c) =>
+        c is not null && !c.IsDestroyed && c.IsActiveAndEnabled && (c.AttachedRigidbody?.GameObject ?? c.GameObject).CompareTag("HitBox");
+
+    private static bool InSight(Vector3 eye, Collider c)
+    {
+        var to = c.Bounds.Center - eye;
+        var distance = to.Length();
+        if (distance < 1e-3f || !Physics.Raycast(eye, to, out var hit, distance + 1f))
+        {
+            return false;
+        }
+
+        return hit.Collider == c || IsLive(hit.Collider);
+    }
+
+    /// <summary>The reachable, visible hit box nearest to the current aim, preferring the larger parts (chest over hands).</summary>
+    private Collider? PickTarget(GameManager gm, Vector3 eye, Quaternion rotation)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var look = gm.players?.GetComponent<PlayerRotation>();
+        Collider? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var c in targets)
+        {
+            if (!IsLive(c) || !Reachable(look, eye, c.Bounds.Center) || !InSight(eye, c))
+            {
+                continue;
+            }
+
+            var size = c.Bounds.Size;
+            var volume = size.X * size.Y * size.Z;
+            var score = GameMath.Angle(forward, c.Bounds.Center - eye) + (volume < 0.02f ? 30f : 0f);
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = c;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>True when the look rotation's limits let the view turn onto <paramref name="point"/>.</summary>
+    private static bool Reachable(PlayerRotation? look, Vector3 eye, Vector3 point)
+    {
+        if (look is null)
+        {
+            return true;
+        }
+
+        Angles(point - eye, out var yaw, out var pitch);
+        var dy = GameMath.DeltaAngle(look.initialRotation.Y, yaw);
+        var dx = GameMath.DeltaAngle(look.initialRotation.X, pitch);
+        return dy > look.minYRotation && dy < look.maxYRotation && dx > look.minXRotation && dx < look.maxXRotation;
+    }
+
+    private static void Angles(Vector3 direction, out float yaw, out float pitch)
+    {
+        var d = GameMath.NormalizeSafe(direction);
+        yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+        pitch = -MathF.Asin(Math.Clamp(d.Y, -1f, 1f)) * 180f / MathF.PI;
+    }
+
+    /// <summary>Drags towards <paramref name="point"/>; returns the remaining angle in degrees.</summary>
+    private float Aim(GameManager gm, Vector3 eye, Quaternion rotation, Vector3 point)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        Angles(forward, out var yawNow, out var pitchNow);
+        Angles(point - eye, out var yawWanted, out var pitchWanted);
+        var turnYaw = GameMath.DeltaAngle(yawNow, yawWanted);
+        var turnPitch = GameMath.DeltaAngle(pitchNow, pitchWanted);
+        var error = MathF.Sqrt((turnYaw * turnYaw) + (turnPitch * turnPitch));
+        if (error > AimedDegrees * 0.25f)
+        {
+            var scale = error > MaxDegreesPerFrame ? MaxDegreesPerFrame / error : 1f;
+
+            // The look rotation turns sensitivity degrees per drag unit; a drag unit is DragSensitivity per reference pixel.
+            // Dragging up pitches up (a smaller pitch), so the vertical drag has the opposite sign of the pitch change.
+            var input = World.Current!.Input;
+            var sensitivity = gm.players?.GetComponent<PlayerRotation>()?.sensitivity ?? 2f;
+            var pixelsPerDegree = 1f / (sensitivity * input.DragSensitivity);
+            input.InjectDrag(turnYaw * scale * pixelsPerDegree, -turnPitch * scale * pixelsPerDegree);
+        }
+
+        return error;
+    }
+
+    /// <summary>True when the ray through the centre of the view meets a live hit box (or a head).</summary>
+    private static bool OnTarget(Camera camera)
+    {
+        var ray = camera.ViewportPointToRay(new Vector3(0.5f, 0.5f, 0f));
+        if (!Physics.Raycast(ray.Origin, ray.Direction, out var hit))
+        {
+            return false;
+        }
+
+        var c = hit.Collider;
+        return IsLive(c) || (c is not null && c.CompareTag("HeadShot"));
+    }
+
+    private void Fire(GameManager gm)
+    {
+        var hud = gm.Canves!.Transform;
+        var precise = Usable(hud.Find("FireButton"));
+        if (gm.isLastEnemy && precise is not null)
+        {
+            ReleaseHeld();
+            if (Click(precise))
+            {
+                LastEnemyShots++;
+            }
+
+            return;
+        }
+
+        var weapon = gm.weapon?.currentWeapon ?? -1;
+        var minigun = weapon switch
+        {
+            0 => Usable(hud.Find("FireButtonForMiniGun")),
+            3 => Usable(hud.Find("FireButtonForMiniGun2")),
+            _ => null,
+        };
+
+        if (minigun is not null)
+        {
+            if (held != minigun)
+            {
+                ReleaseHeld();
+                if (UiSystem.Press(minigun))
+                {
+                    held = minigun;
+                    Shots++;
+                }
+            }
+
+            return;
+        }
+
+        var single = weapon switch
+        {
+            1 => Usable(hud.Find("FireButtonForgrenadeGun")),
+            2 => Usable(hud.Find("FireButtonForRocketGun")),
+            _ => null,
+        } ?? precise;
+
+        if (single is not null)
+        {
+            ReleaseHeld();
+            Click(single);
+        }
+    }
+
+    private bool Click(Button button)
+    {
+        if (clickCooldownFrames > 0 || !UiSystem.Click(button))
+        {
+            return false;
+        }
+
+        clickCooldownFrames = 3;
+        Shots++;
+        return true;
+    }
+
+    private static Button? Usable(Transform? t) =>
+        t?.GameObject.GetComponent<Button>() is { } b && UiSystem.IsVisible(b.GameObject) && UiSystem.IsInteractable(b) ? b : null;
+
+    private void ReleaseHeld()
+    {
+        if (held is not null)
+        {
+            if (!held.IsDestroyed)
+            {
+                UiSystem.Release(held);
+            }
+
+            held = null;
+        }
+    }
+}
