@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using Rotorfall.Content;
+using Rotorfall.Content.Autoplay;
+using Rotorfall.Engine.Hosting;
+using Rotorfall.Engine.Storage;
+using Rotorfall.Game.level;
+
+namespace Rotorfall.Bench;
+
+/// <summary>
+/// One level played headless by the autoplayer from the scene load to the result scene: simulated and wall seconds, the
+/// speed-up, the frame cost and the allocations per frame.
+/// </summary>
+public static class LevelBench
+{
+    private const float FrameSeconds = 1f / 60f;
+    private const double TimeoutSeconds = 900;
+
+    public static int Run(string[] args)
+    {
+        var level = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 2;
+        using var host = new EngineHost(GameScenes.Create());
+        Prefs.SetInt(SaveKeys.LevelNo, level);
+        Autoplayer.Switch(host.World, true);
+        host.LoadScene(LevelCatalog.SceneOf(level));
+
+        var samples = new List<double>(60 * 300);
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var wall = Stopwatch.StartNew();
+        var simulated = 0.0;
+        while (host.World.Scenes.ActiveScene.Name != Scenes.GameOver && simulated < TimeoutSeconds)
+        {
+            var start = Stopwatch.GetTimestamp();
+            host.Step(FrameSeconds);
+            samples.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds);
+            simulated += FrameSeconds;
+        }
+
+        wall.Stop();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        var finished = host.World.Scenes.ActiveScene.Name == Scenes.GameOver;
+        var status = Prefs.GetInt(SaveKeys.GameStatus, -1);
+        var median = Stats.Median(samples);
+        var p99 = Stats.Percentile(samples, 99);
+        var wallSeconds = wall.Elapsed.TotalSeconds;
+        Console.WriteLine($"level {level} played by the autoplayer: {(finished ? $"result scene reached, GameStatus {status}" : "no result within the time limit")}");
+        Console.WriteLine($"  simulated     {simulated,10:0.0} s ({samples.Count} frames of 1/60 s)");
+        Console.WriteLine($"  wall          {wallSeconds,10:0.00} s");
+        Console.WriteLine($"  speed-up      {simulated / wallSeconds,10:0.0} x");
+        Console.WriteLine($"  frame median  {median,10:0.0} us");
+        Console.WriteLine($"  frame p99     {p99,10:0.0} us");
+        Console.WriteLine($"  alloc/frame   {(double)allocated / samples.Count,10:0.0} bytes");
+        Stats.Metric("sim_s", simulated, "s");
+        Stats.Metric("wall_s", wallSeconds, "s");
+        Stats.Metric("speedup", simulated / wallSeconds, "x");
+        Stats.Metric("frame_us_median", median, "us");
+        Stats.Metric("frame_us_p99", p99, "us");
+        Stats.Metric("alloc_bytes_per_frame", (double)allocated / samples.Count, "bytes");
+        return finished && status == 0 ? 0 : 1;
+    }
+}
