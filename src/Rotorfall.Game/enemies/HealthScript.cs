@@ -1,0 +1,329 @@
+using System.Collections;
+using Rotorfall.Engine.Animation;
+using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Physics;
+using Rotorfall.Engine.Storage;
+using Rotorfall.Engine.UI;
+using Rotorfall.Game.level;
+
+namespace Rotorfall.Game.enemies;
+
+/// <summary>
+/// Health and shields of an enemy soldier or hostage. Hits arrive through its body parts (<see cref="HitBox"/>,
+/// <see cref="HeadShot"/>); the hit that leaves it at 0 or below turns the body into a ragdoll, reports the death to the
+/// level once and removes the body 1.5 s later. The enemy is alive while this component is enabled.
+/// </summary>
+public sealed class HealthScript : Behaviour
+{
+    private const float RemovalDelay = 1.5f;
+
+    /// <summary>Hit points; the enemy dies when a hit leaves it at 0 or below.</summary>
+    public float health = 100f;
+
+    /// <summary>Shield points, absorbed before health (<see cref="shieldsBlockDamage"/>) or lost beside it.</summary>
+    public float shields = 25f;
+
+    /// <summary>Ceiling of regeneration: the starting shields, set when the component wakes.</summary>
+    public float maxShields;
+
+    /// <summary>True: shields absorb a hit first; false: shields and health both lose the full damage.</summary>
+    public bool shieldsBlockDamage;
+
+    /// <summary>Seconds without a hit before shields regenerate.</summary>
+    public float timeBeforeShieldRegen = 5f;
+
+    /// <summary>Countdown to regeneration.</summary>
+    public float currentTimeBeforeShieldRegen;
+
+    /// <summary>Shield points regained per second.</summary>
+    public float shieldRegenRate = 10f;
+
+    /// <summary>The body's ragdoll bones.</summary>
+    public Rigidbody[] rigidbodies = [];
+
+    /// <summary>Colliders switched on at death.</summary>
+    public Collider[] collidersToEnable = [];
+
+    /// <summary>The enemy has no aim rig to release at death.</summary>
+    public bool isNotShooter;
+
+    /// <summary>The body's animator.</summary>
+    public Animator? animator;
+
+    /// <summary>Its death is not counted by the level.</summary>
+    public bool isNotEnemyCountable;
+
+    /// <summary>Guard of the once-per-frame damage step.</summary>
+    public bool beenHitYetThisFrame;
+
+    /// <summary>Least damage of a hit that may stagger.</summary>
+    public float staggerThreshhold = 1f;
+
+    /// <summary>Stagger rolls enabled.</summary>
+    public bool canStagger;
+
+    /// <summary>Chance of a stagger roll succeeding.</summary>
+    public float staggerOdds = 0.5f;
+
+    /// <summary>Stagger cool-down countdown.</summary>
+    public float timeTillNextStagger = 1f;
+
+    /// <summary>Cool-down restarted by a successful stagger roll.</summary>
+    public float timeBetweenNextStaggers = 1f;
+
+    /// <summary>At death, ask the body to play its death animation instead of freezing the animator.</summary>
+    public bool useDeathAnimation;
+
+    /// <summary>True while the enemy lives (the component is enabled until its death).</summary>
+    public bool IsAlive => Enabled;
+
+    protected override void Awake()
+    {
+        if (shields < 0f)
+        {
+            shields = 0.1f;
+        }
+
+        maxShields = shields;
+    }
+
+    protected override void Update()
+    {
+        var dt = Time.DeltaTime;
+        currentTimeBeforeShieldRegen -= dt;
+        timeTillNextStagger -= dt;
+        beenHitYetThisFrame = false;
+        if (currentTimeBeforeShieldRegen < 0f && shields < maxShields)
+        {
+            shields = Math.Clamp(shields + (shieldRegenRate * dt), 0f, maxShields);
+        }
+    }
+
+    /// <summary>Ordinary damage; a kill is reported as a kill shot.</summary>
+    public void Damage(float damage)
+    {
+        Reduce(damage);
+        if (health <= 0f && Enabled)
+        {
+            DeathCheck();
+
+            // The kill-shot banner belongs to the level manager's shot banners, not built yet.
+        }
+    }
+
+    /// <summary>A head shot; a kill is reported as a head shot.</summary>
+    public void DamageHeadShot(float damage)
+    {
+        Reduce(damage);
+        if (health <= 0f && Enabled)
+        {
+            DeathCheck();
+
+            // The head-shot banner belongs to the level manager's shot banners, not built yet.
+            GameObject.Tag = Tags.Untagged;
+        }
+    }
+
+    /// <summary>Blast damage of a vehicle's or crate's explosion; a kill is not reported as a shot.</summary>
+    public void DamageExplosion(float damage)
+    {
+        Reduce(damage);
+        if (health <= 0f && Enabled)
+        {
+            DeathCheck();
+        }
+    }
+
+    /// <summary>Damage that hurts the enemy once per frame however many of its body parts one blast reaches.</summary>
+    public void SingleHitBoxDamage(float damage)
+    {
+        if (!beenHitYetThisFrame)
+        {
+            Reduce(damage);
+            if (health <= 0f && Enabled)
+            {
+                DeathCheck();
+            }
+
+            beenHitYetThisFrame = true;
+        }
+
+        if (GameObject.ActiveInHierarchy)
+        {
+            StartCoroutine(ClearHitNextFrame());
+        }
+    }
+
+    private IEnumerator ClearHitNextFrame()
+    {
+        yield return null;
+        beenHitYetThisFrame = false;
+    }
+
+    /// <summary>A hostage's collapse: the body goes limp; nothing is counted and the component stays enabled.</summary>
+    public void HostageDeath()
+    {
+        GoLimp();
+        if (animator is not null)
+        {
+            animator.Enabled = false;
+        }
+    }
+
+    /// <summary>Takes a hit of <paramref name="d"/> from shields and health, postpones regeneration and rolls a stagger.</summary>
+    private void Reduce(float d)
+    {
+        if (shieldsBlockDamage)
+        {
+            if (d > shields)
+            {
+                d -= shields;
+                shields = 0f;
+                health -= d;
+            }
+            else
+            {
+                shields -= d;
+            }
+        }
+        else
+        {
+            shields = MathF.Max(shields - d, 0f);
+            health -= d;
+        }
+
+        currentTimeBeforeShieldRegen = timeBeforeShieldRegen;
+        if (health > 0f && d > staggerThreshhold && canStagger && Random.Shared.NextSingle() < staggerOdds && timeTillNextStagger < 0f)
+        {
+            timeTillNextStagger = timeBetweenNextStaggers;
+            Stagger();
+        }
+    }
+
+    /// <summary>A successful stagger roll makes the body flinch when its animator has a hit reaction.</summary>
+    private void Stagger()
+    {
+        if (animator is { IsActiveAndEnabled: true } a && a.HasParameter("Hit"))
+        {
+            a.SetTrigger("Hit");
+        }
+    }
+
+    private void DeathCheck()
+    {
+        Kill();
+        if (!isNotEnemyCountable)
+        {
+            LevelHandler.Instance?.CheckDeathStatus();
+        }
+
+        Enabled = false;
+    }
+
+    private void Kill()
+    {
+        BonusBookkeeping();
+
+        // The death sound belongs to the level manager's enemy sounds, not built yet.
+        if (GameObject.ActiveInHierarchy)
+        {
+            StartCoroutine(RemoveBody());
+        }
+
+        GameObject.Tag = Tags.Untagged;
+        GoLimp();
+        if (GetComponent<SoliderEnemy>() is { } soldier)
+        {
+            if (!isNotShooter && Transform.ChildCount > 1 && Transform.GetChild(1).GameObject.GetComponent<AimRig>() is { } rig)
+            {
+                rig.Weight = 0f;
+            }
+
+            soldier.isEnemyLived = false;
+            soldier.isFired = false;
+            Destroy(soldier);
+        }
+
+        if (animator is null || useDeathAnimation)
+        {
+            GameObject.SendMessage("PlayDeathAnimation", null, SendMessageOptions.DontRequireReceiver);
+        }
+        else
+        {
+            animator.Enabled = false;
+        }
+
+        Enabled = false;
+    }
+
+    private void GoLimp()
+    {
+        foreach (var body in rigidbodies)
+        {
+            if (Exists(body))
+            {
+                body.IsKinematic = false;
+                body.GameObject.Tag = Tags.Untagged;
+            }
+        }
+
+        foreach (var collider in collidersToEnable)
+        {
+            if (Exists(collider))
+            {
+                collider.Enabled = true;
+            }
+        }
+    }
+
+    private IEnumerator RemoveBody()
+    {
+        yield return new WaitForSeconds(RemovalDelay);
+        if (GameObject.ActiveInHierarchy)
+        {
+            Destroy(GameObject);
+        }
+    }
+
+    /// <summary>The kill meters of the bonus levels count every death, counted by the level or not.</summary>
+    private void BonusBookkeeping()
+    {
+        var gm = GameManager.Instance;
+        if (gm is null)
+        {
+            return;
+        }
+
+        switch (Prefs.GetInt(SaveKeys.LevelNo))
+        {
+            case 11:
+                RaiseMeter(gm.Bonus2Slider, 0.042f);
+                gm.enemycounter++;
+
+                // The extra waves of the kill meter (the 6th and 14th kills) belong to the bonus-level sequences, not built yet.
+                break;
+            case 29:
+                RaiseMeter(gm.LastBonusSlider, 0.0552f);
+                gm.enemycounter++;
+
+                // The extra waves of the last bonus level (the 3rd and 9th kills) belong to the bonus-level sequences, not built yet.
+                break;
+        }
+
+        // The coin burst of the timed bonus levels belongs to the coin rewards, not built yet.
+    }
+
+    private static void RaiseMeter(Slider? slider, float amount)
+    {
+        if (slider is null || slider.IsDestroyed)
+        {
+            return;
+        }
+
+        slider.Value += amount;
+        if (slider.Transform.ChildCount > 1 && slider.Transform.GetChild(1).GameObject.GetComponent<Image>() is { } fill)
+        {
+            fill.FillAmount += amount;
+        }
+    }
+}

@@ -1,0 +1,105 @@
+using System.Collections;
+using System.Numerics;
+using Rotorfall.Engine.Animation;
+using Rotorfall.Engine.Core;
+
+namespace Rotorfall.Game.enemies;
+
+/// <summary>
+/// An infantry soldier: idle until alerted, then it turns to face its target and fires at it, the first shot one second
+/// of real time after the alert and then one every 1.5 to 2.5 s of game time, until it dies.
+/// </summary>
+public sealed class SoliderEnemy : Behaviour
+{
+    private static readonly WaitForSecondsRealtime FirstShotDelay = new(1f);
+
+    /// <summary>The soldier is alive and may fire; cleared at death.</summary>
+    public bool isEnemyLived = true;
+
+    /// <summary>The soldier has been alerted; cleared at death.</summary>
+    public bool isFired;
+
+    /// <summary>The soldier's animator; without it the soldier never fires.</summary>
+    public Animator? _Animator;
+
+    /// <summary>What the soldier turns to and shoots at (the gunner).</summary>
+    public Transform? Target;
+
+    /// <summary>Muzzle point.</summary>
+    public Transform? bulletSpawnPos;
+
+    /// <summary>The bullet template.</summary>
+    public GameObject? BulletPrefeb;
+
+    private WaitUntil? whileAlive;
+
+    /// <summary>Alerts the soldier: it turns to its target, engages, and (when active) starts a firing loop.</summary>
+    public void Attention()
+    {
+        isFired = true;
+        if (_Animator is null)
+        {
+            return;
+        }
+
+        if (Target is not null)
+        {
+            Transform.Rotation = Upright(Rotation3.LookRotation(Target.Position - Transform.Position, Vector3.UnitY), Transform.Rotation);
+        }
+
+        _Animator.SetBool("Engaging", true);
+        if (GameObject.ActiveInHierarchy)
+        {
+            StartCoroutine(FiringLoop());
+        }
+    }
+
+    /// <summary>Only the turn about the vertical of <paramref name="look"/>; a look straight up or down keeps <paramref name="fallback"/>.</summary>
+    internal static Quaternion Upright(Quaternion look, Quaternion fallback)
+    {
+        var yawOnly = new Quaternion(0f, look.Y, 0f, look.W);
+        return yawOnly.LengthSquared() > 1e-8f ? Quaternion.Normalize(yawOnly) : fallback;
+    }
+
+    private IEnumerator FiringLoop()
+    {
+        yield return FirstShotDelay;
+        whileAlive ??= new WaitUntil(() => isEnemyLived);
+        while (true)
+        {
+            yield return whileAlive;
+            FireOnce();
+            yield return new WaitForSeconds(1.5f + Random.Shared.NextSingle());
+            if (!isEnemyLived)
+            {
+                if (_Animator is not null)
+                {
+                    _Animator.Enabled = false;
+                }
+
+                yield break;
+            }
+        }
+    }
+
+    private void FireOnce()
+    {
+        _Animator?.SetTrigger("Fire");
+        if (BulletPrefeb is null || bulletSpawnPos is null)
+        {
+            return;
+        }
+
+        var bullet = Instantiate(BulletPrefeb, bulletSpawnPos.Position, bulletSpawnPos.Rotation);
+        if (Target is not null)
+        {
+            var line = Target.Position - Transform.Position;
+            if (line.LengthSquared() > 1e-10f)
+            {
+                bullet.Transform.Rotation = Rotation3.LookRotation(line, Vector3.UnitY);
+            }
+        }
+
+        // The enemy shot sound belongs to the level manager's enemy sounds, not built yet.
+    }
+}
