@@ -93,9 +93,9 @@ internal sealed class SceneRenderer : IDisposable
 
         if (frame % 600 == 0)
         {
-            // Meshes nobody drew for ten seconds (a previous scene's) leave the GPU.
-            plainMeshes.Trim(frame - 600);
-            instancedMeshes.Trim(frame - 600);
+            // Meshes nobody drew for a minute (a previous scene's) leave the GPU.
+            plainMeshes.Trim(frame - 3600);
+            instancedMeshes.Trim(frame - 3600);
         }
     }
 

@@ -5,8 +5,9 @@ namespace Rotorfall.Engine.Overlays;
 /// <summary>
 /// The stack of full-screen platform pages. Services push <see cref="OverlayScreen"/>s (from any thread); the host draws
 /// the top one above everything and routes pointer clicks to it before the game's UI, so nothing under it can be touched.
-/// Closing runs the screen's <see cref="OverlayScreen.OnClosed"/> and a clicked button's action on the main thread.
-/// A new world starts with none.
+/// Closing runs the screen's <see cref="OverlayScreen.OnClosed"/> and a clicked button's action on the main thread. A
+/// page's clock starts when it is pushed; pages whose <see cref="OverlayScreen.CloseAfterSeconds"/> are up close at the end
+/// of the world's frame. A new world starts with none.
 /// </summary>
 public static class FullScreenOverlay
 {
@@ -26,7 +27,10 @@ public static class FullScreenOverlay
 
                 Stack.Clear();
             }
+
+            Hook(World.Current);
         });
+        Hook(World.Current);
     }
 
     /// <summary>True while a screen is showing.</summary>
@@ -37,7 +41,6 @@ public static class FullScreenOverlay
     {
         get
         {
-            Update();
             lock (Gate)
             {
                 return Stack.Count > 0 ? Stack[^1] : null;
@@ -69,7 +72,7 @@ public static class FullScreenOverlay
             }
 
             screen.IsOpen = true;
-            screen.ShownAt = double.NaN;
+            screen.ShownAt = OverlayClock.Now;
             Stack.Add(screen);
         }
     }
@@ -120,7 +123,7 @@ public static class FullScreenOverlay
         return top is not null && Click(top.Buttons.FindIndex(b => b.Label == label));
     }
 
-    /// <summary>Starts the clock of a newly shown top screen and closes screens whose time is up (the host calls it each frame).</summary>
+    /// <summary>Closes the top screen when its time is up (runs at the end of every frame of the world; hosts may call it too).</summary>
     public static void Update()
     {
         OverlayScreen? expired = null;
@@ -132,11 +135,7 @@ public static class FullScreenOverlay
             }
 
             var top = Stack[^1];
-            if (double.IsNaN(top.ShownAt))
-            {
-                top.ShownAt = OverlayClock.Now;
-            }
-            else if (top.CloseAfterSeconds > 0f && top.Elapsed >= top.CloseAfterSeconds)
+            if (top.CloseAfterSeconds > 0f && top.Elapsed >= top.CloseAfterSeconds)
             {
                 expired = top;
             }
@@ -145,6 +144,14 @@ public static class FullScreenOverlay
         if (expired is not null)
         {
             Close(expired);
+        }
+    }
+
+    private static void Hook(World? world)
+    {
+        if (world is not null)
+        {
+            world.FrameEnded += Update;
         }
     }
 

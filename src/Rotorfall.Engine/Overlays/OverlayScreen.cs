@@ -46,10 +46,10 @@ public sealed class OverlayScreen
     /// <summary>True from <see cref="FullScreenOverlay.Push"/> until it closes.</summary>
     public bool IsOpen { get; internal set; }
 
-    /// <summary>Real time at which it first showed on top (NaN before).</summary>
+    /// <summary>Real time at which it was pushed (NaN before).</summary>
     internal double ShownAt { get; set; } = double.NaN;
 
-    /// <summary>Seconds it has shown on top.</summary>
+    /// <summary>Seconds since it was pushed.</summary>
     public float Elapsed => double.IsNaN(ShownAt) ? 0f : (float)(OverlayClock.Now - ShownAt);
 
     /// <summary>Seconds left of the countdown (0 once over).</summary>

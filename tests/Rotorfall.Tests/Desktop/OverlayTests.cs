@@ -74,8 +74,11 @@ public sealed class OverlayTests : EngineTest
         FullScreenOverlay.Push(top);
         Assert.Equal(2, FullScreenOverlay.Count);
         Assert.Same(top, FullScreenOverlay.Top);
-        StepSeconds(1.2);
-        FullScreenOverlay.Update();
+        StepSeconds(0.9);
+        Assert.Same(top, FullScreenOverlay.Top);
+
+        // The world's frame closes it once its time is up, without the host.
+        StepSeconds(0.2);
         Assert.Same(bottom, FullScreenOverlay.Top);
         FullScreenOverlay.Close(bottom);
         Assert.Null(FullScreenOverlay.Top);
