@@ -1,0 +1,214 @@
+using System.Numerics;
+using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Rendering;
+using Rotorfall.Engine.UI;
+using Rotorfall.Game.enemies;
+
+namespace Rotorfall.Content.Templates;
+
+/// <summary>
+/// Particle effects of combat, each a template that removes its copies once they have played: muzzle flashes, tracer
+/// trails, blood, metal sparks, blasts and smoke. Built once per world; spawn copies with <c>Instantiate</c>.
+/// </summary>
+public static class EffectTemplates
+{
+    private static readonly TemplateCache Cache = new();
+
+    private static readonly Material FlashMaterial = new("MuzzleFlash", new Color(1f, 0.85f, 0.35f))
+    {
+        Look = MaterialLook.Unlit,
+        Emission = new Color(1f, 0.7f, 0.2f),
+    };
+
+    private static readonly Material FireballMaterial = new("Fireball", new Color(1f, 0.55f, 0.12f))
+    {
+        Look = MaterialLook.Unlit,
+        Emission = new Color(1f, 0.4f, 0.05f),
+    };
+
+    /// <summary>A gun's muzzle flash: a bright burst and a glowing ball, gone after a fraction of a second.</summary>
+    public static GameObject MuzzleFlash => Cache.Get(nameof(MuzzleFlash), BuildMuzzleFlash);
+
+    /// <summary>A bright trail for a flying bullet (attach a copy to the bullet; it lives as long as the bullet).</summary>
+    public static GameObject Tracer => Cache.Get(nameof(Tracer), BuildTracer);
+
+    /// <summary>A spray of blood where a body is hit.</summary>
+    public static GameObject Blood => Cache.Get(nameof(Blood), BuildBlood);
+
+    /// <summary>Metal sparks where a bullet strikes something hard.</summary>
+    public static GameObject Sparks => Cache.Get(nameof(Sparks), BuildSparks);
+
+    /// <summary>An explosion: fireball, debris and a column of smoke.</summary>
+    public static GameObject Blast => Cache.Get(nameof(Blast), BuildBlast);
+
+    /// <summary>A plume of dark smoke that rises for a few seconds.</summary>
+    public static GameObject Smoke => Cache.Get(nameof(Smoke), BuildSmoke);
+
+    private static GameObject Root(string name, float lifetime)
+    {
+        var root = GameObject.CreateTemplate(name);
+        root.AddComponent<Destroyer>().DestoryTime = lifetime;
+        return root;
+    }
+
+    private static GameObject BuildMuzzleFlash()
+    {
+        var root = Root("MuzzleFlash", 0.12f);
+        var burst = root.AddComponent<ParticleEffect>();
+        burst.BurstCount = 14;
+        burst.EmissionRate = 0f;
+        burst.Duration = 0.01f;
+        burst.Lifetime = 0.08f;
+        burst.LifetimeVariation = 0.3f;
+        burst.StartSize = 0.55f;
+        burst.EndSize = 0.15f;
+        burst.StartSpeed = 7f;
+        burst.SpreadAngle = 18f;
+        burst.StartColor = new Color(1f, 0.95f, 0.6f);
+        burst.EndColor = new Color(1f, 0.45f, 0.1f, 0f);
+        burst.MaxParticles = 16;
+
+        // A glowing ball reads from far away where single particles vanish.
+        Primitives.CreatePart("Flash", PrimitiveShape.Sphere, FlashMaterial, root.Transform, new Vector3(0f, 0f, 0.25f), new Vector3(0.7f, 0.7f, 1.1f));
+        return root;
+    }
+
+    private static GameObject BuildTracer()
+    {
+        var root = GameObject.CreateTemplate("Tracer");
+        AddTracerTrail(root);
+        return root;
+    }
+
+    /// <summary>Adds the tracer's trail of fading sparks to <paramref name="go"/> (bullet templates carry one).</summary>
+    internal static ParticleEffect AddTracerTrail(GameObject go)
+    {
+        var trail = go.AddComponent<ParticleEffect>();
+        trail.Loop = true;
+        trail.EmissionRate = 90f;
+        trail.Lifetime = 0.14f;
+        trail.LifetimeVariation = 0.2f;
+        trail.StartSize = 0.28f;
+        trail.EndSize = 0.04f;
+        trail.StartSpeed = 0f;
+        trail.SpeedVariation = 0f;
+        trail.StartColor = new Color(1f, 0.9f, 0.45f);
+        trail.EndColor = new Color(1f, 0.5f, 0.1f, 0f);
+        trail.MaxParticles = 32;
+        return trail;
+    }
+
+    private static GameObject BuildBlood()
+    {
+        var root = Root("BloodEffect", 1.2f);
+        var spray = root.AddComponent<ParticleEffect>();
+        spray.BurstCount = 22;
+        spray.EmissionRate = 0f;
+        spray.Duration = 0.01f;
+        spray.Lifetime = 0.55f;
+        spray.StartSize = 0.2f;
+        spray.EndSize = 0.06f;
+        spray.StartSpeed = 3.2f;
+        spray.SpreadAngle = 70f;
+        spray.GravityModifier = 1f;
+        spray.StartColor = new Color(0.75f, 0.02f, 0.02f);
+        spray.EndColor = new Color(0.35f, 0f, 0f, 0f);
+        spray.MaxParticles = 24;
+        return root;
+    }
+
+    private static GameObject BuildSparks()
+    {
+        var root = Root("MatelSparks", 1f);
+        var sparks = root.AddComponent<ParticleEffect>();
+        sparks.BurstCount = 26;
+        sparks.EmissionRate = 0f;
+        sparks.Duration = 0.01f;
+        sparks.Lifetime = 0.35f;
+        sparks.LifetimeVariation = 0.5f;
+        sparks.StartSize = 0.12f;
+        sparks.EndSize = 0.03f;
+        sparks.StartSpeed = 8f;
+        sparks.SpreadAngle = 60f;
+        sparks.GravityModifier = 1.2f;
+        sparks.StartColor = new Color(1f, 0.92f, 0.55f);
+        sparks.EndColor = new Color(1f, 0.45f, 0.05f, 0f);
+        sparks.MaxParticles = 28;
+        return root;
+    }
+
+    private static GameObject BuildBlast()
+    {
+        var root = Root("Blast", 3.5f);
+        var fire = root.AddComponent<ParticleEffect>();
+        fire.BurstCount = 60;
+        fire.EmissionRate = 0f;
+        fire.Duration = 0.01f;
+        fire.Lifetime = 0.7f;
+        fire.LifetimeVariation = 0.4f;
+        fire.StartSize = 1.4f;
+        fire.EndSize = 3f;
+        fire.StartSpeed = 7f;
+        fire.SpreadAngle = 180f;
+        fire.Drag = 2.5f;
+        fire.GravityModifier = -0.2f;
+        fire.StartColor = new Color(1f, 0.85f, 0.4f);
+        fire.EndColor = new Color(0.6f, 0.15f, 0.05f, 0f);
+        fire.MaxParticles = 64;
+
+        var debris = new GameObject("Debris");
+        debris.Transform.SetParent(root.Transform, false);
+        debris.Transform.LocalRotation = Rotation3.Euler(-90f, 0f, 0f);
+        var bits = debris.AddComponent<ParticleEffect>();
+        bits.BurstCount = 30;
+        bits.EmissionRate = 0f;
+        bits.Duration = 0.01f;
+        bits.Lifetime = 1.1f;
+        bits.StartSize = 0.22f;
+        bits.EndSize = 0.18f;
+        bits.StartSpeed = 12f;
+        bits.SpreadAngle = 55f;
+        bits.GravityModifier = 1.5f;
+        bits.StartColor = new Color(0.2f, 0.16f, 0.12f);
+        bits.EndColor = new Color(0.15f, 0.12f, 0.1f, 0f);
+        bits.MaxParticles = 32;
+
+        var smoke = new GameObject("Smoke");
+        smoke.Transform.SetParent(root.Transform, false);
+        smoke.Transform.LocalRotation = Rotation3.Euler(-90f, 0f, 0f);
+        SmokePlume(smoke.AddComponent<ParticleEffect>(), 1.2f);
+
+        Primitives.CreatePart("Fireball", PrimitiveShape.Sphere, FireballMaterial, root.Transform, new Vector3(0f, 0.8f, 0f), new Vector3(3.2f));
+        root.Transform.Find("Fireball")!.GameObject.AddComponent<Destroyer>().DestoryTime = 0.15f;
+        return root;
+    }
+
+    private static GameObject BuildSmoke()
+    {
+        var root = Root("Smoke", 5f);
+
+        // The plume rises whatever the orientation the copy is given.
+        var plume = new GameObject("Plume");
+        plume.Transform.SetParent(root.Transform, false);
+        plume.Transform.LocalRotation = Rotation3.Euler(-90f, 0f, 0f);
+        SmokePlume(plume.AddComponent<ParticleEffect>(), 2.5f);
+        return root;
+    }
+
+    private static void SmokePlume(ParticleEffect smoke, float duration)
+    {
+        smoke.EmissionRate = 28f;
+        smoke.Duration = duration;
+        smoke.Lifetime = 2.2f;
+        smoke.LifetimeVariation = 0.4f;
+        smoke.StartSize = 1.6f;
+        smoke.EndSize = 4.5f;
+        smoke.StartSpeed = 2.5f;
+        smoke.SpreadAngle = 25f;
+        smoke.StartRadius = 0.8f;
+        smoke.Drag = 0.4f;
+        smoke.StartColor = new Color(0.22f, 0.2f, 0.19f, 0.85f);
+        smoke.EndColor = new Color(0.45f, 0.43f, 0.4f, 0f);
+        smoke.MaxParticles = 90;
+    }
+}

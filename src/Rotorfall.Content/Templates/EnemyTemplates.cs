@@ -1,0 +1,134 @@
+using System.Numerics;
+using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Rendering;
+using Rotorfall.Engine.UI;
+using Rotorfall.Game.enemies;
+
+namespace Rotorfall.Content.Templates;
+
+/// <summary>
+/// The infantry templates (rifleman, sniper, heavy, general, hostage) and the soldiers' bullet. Built once per world; a
+/// level spawns copies with <c>Instantiate</c> and sets each copy's target.
+/// </summary>
+public static class EnemyTemplates
+{
+    private static readonly TemplateCache Cache = new();
+
+    private static readonly Material StreakMaterial = new("EnemyTracer", new Color(1f, 0.78f, 0.3f))
+    {
+        Look = MaterialLook.Unlit,
+        Emission = new Color(1f, 0.55f, 0.15f),
+    };
+
+    /// <summary>A rifleman.</summary>
+    public static GameObject Soldier => Cache.Get(nameof(Soldier), () => BuildRifleman("Soldier", SoldierLook.Rifleman));
+
+    /// <summary>A sniper: fires through its launcher, driven by its firing animation.</summary>
+    public static GameObject Sniper => Cache.Get(nameof(Sniper), BuildSniper);
+
+    /// <summary>A heavy soldier: bulkier, armoured (shields that absorb hits first), strafing.</summary>
+    public static GameObject Heavy => Cache.Get(nameof(Heavy), BuildHeavy);
+
+    /// <summary>The general of the timed bonus level: a rifleman in an officer's uniform.</summary>
+    public static GameObject General => Cache.Get(nameof(General), () => BuildRifleman("General", SoldierLook.General));
+
+    /// <summary>A kneeling hostage (tagged "Hostage"); never counted.</summary>
+    public static GameObject Hostage => Cache.Get(nameof(Hostage), BuildHostage);
+
+    /// <summary>The soldiers' bullet: a visible tracer that starts with a muzzle flash.</summary>
+    public static GameObject SoldierBullet => Cache.Get(nameof(SoldierBullet), BuildBullet);
+
+    /// <summary>The template of an infantry kind of the level files, or null for kinds that are not infantry.</summary>
+    public static GameObject? ForKind(string kind) => kind switch
+    {
+        "soldier" => Soldier,
+        "sniper" => Sniper,
+        "heavy" => Heavy,
+        "general" => General,
+        "hostage" => Hostage,
+        _ => null,
+    };
+
+    private static GameObject BuildRifleman(string name, SoldierLook look)
+    {
+        var rig = SoldierBuilder.Build(name, "Enemy", "HitBox", look, SoldierAnimations.Soldier);
+        AddSoldier(rig, SoldierBullet);
+        return rig.Root;
+    }
+
+    private static SoliderEnemy AddSoldier(SoldierRig rig, GameObject? bullet)
+    {
+        var soldier = rig.Root.AddComponent<SoliderEnemy>();
+        soldier._Animator = rig.Animator;
+        soldier.bulletSpawnPos = rig.Muzzle;
+        soldier.BulletPrefeb = bullet;
+        return soldier;
+    }
+
+    private static GameObject BuildSniper()
+    {
+        var rig = SoldierBuilder.Build("Sniper", "Enemy", "HitBox", SoldierLook.Sniper, SoldierAnimations.Sniper, sniperRifle: true);
+
+        // The alert and its firing rhythm come from the soldier component; the shot itself from the animation's event.
+        AddSoldier(rig, null);
+
+        // The sniper's launcher sits on a pivot that keeps pointing at the gunner.
+        var pivot = new GameObject("SniperAim");
+        pivot.Transform.SetParent(rig.Root.Transform, false);
+        pivot.Transform.LocalPosition = new Vector3(0.1f, 1.55f, 0f);
+        var aim = pivot.AddComponent<Rotorfall.Engine.Animation.AimRig>();
+        aim.Weight = 1f;
+        var sniper = rig.Root.AddComponent<SniperEnemy>();
+        sniper._animator = rig.Animator;
+        sniper.AIgameObject = pivot.Transform;
+        sniper.TotalHealth = 90f;
+        sniper.taggedObjects = [rig.Root, .. rig.Bones.Select(b => b.GameObject)];
+        return rig.Root;
+    }
+
+    private static GameObject BuildHeavy()
+    {
+        var look = SoldierLook.Heavy;
+        var rig = SoldierBuilder.Build("Heavy", "Enemy", "HitBox", look, SoldierAnimations.Heavy);
+        AddSoldier(rig, SoldierBullet);
+        rig.Health.health = 150f;
+        rig.Health.shields = 60f;
+        rig.Health.shieldsBlockDamage = true;
+        var juggernaut = rig.Root.AddComponent<Juggernout>();
+        juggernaut.animator = rig.Animator;
+        juggernaut.StayTime = 1.2f;
+
+        // Armour plates over chest and shoulders.
+        Primitives.CreatePart("ChestPlate", PrimitiveShape.Box, look.Gear, rig.Spine, new Vector3(0f, 0.32f, 0.14f * look.Bulk), new Vector3(0.4f * look.Bulk, 0.34f, 0.05f));
+        foreach (var side in new[] { "LeftUpperArm", "RightUpperArm" })
+        {
+            Primitives.CreatePart("Pad", PrimitiveShape.Sphere, look.Gear, rig.Spine.Find(side)!, new Vector3(0f, -0.02f, 0f), new Vector3(0.22f, 0.14f, 0.22f));
+        }
+
+        return rig.Root;
+    }
+
+    private static GameObject BuildHostage()
+    {
+        var rig = SoldierBuilder.Build("Hostage", "Hostage", "Hostage", SoldierLook.Hostage, SoldierAnimations.Hostage);
+        rig.Health.isNotEnemyCountable = true;
+        rig.Health.isNotShooter = true;
+        return rig.Root;
+    }
+
+    private static GameObject BuildBullet()
+    {
+        var root = GameObject.CreateTemplate("SoldierBullet");
+        root.Tag = "Bullet";
+        var bullet = root.AddComponent<SoldierBullet>();
+        bullet.muzzleFlash = EffectTemplates.MuzzleFlash;
+        bullet.impactEffect = EffectTemplates.Sparks;
+
+        // A long glowing streak behind the bullet, and a trail of sparks, so the gunner sees where fire comes from.
+        Primitives.CreatePart("Streak", PrimitiveShape.Box, StreakMaterial, root.Transform, new Vector3(0f, 0f, -1.2f), new Vector3(0.11f, 0.11f, 2.4f));
+        var trail = new GameObject("Trail");
+        trail.Transform.SetParent(root.Transform, false);
+        EffectTemplates.AddTracerTrail(trail);
+        return root;
+    }
+}
