@@ -3,8 +3,6 @@ using Raylib_cs;
 using Rotorfall.Engine.Rendering;
 using EngineCamera = Rotorfall.Engine.Rendering.Camera;
 using EngineColor = Rotorfall.Engine.UI.Color;
-using EngineMaterial = Rotorfall.Engine.Rendering.Material;
-using EngineMesh = Rotorfall.Engine.Rendering.Mesh;
 
 namespace Rotorfall.Desktop.Rendering;
 
@@ -16,20 +14,13 @@ namespace Rotorfall.Desktop.Rendering;
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    private static readonly EngineMaterial DefaultMaterial = new("Default", EngineColor.White);
-
     private readonly LitShader plain;
     private readonly LitShader instanced;
     private readonly Texture2D particleTexture;
     private readonly GpuMeshCache plainMeshes = new();
     private readonly GpuMeshCache instancedMeshes = new();
-    private readonly Dictionary<GroupKey, InstanceGroup> groups = [];
-    private readonly List<InstanceGroup> activeGroups = [];
-    private readonly HashSet<MeshRenderer> merged = new(ReferenceEqualityComparer.Instance);
-    private readonly List<MeshRenderer> staticSources = [];
+    private readonly RenderQueue queue = new();
     private readonly List<EngineCamera> screenCameras = [];
-    private List<StaticBatch> batches = [];
-    private long staticVersion = -1;
     private long frame;
 
     public SceneRenderer()
@@ -46,16 +37,6 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Counters of the last frame.</summary>
     public RenderStats Stats { get; } = new();
-
-    private readonly record struct GroupKey(EngineMesh Mesh, MaterialLook Look, bool Transparent, EngineColor Emission);
-
-    private sealed class InstanceGroup(GroupKey key)
-    {
-        public readonly GroupKey Key = key;
-        public Matrix4x4[] Transforms = new Matrix4x4[16];
-        public int Count;
-        public bool Active;
-    }
 
     /// <summary>Renders every camera; screen cameras paint the whole window of the given size.</summary>
     public void Render(int screenWidth, int screenHeight)
@@ -133,7 +114,8 @@ internal sealed class SceneRenderer : IDisposable
         // Opaque surfaces replace what is behind them: blending off saves a read of every covered pixel. Moving things go
         // first so the large scenery behind them fails the depth test instead of being shaded and then covered.
         Rlgl.DisableColorBlend();
-        CollectGroups(camera.CullingMask, frustum);
+        queue.Collect(camera.CullingMask, frustum);
+        Stats.Culled += queue.Culled;
         DrawGroups(false);
         DrawStatic(camera.CullingMask, frustum);
         Rlgl.EnableColorBlend();
@@ -179,37 +161,23 @@ internal sealed class SceneRenderer : IDisposable
 
     private void RefreshStaticBatches()
     {
-        if (RenderRegistry.StaticVersion == staticVersion)
+        var replaced = queue.RefreshStatic();
+        if (replaced is null)
         {
             return;
         }
 
-        staticVersion = RenderRegistry.StaticVersion;
-        foreach (var batch in batches)
+        foreach (var batch in replaced)
         {
             plainMeshes.Forget(batch.Mesh);
         }
-
-        staticSources.Clear();
-        merged.Clear();
-        var renderers = RenderRegistry.Renderers;
-        for (var i = 0; i < renderers.Count; i++)
-        {
-            if (StaticBatcher.CanMerge(renderers[i]))
-            {
-                staticSources.Add(renderers[i]);
-                merged.Add(renderers[i]);
-            }
-        }
-
-        batches = StaticBatcher.Build(staticSources);
     }
 
     private void DrawStatic(int cullingMask, Frustum frustum)
     {
         plain.SetMaterial(EngineColor.White, EngineColor.Black, false);
         var unlit = false;
-        foreach (var batch in batches)
+        foreach (var batch in queue.Batches)
         {
             if ((cullingMask & (1 << batch.Layer)) == 0 || !frustum.Intersects(batch.BoundsCenter, batch.BoundsRadius))
             {
@@ -233,67 +201,17 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void CollectGroups(int cullingMask, Frustum frustum)
-    {
-        foreach (var g in activeGroups)
-        {
-            g.Count = 0;
-            g.Active = false;
-        }
-
-        activeGroups.Clear();
-        var renderers = RenderRegistry.Renderers;
-        for (var i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            var mesh = r.Mesh;
-            if (mesh is null || merged.Contains(r) || (cullingMask & (1 << r.GameObject.Layer)) == 0)
-            {
-                continue;
-            }
-
-            if (!frustum.Intersects(r.WorldBoundsCenter, r.WorldBoundsRadius))
-            {
-                Stats.Culled++;
-                continue;
-            }
-
-            var material = r.Material ?? DefaultMaterial;
-            var key = new GroupKey(mesh, material.Look, material.IsTransparent, material.Emission);
-            if (!groups.TryGetValue(key, out var group))
-            {
-                group = new InstanceGroup(key);
-                groups[key] = group;
-            }
-
-            if (!group.Active)
-            {
-                group.Active = true;
-                activeGroups.Add(group);
-            }
-
-            if (group.Count == group.Transforms.Length)
-            {
-                Array.Resize(ref group.Transforms, group.Count * 2);
-            }
-
-            var c = material.Color;
-            var model = GlMatrices.WithInstanceColor(r.Transform.LocalToWorldMatrix, c.R, c.G, c.B, c.A);
-            group.Transforms[group.Count++] = Matrix4x4.Transpose(model);
-        }
-    }
-
     private void DrawGroups(bool transparent)
     {
-        foreach (var group in activeGroups)
+        foreach (var group in queue.ActiveGroups)
         {
-            if (group.Key.Transparent != transparent || group.Count == 0)
+            if (group.Transparent != transparent || group.Count == 0)
             {
                 continue;
             }
 
-            instanced.SetMaterial(EngineColor.White, group.Key.Emission, group.Key.Look == MaterialLook.Unlit);
-            foreach (var piece in instancedMeshes.Get(group.Key.Mesh, frame))
+            instanced.SetMaterial(EngineColor.White, group.Emission, group.Look == MaterialLook.Unlit);
+            foreach (var piece in instancedMeshes.Get(group.Mesh, frame))
             {
                 Raylib.DrawMeshInstanced(piece, instanced.Material, group.Transforms, group.Count);
                 Stats.DrawCalls++;
