@@ -1,6 +1,8 @@
 using System.Numerics;
+using Rotorfall.Engine.Animation;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Physics;
+using Rotorfall.Game.enemies;
 using Rotorfall.Game.level;
 
 namespace Rotorfall.Game.player;
@@ -113,11 +115,32 @@ public sealed class Bullet : Behaviour
         if (collider.GameObject.CompareTag("HeadShot"))
         {
             SpawnBlood(other);
+            other.GetComponent<HeadShot>()?.HitImpact();
         }
 
         if (other.CompareTag("HitBox"))
         {
             SpawnBlood(other);
+            other.GetComponent<HitBox>()?.Damage(120f);
+            if (other.GetComponent<SoliderEnemy>() is { IsDestroyed: false } soldier)
+            {
+                // The soldier stops where the bullet met it: no more turning, aiming or animation.
+                soldier.Enabled = false;
+                if (soldier.GetComponentInChildren<AimRig>() is { } aim)
+                {
+                    aim.Enabled = false;
+                }
+
+                if (soldier._Animator is { IsDestroyed: false } animator)
+                {
+                    animator.Enabled = false;
+                }
+            }
+        }
+
+        if (other.CompareTag("Hostage"))
+        {
+            other.GetComponent<HitBox>()?.hostageDamage();
         }
 
         ScheduleRemoval();

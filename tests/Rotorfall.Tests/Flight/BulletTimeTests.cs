@@ -2,6 +2,7 @@ using System.Numerics;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Physics;
 using Rotorfall.Engine.RailCameras;
+using Rotorfall.Game.enemies;
 using Rotorfall.Game.player;
 using Rotorfall.Tests.Support;
 using Xunit;
@@ -192,6 +193,41 @@ public sealed class BulletTimeTests : EngineTest
         Assert.InRange(picks[ignored], 160, 240);
         Assert.False(blocked.avaliableTrack!.CheckIfPathISClear(target, 0f, Quaternion.Identity));
         Assert.True(clear.avaliableTrack!.CheckIfPathISClear(target, 0f, Quaternion.Identity));
+    }
+
+    [Fact]
+    public void The_slow_bullet_hurts_the_body_part_it_meets_freezes_the_soldier_and_goes_2_s_later()
+    {
+        HealthScript health = null!;
+        SoliderEnemy soldier = null!;
+        Bullet bullet = null!;
+        Build(() =>
+        {
+            var enemy = new GameObject("Soldier") { Tag = "Enemy" };
+            enemy.Transform.Position = new Vector3(0f, 0f, 20f);
+            health = enemy.AddComponent<HealthScript>();
+            health.health = 100f;
+            health.shields = 0f;
+            var chest = new GameObject("Chest") { Tag = "HitBox" };
+            chest.Transform.SetParent(enemy.Transform, false);
+            chest.AddComponent<BoxCollider>();
+            chest.AddComponent<HitBox>().myScript = health;
+            soldier = chest.AddComponent<SoliderEnemy>();
+            bullet = new GameObject("SlowBullet").AddComponent<Bullet>();
+            bullet.BloodEffect = GameObject.CreateTemplate("BloodEffect");
+            target = chest.Transform;
+        });
+
+        bullet.Launch(40f, target, target.Position);
+        StepSeconds(0.6);
+        Assert.True(health.health <= 0f, "120 damage on a part with multiplier 1 kills a soldier of 100 without shields");
+        Assert.False(soldier.Enabled);
+        Assert.Equal(1, target.ChildCount);
+        Assert.True(bullet.Transform.Position.Z > 20f, "the bullet flies on through");
+        StepSeconds(1.8);
+        Assert.False(bullet.IsDestroyed);
+        StepSeconds(0.2);
+        Assert.True(bullet.IsDestroyed);
     }
 
     [Fact]
