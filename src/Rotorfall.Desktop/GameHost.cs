@@ -40,6 +40,7 @@ internal sealed class GameHost : IAutomationHost, IDisposable
     private StreamWriter? frameLog;
     private bool showStats;
     private volatile bool signalled;
+    private readonly HashSet<string> drawFaults = [];
 
     private GameHost(HostOptions options, DataFolder folder, TextWriter output, BuildList scenes)
     {
@@ -187,6 +188,12 @@ internal sealed class GameHost : IAutomationHost, IDisposable
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         var runner = script is null ? null : new AutomationRunner(this, script, output);
+        if (World.Scenes.BuildList.Count == 0)
+        {
+            Log.Error("The build list is empty: there is no scene to start.");
+            return 1;
+        }
+
         engine.LoadScene(0);
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed;
@@ -279,7 +286,18 @@ internal sealed class GameHost : IAutomationHost, IDisposable
 
         if (window is not null)
         {
-            window.Present(World, showStats, screenshots.Count == 0 ? null : TakeScreenshots);
+            try
+            {
+                window.Present(World, showStats, screenshots.Count == 0 ? null : TakeScreenshots);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // A drawing fault costs the frame, not the game; each distinct fault is logged once.
+                if (drawFaults.Add(e.GetType().FullName + ": " + e.Message))
+                {
+                    Log.Exception("Drawing the frame failed", e);
+                }
+            }
         }
         else if (screenshots.Count > 0)
         {

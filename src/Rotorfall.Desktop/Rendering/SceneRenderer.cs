@@ -53,8 +53,14 @@ internal sealed class SceneRenderer : IDisposable
             {
                 var target = RenderTargets.Get(texture);
                 Raylib.BeginTextureMode(target);
-                RenderCamera(camera, texture.Width, texture.Height);
-                Raylib.EndTextureMode();
+                try
+                {
+                    RenderCamera(camera, texture.Width, texture.Height);
+                }
+                finally
+                {
+                    Raylib.EndTextureMode();
+                }
             }
             else
             {
@@ -108,32 +114,38 @@ internal sealed class SceneRenderer : IDisposable
         var projection = GlMatrices.Projection(fov, aspect, camera.NearClipPlane, camera.FarClipPlane);
         var frustum = Frustum.FromCamera(position, rotation, fov, aspect, camera.NearClipPlane, camera.FarClipPlane);
         Begin3D(view, projection);
-        plain.SetFrame(position);
-        instanced.SetFrame(position);
-
-        // Opaque surfaces replace what is behind them: blending off saves a read of every covered pixel. Moving things go
-        // first so the large scenery behind them fails the depth test instead of being shaded and then covered.
-        Rlgl.DisableColorBlend();
-        queue.Collect(camera.CullingMask, frustum);
-        Stats.Culled += queue.Culled;
-        DrawGroups(false);
-        DrawStatic(camera.CullingMask, frustum);
-        Rlgl.EnableColorBlend();
-        Rlgl.DisableDepthMask();
-        if (camera.ClearFlags == CameraClearFlags.Skybox)
+        try
         {
-            // Painted last at the far plane, the sky costs only the pixels no geometry covers (software rasterizers
-            // pay dearly for a full-screen layer under the scene).
-            SkyPainter.PaintBehind(forward, fov);
-            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
-            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        }
+            plain.SetFrame(position);
+            instanced.SetFrame(position);
 
-        DrawGroups(true);
-        DrawParticles(camera.CullingMask, frustum, rotation);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        End3D();
+            // Opaque surfaces replace what is behind them: blending off saves a read of every covered pixel. Moving things go
+            // first so the large scenery behind them fails the depth test instead of being shaded and then covered.
+            Rlgl.DisableColorBlend();
+            queue.Collect(camera.CullingMask, frustum);
+            Stats.Culled += queue.Culled;
+            DrawGroups(false);
+            DrawStatic(camera.CullingMask, frustum);
+            Rlgl.EnableColorBlend();
+            Rlgl.DisableDepthMask();
+            if (camera.ClearFlags == CameraClearFlags.Skybox)
+            {
+                // Painted last at the far plane, the sky costs only the pixels no geometry covers (software rasterizers
+                // pay dearly for a full-screen layer under the scene).
+                SkyPainter.PaintBehind(forward, fov);
+                Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+                Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+            }
+
+            DrawGroups(true);
+            DrawParticles(camera.CullingMask, frustum, rotation);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+        finally
+        {
+            End3D();
+        }
     }
 
     internal static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
@@ -157,6 +169,9 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private void RefreshStaticBatches()

@@ -80,16 +80,23 @@ internal sealed class GameWindow : IDisposable
         var width = Width;
         var height = Height;
         Raylib.BeginDrawing();
-        Renderer.Render(width, height);
-        UiRenderer.Draw(world, width, height);
-        OverlayPainter.Draw(width, height, Raylib.GetMousePosition());
-        if (showStats)
+        try
         {
-            Stats.Draw(Renderer.Stats, world);
-        }
+            Renderer.Render(width, height);
+            UiRenderer.Draw(world, width, height);
+            OverlayPainter.Draw(width, height, Raylib.GetMousePosition());
+            if (showStats)
+            {
+                Stats.Draw(Renderer.Stats, world);
+            }
 
-        beforeSwap?.Invoke();
-        Raylib.EndDrawing();
+            beforeSwap?.Invoke();
+        }
+        finally
+        {
+            // Even a failed frame ends, so raylib's state is whole for the next one.
+            Raylib.EndDrawing();
+        }
     }
 
     /// <summary>Writes what is on screen now (inside <see cref="Present"/>'s callback) as a PNG; null on success, else the error.</summary>
