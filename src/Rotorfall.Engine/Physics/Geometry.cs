@@ -456,14 +456,26 @@ internal static class Geometry
     {
         distance = 0f;
         normal = default;
+        var n = Vector3.Cross(b - a, c - a);
+        var nLength = n.Length();
+        if (nLength > 1e-12f)
+        {
+            // A path that stays farther than the radius from the triangle's plane cannot touch it.
+            var unit = n / nLength;
+            var h0 = Vector3.Dot(origin - a, unit);
+            var h1 = h0 + (Vector3.Dot(direction, unit) * MathF.Min(maxDistance, 1e6f));
+            if ((h0 > radius && h1 > radius) || (h0 < -radius && h1 < -radius))
+            {
+                return false;
+            }
+        }
+
         var closest = ClosestPointOnTriangle(origin, a, b, c);
         if (Vector3.DistanceSquared(origin, closest) < radius * radius)
         {
             return false;
         }
 
-        var n = Vector3.Cross(b - a, c - a);
-        var nLength = n.Length();
         var best = float.PositiveInfinity;
         var bestNormal = Vector3.Zero;
         if (nLength > 1e-12f)

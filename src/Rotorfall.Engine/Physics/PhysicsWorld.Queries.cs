@@ -268,6 +268,14 @@ public sealed partial class PhysicsWorld
             {
                 dynamicTree.Query(box, ref visitor);
             }
+
+            for (var i = 0; i < terrains.Count && !(any && visitor.Count > 0); i++)
+            {
+                if (terrains[i].ShapeData.Bounds.Overlaps(box) && !visitor.Visit(terrains[i]))
+                {
+                    break;
+                }
+            }
         }
 
         return visitor.Count;
@@ -355,6 +363,18 @@ public sealed partial class PhysicsWorld
 
         staticTree.RayCast(origin, direction, maxDistance, inflate, ref visitor);
         dynamicTree.RayCast(origin, direction, visitor.Limit(maxDistance), inflate, ref visitor);
+        if (terrains.Count > 0)
+        {
+            var inverse = Aabb.SafeInverse(direction);
+            foreach (var t in terrains)
+            {
+                var limit = visitor.Limit(maxDistance);
+                if (t.ShapeData.Bounds.Expanded(inflate).RayHits(origin, inverse, limit))
+                {
+                    visitor.Visit(t, limit);
+                }
+            }
+        }
     }
 
     private bool HitsTriggers(QueryTriggerInteraction q) => q switch

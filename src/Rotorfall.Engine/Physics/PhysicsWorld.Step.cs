@@ -192,6 +192,13 @@ public sealed partial class PhysicsWorld
                 var visitor = new PairVisitor(this, c, dt);
                 staticTree.Query(box, ref visitor);
                 dynamicTree.Query(box, ref visitor);
+                foreach (var t in terrains)
+                {
+                    if (t.ShapeData.Bounds.Overlaps(box))
+                    {
+                        ConsiderPair(c, t, dt);
+                    }
+                }
             }
         }
         finally

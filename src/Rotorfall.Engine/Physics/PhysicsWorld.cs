@@ -23,6 +23,10 @@ public sealed partial class PhysicsWorld
     private readonly List<Joint> joints = new(64);
     private readonly AabbTree staticTree = new(256);
     private readonly AabbTree dynamicTree = new(256);
+
+    // Terrains stay out of the trees: a kilometre-wide box among metre-sized ones would swell every node it is rotated
+    // into. There are few of them, so queries and contact searches test each one directly.
+    private readonly List<TerrainCollider> terrains = new(2);
     private readonly Dictionary<long, ContactPair> pairMap = new(256);
     private readonly List<ContactPair> pairs = new(256);
     private readonly Stack<ContactPair> pairPool = new(InitialPairPool);
@@ -195,6 +199,11 @@ public sealed partial class PhysicsWorld
         c.RegistryIndex = colliders.Count;
         c.RegistrationEpoch++;
         colliders.Add(c);
+        if (c is TerrainCollider terrain)
+        {
+            terrains.Add(terrain);
+        }
+
         AttachBody(c, Collider.FindBody(c));
         c.UpdateShape();
         UpdateProxy(c, Vector3.Zero);
@@ -213,6 +222,11 @@ public sealed partial class PhysicsWorld
         last.RegistryIndex = c.RegistryIndex;
         colliders.RemoveAt(colliders.Count - 1);
         c.RegistryIndex = -1;
+        if (c is TerrainCollider terrain)
+        {
+            terrains.Remove(terrain);
+        }
+
         RemoveProxy(c);
         AttachBody(c, null);
 
@@ -406,6 +420,11 @@ public sealed partial class PhysicsWorld
 
     private void UpdateProxy(Collider c, Vector3 displacement)
     {
+        if (c.Kind == ShapeKind.Terrain)
+        {
+            return;
+        }
+
         ref readonly var tight = ref c.ShapeData.Bounds;
         if (c.ProxyId < 0)
         {
@@ -542,6 +561,7 @@ public sealed partial class PhysicsWorld
         }
 
         colliders.Clear();
+        terrains.Clear();
         bodies.Clear();
         joints.Clear();
         staticTree.Clear();

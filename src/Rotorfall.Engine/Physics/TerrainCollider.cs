@@ -316,36 +316,90 @@ public sealed class TerrainCollider : Collider
         return false;
     }
 
+    /// <summary>
+    /// The ray against one cell between its entry and exit: over each of the cell's two triangles the surface is a plane,
+    /// so the ray's height above it is linear in the distance and the crossing is found by interpolation.
+    /// </summary>
     private bool RayCell(Vector3 o, Vector3 d, int x, int z, float tIn, float tOut, out float distance, out Vector3 normal)
     {
+        distance = 0f;
+        normal = default;
+        var h00 = H(x, z);
+        var h10 = H(x + 1, z);
+        var h01 = H(x, z + 1);
+        var h11 = H(x + 1, z + 1);
+        var inverseCell = 1f / cellSize;
         var x0 = x * cellSize;
         var z0 = z * cellSize;
-        var p00 = new Vector3(x0, H(x, z), z0);
-        var p10 = new Vector3(x0 + cellSize, H(x + 1, z), z0);
-        var p01 = new Vector3(x0, H(x, z + 1), z0 + cellSize);
-        var p11 = new Vector3(x0 + cellSize, H(x + 1, z + 1), z0 + cellSize);
-        distance = float.PositiveInfinity;
-        normal = default;
-        var slack = 1e-4f * (1f + tOut);
-        if (Geometry.RayTriangleFront(o, d, p00, p11, p10, out var ta) && ta >= tIn - slack && ta <= tOut + slack)
+
+        // Local cell coordinates fx, fz along the ray; the diagonal fx = fz splits the triangles.
+        var fxIn = (o.X + (d.X * tIn) - x0) * inverseCell;
+        var fzIn = (o.Z + (d.Z * tIn) - z0) * inverseCell;
+        var dfx = d.X * inverseCell;
+        var dfz = d.Z * inverseCell;
+        var split = tOut;
+        var slope = dfx - dfz;
+        if (MathF.Abs(slope) > 1e-12f)
         {
-            distance = ta;
-            normal = Vector3.Normalize(Vector3.Cross(p11 - p00, p10 - p00));
+            var tDiagonal = tIn - ((fxIn - fzIn) / slope);
+            if (tDiagonal > tIn && tDiagonal < tOut)
+            {
+                split = tDiagonal;
+            }
         }
 
-        if (Geometry.RayTriangleFront(o, d, p00, p01, p11, out var tb) && tb >= tIn - slack && tb <= tOut + slack && tb < distance)
+        var start = tIn;
+        for (var piece = 0; piece < 2; piece++)
         {
-            distance = tb;
-            normal = Vector3.Normalize(Vector3.Cross(p01 - p00, p11 - p00));
+            var end = piece == 0 ? split : tOut;
+            if (end <= start && piece == 1)
+            {
+                break;
+            }
+
+            // Which triangle holds this piece: look at its middle.
+            var mid = (start + end) * 0.5f;
+            var fx = fxIn + (dfx * (mid - tIn));
+            var fz = fzIn + (dfz * (mid - tIn));
+            float gx;
+            float gz;
+            if (fx >= fz)
+            {
+                gx = h10 - h00;
+                gz = h11 - h10;
+            }
+            else
+            {
+                gx = h11 - h01;
+                gz = h01 - h00;
+            }
+
+            var above0 = Above(start);
+            var above1 = Above(end);
+            if (above0 >= 0f && above1 <= 0f && above0 > above1)
+            {
+                distance = start + ((end - start) * (above0 / (above0 - above1)));
+                normal = Vector3.Normalize(new Vector3(-gx * inverseCell, 1f, -gz * inverseCell));
+                return true;
+            }
+
+            if (above0 < 0f)
+            {
+                // Already under this plane (entering from below a cell edge): not a downward crossing.
+                return false;
+            }
+
+            start = end;
+
+            float Above(float t)
+            {
+                var px = fxIn + (dfx * (t - tIn));
+                var pz = fzIn + (dfz * (t - tIn));
+                return o.Y + (d.Y * t) - (h00 + (gx * px) + (gz * pz));
+            }
         }
 
-        if (float.IsPositiveInfinity(distance))
-        {
-            return false;
-        }
-
-        distance = MathF.Max(0f, distance);
-        return true;
+        return false;
     }
 
     private static bool ClipRay(in Aabb box, Vector3 o, Vector3 d, float maxDistance, out float t0, out float t1)
@@ -527,6 +581,11 @@ public sealed class TerrainCollider : Collider
             return true;
         }
 
+        if (core.Kind == ConvexCore.CoreKind.Point)
+        {
+            return SphereTouches(center, core.Radius);
+        }
+
         var grow = halfSize + new Vector3(core.Radius);
         var lo = center - grow;
         var hi = center + grow;
@@ -546,6 +605,36 @@ public sealed class TerrainCollider : Collider
 
                 CellTriangles(x, z, out var p00, out var p10, out var p01, out var p11);
                 if (Gjk.Overlap(core, ConvexCore.Triangle(p00, p11, p10)) || Gjk.Overlap(core, ConvexCore.Triangle(p00, p01, p11)))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>True when a sphere above the ground reaches any triangle (stops at the first one).</summary>
+    private bool SphereTouches(Vector3 center, float radius)
+    {
+        if (!CellRange(center.X - radius, center.Z - radius, center.X + radius, center.Z + radius, out var x0, out var z0, out var x1, out var z1))
+        {
+            return false;
+        }
+
+        var r2 = radius * radius;
+        for (var z = z0; z <= z1; z++)
+        {
+            for (var x = x0; x <= x1; x++)
+            {
+                if (center.Y - radius > CellTop(x, z))
+                {
+                    continue;
+                }
+
+                CellTriangles(x, z, out var p00, out var p10, out var p01, out var p11);
+                if (Vector3.DistanceSquared(center, Geometry.ClosestPointOnTriangle(center, p00, p11, p10)) <= r2 ||
+                    Vector3.DistanceSquared(center, Geometry.ClosestPointOnTriangle(center, p00, p01, p11)) <= r2)
                 {
                     return true;
                 }
