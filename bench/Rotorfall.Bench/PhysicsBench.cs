@@ -94,7 +94,7 @@ public static class PhysicsBench
         }
 
         // The step: fast projectiles and falling ragdolls over the level.
-        var driver = default(Driver);
+        Driver driver = null!;
         host.World.Build(() => driver = BuildMotion(terrain, random));
         host.StepFrames(400, 0.02f);
         var steps = 500;
@@ -121,7 +121,7 @@ public static class PhysicsBench
 
         Console.WriteLine($"physics: {physics.ColliderCount} colliders ({ColliderCount} props, {TerrainSamples}x{TerrainSamples} terrain, " +
             $"{Projectiles} projectiles, {Ragdolls * 11} ragdoll bones), tree heights {physics.TreeHeights}");
-        Console.WriteLine($"  ray cast ({RayLength:0} m)    {rayNs,10:0} ns   ({treeHits} of {RayCount} hit)");
+        Console.WriteLine($"  ray cast ({RayLength:0} m)       {rayNs,10:0} ns   ({treeHits} of {RayCount} hit)");
         Console.WriteLine($"  ray cast, linear scan  {linearNs,10:0} ns   (same answers: {agree})");
         Console.WriteLine($"  broadphase gain        {linearNs / rayNs,10:0.0} x");
         Console.WriteLine($"  overlap sphere (5 m)   {overlapNs,10:0} ns   (linear scan {overlapLinearNs:0} ns)");
