@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rotorfall.Engine.Core;
+using Rotorfall.Game.enemies;
 
 namespace Rotorfall.Game.player;
 
@@ -7,6 +8,9 @@ namespace Rotorfall.Game.player;
 /// Copies of templates kept for reuse, so projectiles and effects spawned on every shot create nothing once warm. A spawned
 /// copy is active and posed; <see cref="Release"/> (or its timed release) deactivates it and puts it back. Copies that were
 /// destroyed meanwhile (with a parent, or by a scene change) are dropped and replaced by new ones.
+/// <para>Effect templates remove their copies with a <see cref="Destroyer"/>; in a pooled copy the destroyers are switched
+/// off instead: the root's time becomes the copy's lifetime and a part's time the moment that part is hidden, so a copy
+/// looks the same each time it is used and is never destroyed.</para>
 /// </summary>
 public static class ObjectPool
 {
@@ -14,60 +18,27 @@ public static class ObjectPool
 
     static ObjectPool() => World.RegisterStaticReset(Free.Clear);
 
-    /// <summary>A copy of <paramref name="template"/> at <paramref name="position"/> with <paramref name="rotation"/>, under <paramref name="parent"/> if given.</summary>
-    public static GameObject Spawn(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
-    {
-        ArgumentNullException.ThrowIfNull(template);
-        if (Free.TryGetValue(template, out var stack))
-        {
-            while (stack.Count > 0)
-            {
-                var pooled = stack.Pop();
-                if (pooled.IsDestroyed || pooled.GameObject.IsDestroying)
-                {
-                    continue;
-                }
+    /// <summary>
+    /// A copy of <paramref name="template"/> at <paramref name="position"/> with <paramref name="rotation"/>, under
+    /// <paramref name="parent"/> if given; an effect template's copy goes back after the template's own lifetime.
+    /// </summary>
+    public static GameObject Spawn(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Take(template, position, rotation, parent, float.NaN).GameObject;
 
-                pooled.InPool = false;
-                var go = pooled.GameObject;
-                go.Transform.SetParent(parent, false);
-                go.Transform.SetPositionAndRotation(position, rotation);
-                go.SetActive(true);
-                return go;
-            }
-        }
+    /// <summary>A copy as above that goes back after <paramref name="seconds"/> of scaled time.</summary>
+    public static GameObject Spawn(GameObject template, Vector3 position, Quaternion rotation, Transform? parent, float seconds) =>
+        Take(template, position, rotation, parent, seconds).GameObject;
 
-        var copy = EngineObject.Instantiate(template, position, rotation, parent);
-        var marker = copy.GetComponent<PooledObject>() ?? copy.AddComponent<PooledObject>();
-        marker.Template = template;
-        if (!copy.ActiveSelf)
-        {
-            copy.SetActive(true);
-        }
-
-        return copy;
-    }
-
-    /// <summary>Like the spawn without a time, released again after <paramref name="seconds"/> of scaled time.</summary>
-    public static GameObject Spawn(GameObject template, Vector3 position, Quaternion rotation, Transform? parent, float seconds)
-    {
-        var go = Spawn(template, position, rotation, parent);
-        go.GetComponent<PooledObject>()!.ReleaseAfter(seconds);
-        return go;
-    }
-
-    /// <summary>Makes <paramref name="count"/> idle copies of <paramref name="template"/> ahead of play.</summary>
+    /// <summary>Makes idle copies of <paramref name="template"/> until <paramref name="count"/> wait in the pool.</summary>
     public static void Warm(GameObject template, int count)
     {
         ArgumentNullException.ThrowIfNull(template);
         var stack = StackOf(template);
         for (var i = stack.Count; i < count; i++)
         {
-            var copy = EngineObject.Instantiate(template);
-            var marker = copy.GetComponent<PooledObject>() ?? copy.AddComponent<PooledObject>();
-            marker.Template = template;
-            Park(marker);
-            stack.Push(marker);
+            var pooled = Create(template, template.Transform.Position, template.Transform.Rotation, null);
+            Park(pooled);
+            stack.Push(pooled);
         }
     }
 
@@ -95,8 +66,67 @@ public static class ObjectPool
         StackOf(pooled.Template).Push(pooled);
     }
 
-    /// <summary>Idle copies kept for <paramref name="template"/> (for tests and benchmarks).</summary>
+    /// <summary>Idle copies kept for <paramref name="template"/>.</summary>
     public static int IdleCount(GameObject template) => Free.TryGetValue(template, out var stack) ? stack.Count : 0;
+
+    private static PooledObject Take(GameObject template, Vector3 position, Quaternion rotation, Transform? parent, float seconds)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        PooledObject? pooled = null;
+        if (Free.TryGetValue(template, out var stack))
+        {
+            while (stack.Count > 0)
+            {
+                var candidate = stack.Pop();
+                if (!candidate.IsDestroyed && !candidate.GameObject.IsDestroying)
+                {
+                    pooled = candidate;
+                    break;
+                }
+            }
+        }
+
+        if (pooled is null)
+        {
+            pooled = Create(template, position, rotation, parent);
+        }
+        else
+        {
+            var t = pooled.Transform;
+            t.SetParent(parent, false);
+            t.SetPositionAndRotation(position, rotation);
+        }
+
+        pooled.InPool = false;
+        pooled.Spawned(seconds);
+        if (!pooled.GameObject.ActiveSelf)
+        {
+            pooled.GameObject.SetActive(true);
+        }
+
+        return pooled;
+    }
+
+    private static PooledObject Create(GameObject template, Vector3 position, Quaternion rotation, Transform? parent)
+    {
+        var copy = EngineObject.Instantiate(template, position, rotation, parent);
+        var pooled = copy.GetComponent<PooledObject>() ?? copy.AddComponent<PooledObject>();
+        pooled.Template = template;
+        foreach (var destroyer in copy.GetComponentsInChildren<Destroyer>(includeInactive: true))
+        {
+            destroyer.Enabled = false;
+            if (destroyer.GameObject == copy)
+            {
+                pooled.DefaultLifetime = destroyer.DestoryTime;
+            }
+            else
+            {
+                pooled.AddTimedPart(destroyer.GameObject, destroyer.DestoryTime);
+            }
+        }
+
+        return pooled;
+    }
 
     private static void Park(PooledObject pooled)
     {

@@ -2,13 +2,23 @@ using Rotorfall.Engine.Core;
 
 namespace Rotorfall.Game.player;
 
-/// <summary>Marks a copy made by <see cref="ObjectPool"/>: the template it belongs to, and an optional timed release.</summary>
+/// <summary>
+/// Marks a copy made by <see cref="ObjectPool"/>: the template it belongs to, its timed release, and the parts of an effect
+/// that end before the rest (hidden at their time, shown again when the copy is reused).
+/// </summary>
 public sealed class PooledObject : Behaviour
 {
     /// <summary>The template this copy was made from.</summary>
     [NonSerialized]
     public GameObject? Template;
 
+    /// <summary>Seconds a copy stays when spawned without a time (infinite: until released).</summary>
+    [NonSerialized]
+    public float DefaultLifetime = float.PositiveInfinity;
+
+    private readonly List<GameObject> timedParts = [];
+    private readonly List<float> partSeconds = [];
+    private readonly List<float> partEnds = [];
     private float releaseAt = float.PositiveInfinity;
 
     /// <summary>True while the copy waits in the pool.</summary>
@@ -19,9 +29,45 @@ public sealed class PooledObject : Behaviour
 
     internal void CancelRelease() => releaseAt = float.PositiveInfinity;
 
+    internal void AddTimedPart(GameObject part, float seconds)
+    {
+        timedParts.Add(part);
+        partSeconds.Add(seconds);
+        partEnds.Add(float.PositiveInfinity);
+    }
+
+    /// <summary>Starts a use of the copy: its release time (NaN: the default lifetime) and its timed parts.</summary>
+    internal void Spawned(float seconds)
+    {
+        var now = Time.ScaledTime;
+        var lifetime = float.IsNaN(seconds) ? DefaultLifetime : seconds;
+        releaseAt = float.IsPositiveInfinity(lifetime) ? float.PositiveInfinity : now + Math.Max(0f, lifetime);
+        for (var i = 0; i < timedParts.Count; i++)
+        {
+            partEnds[i] = now + partSeconds[i];
+            if (timedParts[i] is { IsDestroyed: false, ActiveSelf: false } part)
+            {
+                part.SetActive(true);
+            }
+        }
+    }
+
     protected override void Update()
     {
-        if (Time.ScaledTime >= releaseAt)
+        var now = Time.ScaledTime;
+        for (var i = 0; i < timedParts.Count; i++)
+        {
+            if (now >= partEnds[i])
+            {
+                partEnds[i] = float.PositiveInfinity;
+                if (timedParts[i] is { IsDestroyed: false, ActiveSelf: true } part)
+                {
+                    part.SetActive(false);
+                }
+            }
+        }
+
+        if (now >= releaseAt)
         {
             ObjectPool.Release(GameObject);
         }

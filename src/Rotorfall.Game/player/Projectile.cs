@@ -2,6 +2,7 @@ using System.Numerics;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Physics;
 using Rotorfall.Engine.UI;
+using Rotorfall.Game.enemies;
 using Rotorfall.Game.level;
 
 namespace Rotorfall.Game.player;
@@ -297,6 +298,7 @@ public sealed class Projectile : Behaviour
         if (other.CompareTag("HitBox"))
         {
             SpawnEffect(effect, EffectSeconds);
+            other.GetComponent<HitBox>()?.ApplyDamage(10f);
             removalMarked = true;
         }
 
@@ -349,6 +351,7 @@ public sealed class Projectile : Behaviour
 
             if (other.CompareTag("HitBox"))
             {
+                other.GetComponent<HitBox>()?.ApplyDamage(100f);
                 removalMarked = true;
             }
         }
@@ -361,11 +364,13 @@ public sealed class Projectile : Behaviour
         if (other.CompareTag("Barrel"))
         {
             Sparks(gm, SparkSeconds);
+            other.GetComponent<BombCrate>()?.Damage(10f);
             removalMarked = true;
         }
 
         if (other.CompareTag("HeadShot"))
         {
+            other.GetComponent<HeadShot>()?.HitImpact();
             removalMarked = true;
         }
 
@@ -486,9 +491,12 @@ public sealed class Projectile : Behaviour
             if (go.CompareTag("HitBox"))
             {
                 SpawnEffect(effect, EffectSeconds);
+                go.GetComponent<HitBox>()?.ApplyDamage(10f);
             }
-            else
+            else if (go.GetComponent<HitBox>() is null)
             {
+                // A body part that is no longer tagged (its enemy is dead) takes no more blast damage; its damage method
+                // takes a plain amount, not the pack.
                 go.SendMessage("ApplyDamage", pack, SendMessageOptions.DontRequireReceiver);
             }
         }

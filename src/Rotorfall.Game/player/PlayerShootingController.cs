@@ -1,0 +1,186 @@
+using System.Numerics;
+using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Physics;
+using Rotorfall.Engine.Rendering;
+using Rotorfall.Engine.Tweening;
+using Rotorfall.Game.enemies;
+using Rotorfall.Game.level;
+
+namespace Rotorfall.Game.player;
+
+/// <summary>
+/// The gunner's precise shot and the scope zoom. The shot is cast through the centre of the main camera's view: while more
+/// than one enemy is left it hurts what it hits at once; against the last enemy it becomes the slow bullet followed by the
+/// kill camera. Holding the scope button zooms the lens; the zoom is eased towards its target every frame.
+/// </summary>
+public sealed class PlayerShootingController : Behaviour
+{
+    /// <summary>Where the gunner's eye camera sits, in the rig's local space.</summary>
+    public static readonly Vector3 EyePosition = new(0.0836f, 0.598f, 0.128f);
+
+    /// <summary>The kill-camera sequence.</summary>
+    public BulletTimeController? bulletTimeController;
+
+    /// <summary>Template of the slow bullet.</summary>
+    public Bullet? bulletPrefab;
+
+    /// <summary>Muzzle point: the slow bullet starts here with this orientation.</summary>
+    public Transform? bulletSpawnTransform;
+
+    /// <summary>Speed of the slow bullet, units per second.</summary>
+    public float shootingForce = 40f;
+
+    /// <summary>Least distance from the muzzle to the hit point for which the last-enemy shot is played.</summary>
+    public float minDistanceToPlayAnimation = 10f;
+
+    /// <summary>The gunner's eye camera.</summary>
+    public Transform? PlayerEyesCamera;
+
+    /// <summary>Set once the level's first precise shot has been reported.</summary>
+    public bool OneTimeFire;
+
+    /// <summary>True while the scope button is held.</summary>
+    public bool Down;
+
+    /// <summary>Blood effect spawned on flesh hits.</summary>
+    public GameObject? BloodEffect;
+
+    /// <summary>The scope model.</summary>
+    public Transform? PlayerScope;
+
+    /// <summary>The camera that renders the scope lens.</summary>
+    public Camera? PlayerLensCamera;
+
+    private Func<Vector3>? getScale;
+    private Action<Vector3>? setScale;
+    private Func<float>? getFieldOfView;
+    private Action<float>? setFieldOfView;
+    private Tween? scaleTween;
+    private Tween? fieldOfViewTween;
+
+    /// <summary>Bound to the press of the scope button.</summary>
+    public void OnPointDownScope() => Down = true;
+
+    /// <summary>Bound to the release of the scope button.</summary>
+    public void OnPointUpScope() => Down = false;
+
+    /// <summary>The precise shot, bound to its fire button.</summary>
+    public void Fire()
+    {
+        if (GameManager.Instance is { WaveNumber: 2 } gm)
+        {
+            gm.WaveNumber = 3;
+        }
+
+        Shot();
+        if (!OneTimeFire)
+        {
+            OneTimeFire = true;
+        }
+    }
+
+    /// <summary>The ray through the centre of the main camera's view, of unlimited length.</summary>
+    internal static bool CastCentre(out RaycastHit hit)
+    {
+        hit = default;
+        var camera = Camera.Main;
+        if (camera is null)
+        {
+            return false;
+        }
+
+        var ray = camera.ViewportPointToRay(new Vector3(0.5f, 0.5f, 0f));
+        return Physics.Raycast(ray.Origin, ray.Direction, out hit);
+    }
+
+    /// <summary>Casts the shot and applies it to what it hits.</summary>
+    internal void Shot()
+    {
+        if (!CastCentre(out var hit))
+        {
+            return;
+        }
+
+        var struck = hit.Collider.GameObject;
+        var point = hit.Point;
+        if (GameManager.Instance is not { isLastEnemy: true })
+        {
+            if (struck.CompareTag("HitBox"))
+            {
+                SpawnBlood(struck);
+                struck.GetComponent<HitBox>()?.Damage(120f);
+            }
+
+            if (struck.CompareTag("HeadShot"))
+            {
+                SpawnBlood(struck);
+                struck.GetComponent<HeadShot>()?.HitImpact();
+            }
+
+            if (struck.CompareTag("Barrel"))
+            {
+                struck.GetComponent<BombCrate>()?.Damage(100f);
+            }
+
+            return;
+        }
+
+        // The last enemy: the slow bullet and the kill camera, if the enemy is far enough away to watch.
+        var muzzle = bulletSpawnTransform ?? Transform;
+        var enemy = struck.GetComponentInParent<EnemyController>();
+        if (enemy is null || Vector3.Distance(muzzle.Position, point) < minDistanceToPlayAnimation)
+        {
+            return;
+        }
+
+        enemy.StopAnimation();
+        if (bulletPrefab is null)
+        {
+            return;
+        }
+
+        var bullet = Instantiate(bulletPrefab, muzzle.Position, muzzle.Rotation);
+        bullet.Launch(shootingForce, hit.Collider.Transform, point);
+        bulletTimeController?.StartSequence(bullet, point);
+    }
+
+    protected override void Awake()
+    {
+        getScale = () => PlayerScope!.LocalScale;
+        setScale = value => PlayerScope!.LocalScale = value;
+        getFieldOfView = () => PlayerLensCamera!.FieldOfView;
+        setFieldOfView = value => PlayerLensCamera!.FieldOfView = value;
+    }
+
+    protected override void Update()
+    {
+        if (PlayerEyesCamera is not null)
+        {
+            PlayerEyesCamera.LocalPosition = EyePosition;
+        }
+
+        // A fresh pair of eased tweens every frame from the current values: the zoom follows the button within a frame.
+        var scale = Down ? 1.98f : 2f;
+        var scaleSeconds = Down ? 0.55f : 0.25f;
+        var fieldOfView = Down ? 12f : 18f;
+        if (PlayerScope is { IsDestroyed: false })
+        {
+            scaleTween?.Kill();
+            scaleTween = Tweens.To(getScale!, setScale!, new Vector3(scale), scaleSeconds).SetTarget(PlayerScope);
+        }
+
+        if (PlayerLensCamera is { IsDestroyed: false })
+        {
+            fieldOfViewTween?.Kill();
+            fieldOfViewTween = Tweens.To(getFieldOfView!, setFieldOfView!, fieldOfView, 0.55f).SetTarget(PlayerLensCamera);
+        }
+    }
+
+    private void SpawnBlood(GameObject part)
+    {
+        if (BloodEffect is not null)
+        {
+            ObjectPool.Spawn(BloodEffect, part.Transform.Position, part.Transform.Rotation, part.Transform);
+        }
+    }
+}
