@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Rotorfall.Content.levels;
+using Rotorfall.Content.Templates;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Rendering;
 using Rotorfall.Engine.Routes;
@@ -61,6 +62,7 @@ public sealed class LevelContent : Behaviour
         BuildProps(layout, ground, theme);
         var route = BuildRoute(layout);
         BuildHandler(layout, ground, route);
+        LevelEnemies.Spawn(Transform, layout, ground, Manager, Gunner);
     }
 
     private void BuildGround(Ground ground, Theme theme)
@@ -99,11 +101,15 @@ public sealed class LevelContent : Behaviour
             var name = p.Kind + i.ToString(CultureInfo.InvariantCulture);
             switch (p.Kind)
             {
-                case "barrel" or "truckBarrel":
-                    Models.Barrel(name, p.Kind == "truckBarrel" ? TruckBed(layout) : barrels.Transform, p.Kind == "truckBarrel" ? TruckBarrelSeat(i, layout) : at);
+                case "barrel":
+                    ExplosiveTemplates.Place(ExplosiveTemplates.Barrel, name, barrels.Transform, at);
+                    break;
+                case "truckBarrel":
+                    // The barrels on the bonus truck are the ones its level counts.
+                    ExplosiveTemplates.Place(ExplosiveTemplates.Barrel, name, TruckBed(layout), TruckBarrelSeat(i, layout)).isBotal = true;
                     break;
                 case "crate" or "bonusCrate":
-                    Models.Crate(name, barrels.Transform, at, p.Yaw, p.Kind == "bonusCrate");
+                    ExplosiveTemplates.Place(p.Kind == "bonusCrate" ? ExplosiveTemplates.BonusCrate : ExplosiveTemplates.Crate, name, barrels.Transform, at, p.Yaw);
                     break;
                 default:
                     var kind = p.Kind == "tree" && theme == Theme.Tropical ? "palm" : p.Kind;

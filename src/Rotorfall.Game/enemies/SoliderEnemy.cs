@@ -90,10 +90,12 @@ public sealed class SoliderEnemy : Behaviour
             return;
         }
 
-        var bullet = Instantiate(BulletPrefeb, bulletSpawnPos.Position, bulletSpawnPos.Rotation);
+        var muzzle = bulletSpawnPos.Position;
+        var bullet = Instantiate(BulletPrefeb, muzzle, bulletSpawnPos.Rotation);
         if (Target is not null)
         {
-            var line = Target.Position - Transform.Position;
+            // The line runs from the muzzle: a line from the soldier's feet would pass a body height below the target.
+            var line = Target.Position - muzzle;
             if (line.LengthSquared() > 1e-10f)
             {
                 bullet.Transform.Rotation = Rotation3.LookRotation(line, Vector3.UnitY);
