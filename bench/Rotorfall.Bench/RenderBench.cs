@@ -42,20 +42,29 @@ public static class RenderBench
         using var window = new GameWindow(Width, Height, fullScreen: false, displayRate: false);
         host.LoadScene(0);
 
-        var ticks = new List<double>();
-        var ours = Measure(seconds, dt =>
+        var ticks = new List<double>(4096);
+        long allocated = 0;
+        var measuredFrames = 0;
+        var ours = Measure(seconds, (dt, measuring) =>
         {
             Screen.SetSize(GameWindow.Width, GameWindow.Height);
+            var before = GC.GetAllocatedBytesForCurrentThread();
             var tickStart = Stopwatch.GetTimestamp();
             host.Step(dt);
             ticks.Add(Stopwatch.GetElapsedTime(tickStart).TotalMilliseconds);
             window.Present(host.World, showStats: false, beforeSwap: null);
+            if (measuring)
+            {
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                measuredFrames++;
+            }
         });
+        var allocationsPerFrame = allocated / (double)Math.Max(1, measuredFrames);
         var stats = window.Renderer.Stats;
         var parts = RenderRegistry.Renderers.Count;
 
         using var bare = new BareLoop();
-        var baseline = Measure(seconds, _ => bare.Frame());
+        var baseline = Measure(seconds, (_, _) => bare.Frame());
 
         var median = Stats.Median(ours);
         var p99 = Stats.Percentile(ours, 99);
@@ -67,7 +76,7 @@ public static class RenderBench
         Console.WriteLine("                 median ms   p99 ms   fps (median)");
         Console.WriteLine($"  ours          {median,10:0.00} {p99,8:0.00} {1000.0 / median,10:0.0}");
         Console.WriteLine($"  bare raylib   {bareMedian,10:0.00} {bareP99,8:0.00} {1000.0 / bareMedian,10:0.0}");
-        Console.WriteLine($"  engine tick   {Stats.Median(ticks),10:0.00} ms median (inside ours)");
+        Console.WriteLine($"  engine tick   {Stats.Median(ticks),10:0.00} ms median (inside ours); {allocationsPerFrame:0} bytes allocated per frame after warm-up");
         Console.WriteLine($"  ratio ours / bare {median / bareMedian:0.000}  (target <= 1.25; target fps >= 60)");
         Stats.Metric("frame_ms_median", median, "ms");
         Stats.Metric("frame_ms_p99", p99, "ms");
@@ -76,10 +85,11 @@ public static class RenderBench
         Stats.Metric("bare_frame_ms_p99", bareP99, "ms");
         Stats.Metric("ratio_vs_bare", median / bareMedian, "x");
         Stats.Metric("tick_ms_median", Stats.Median(ticks), "ms");
+        Stats.Metric("alloc_bytes_per_frame", allocationsPerFrame, "bytes");
         return 0;
     }
 
-    private static List<double> Measure(double seconds, Action<float> frame)
+    private static List<double> Measure(double seconds, Action<float, bool> frame)
     {
         var samples = new List<double>();
         var clock = Stopwatch.StartNew();
@@ -91,7 +101,7 @@ public static class RenderBench
             var now = clock.Elapsed;
             var dt = (float)(now - last).TotalSeconds;
             last = now;
-            frame(dt > 0f ? dt : 1f / 60f);
+            frame(dt > 0f ? dt : 1f / 60f, now >= warmUpEnd);
             var spent = clock.Elapsed - now;
             if (now >= warmUpEnd)
             {
