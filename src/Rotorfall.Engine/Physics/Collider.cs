@@ -24,6 +24,7 @@ public abstract class Collider : Behaviour
     internal int RegistryIndex = -1;
     internal int ProxyId = -1;
     internal bool InDynamicTree;
+    internal bool Outsized;
     internal long SeenStamp = -1;
     internal bool ShapeDirty = true;
     internal WorldShape ShapeData;

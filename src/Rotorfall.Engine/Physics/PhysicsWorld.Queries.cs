@@ -269,9 +269,9 @@ public sealed partial class PhysicsWorld
                 dynamicTree.Query(box, ref visitor);
             }
 
-            for (var i = 0; i < terrains.Count && !(any && visitor.Count > 0); i++)
+            for (var i = 0; i < outsized.Count && !(any && visitor.Count > 0); i++)
             {
-                if (terrains[i].ShapeData.Bounds.Overlaps(box) && !visitor.Visit(terrains[i]))
+                if (outsized[i].ShapeData.Bounds.Overlaps(box) && !visitor.Visit(outsized[i]))
                 {
                     break;
                 }
@@ -363,10 +363,10 @@ public sealed partial class PhysicsWorld
 
         staticTree.RayCast(origin, direction, maxDistance, inflate, ref visitor);
         dynamicTree.RayCast(origin, direction, visitor.Limit(maxDistance), inflate, ref visitor);
-        if (terrains.Count > 0)
+        if (outsized.Count > 0)
         {
             var inverse = Aabb.SafeInverse(direction);
-            foreach (var t in terrains)
+            foreach (var t in outsized)
             {
                 var limit = visitor.Limit(maxDistance);
                 if (t.ShapeData.Bounds.Expanded(inflate).RayHits(origin, inverse, limit))

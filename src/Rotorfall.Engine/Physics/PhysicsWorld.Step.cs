@@ -140,6 +140,7 @@ public sealed partial class PhysicsWorld
     private void JoinStep(Rigidbody b)
     {
         b.StepIndex = stepIndex;
+        b.PathBlocked = false;
         b.State.Moving = true;
         b.State.BeginStep();
         b.UpdateWorldInertia();
@@ -192,11 +193,16 @@ public sealed partial class PhysicsWorld
                 var visitor = new PairVisitor(this, c, dt);
                 staticTree.Query(box, ref visitor);
                 dynamicTree.Query(box, ref visitor);
-                foreach (var t in terrains)
+                foreach (var big in outsized)
                 {
-                    if (t.ShapeData.Bounds.Overlaps(box))
+                    if (big.ShapeData.Bounds.Overlaps(box) && (big is not TerrainCollider terrain || terrain.MayReach(box)))
                     {
-                        ConsiderPair(c, t, dt);
+                        if (!big.IsTrigger)
+                        {
+                            c.Body.PathBlocked = true;
+                        }
+
+                        ConsiderPair(c, big, dt);
                     }
                 }
             }
@@ -437,20 +443,17 @@ public sealed partial class PhysicsWorld
             {
                 j.WarmStart();
             }
-
             solver.WarmStart();
             foreach (var j in activeJoints)
             {
                 j.Solve(jointSoft, inverseH, true, MaxPushOutSpeed);
             }
-
             solver.Solve(contactSoft, inverseH, true, MaxPushOutSpeed);
             IntegratePositions(h);
             foreach (var j in activeJoints)
             {
                 j.Solve(jointSoft, inverseH, false, MaxPushOutSpeed);
             }
-
             solver.Solve(contactSoft, inverseH, false, MaxPushOutSpeed);
         }
 
@@ -520,7 +523,7 @@ public sealed partial class PhysicsWorld
             var b = awake[i];
             var s = b.State;
             var travel = s.DeltaPosition;
-            if (travel.LengthSquared() <= b.CcdThreshold * b.CcdThreshold)
+            if (!b.PathBlocked || travel.LengthSquared() <= b.CcdThreshold * b.CcdThreshold)
             {
                 continue;
             }
@@ -936,6 +939,12 @@ public sealed partial class PhysicsWorld
     {
         public readonly bool Visit(Collider item)
         {
+            if (item.Body != collider.Body && !item.IsTrigger)
+            {
+                // Something solid lies in the way of this step's motion: a fast body must sweep its path.
+                collider.Body!.PathBlocked = true;
+            }
+
             world.ConsiderPair(collider, item, dt);
             return true;
         }

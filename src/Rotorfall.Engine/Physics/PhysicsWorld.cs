@@ -24,9 +24,10 @@ public sealed partial class PhysicsWorld
     private readonly AabbTree staticTree = new(256);
     private readonly AabbTree dynamicTree = new(256);
 
-    // Terrains stay out of the trees: a kilometre-wide box among metre-sized ones would swell every node it is rotated
-    // into. There are few of them, so queries and contact searches test each one directly.
-    private readonly List<TerrainCollider> terrains = new(2);
+    // Terrains and other huge static colliders stay out of the trees: a kilometre-wide box among metre-sized ones would
+    // swell every node it is rotated into. There are few of them, so queries and contact searches test each directly.
+    private const float OutsizedExtent = 128f;
+    private readonly List<Collider> outsized = new(4);
     private readonly Dictionary<long, ContactPair> pairMap = new(256);
     private readonly List<ContactPair> pairs = new(256);
     private readonly Stack<ContactPair> pairPool = new(InitialPairPool);
@@ -199,10 +200,6 @@ public sealed partial class PhysicsWorld
         c.RegistryIndex = colliders.Count;
         c.RegistrationEpoch++;
         colliders.Add(c);
-        if (c is TerrainCollider terrain)
-        {
-            terrains.Add(terrain);
-        }
 
         AttachBody(c, Collider.FindBody(c));
         c.UpdateShape();
@@ -222,11 +219,6 @@ public sealed partial class PhysicsWorld
         last.RegistryIndex = c.RegistryIndex;
         colliders.RemoveAt(colliders.Count - 1);
         c.RegistryIndex = -1;
-        if (c is TerrainCollider terrain)
-        {
-            terrains.Remove(terrain);
-        }
-
         RemoveProxy(c);
         AttachBody(c, null);
 
@@ -390,7 +382,7 @@ public sealed partial class PhysicsWorld
 
         // Colliders with a rigidbody live in the dynamic tree.
         var dynamic = body is not null;
-        if (c.ProxyId >= 0 && dynamic != c.InDynamicTree)
+        if ((c.ProxyId >= 0 && dynamic != c.InDynamicTree) || (c.Outsized && dynamic))
         {
             RemoveProxy(c);
             if (c.RegistryIndex >= 0)
@@ -420,12 +412,24 @@ public sealed partial class PhysicsWorld
 
     private void UpdateProxy(Collider c, Vector3 displacement)
     {
-        if (c.Kind == ShapeKind.Terrain)
+        ref readonly var tight = ref c.ShapeData.Bounds;
+        var size = tight.Extents;
+        var huge = c.Kind == ShapeKind.Terrain || (c.Body is null && MathF.Max(size.X, MathF.Max(size.Y, size.Z)) > OutsizedExtent);
+        if (huge != c.Outsized)
+        {
+            RemoveProxy(c);
+            if (huge)
+            {
+                c.Outsized = true;
+                outsized.Add(c);
+                return;
+            }
+        }
+        else if (huge)
         {
             return;
         }
 
-        ref readonly var tight = ref c.ShapeData.Bounds;
         if (c.ProxyId < 0)
         {
             c.InDynamicTree = c.Body is not null;
@@ -447,6 +451,12 @@ public sealed partial class PhysicsWorld
 
     private void RemoveProxy(Collider c)
     {
+        if (c.Outsized)
+        {
+            c.Outsized = false;
+            outsized.Remove(c);
+        }
+
         if (c.ProxyId < 0)
         {
             return;
@@ -560,8 +570,13 @@ public sealed partial class PhysicsWorld
             j.Simulation = null;
         }
 
+        foreach (var c in outsized)
+        {
+            c.Outsized = false;
+        }
+
         colliders.Clear();
-        terrains.Clear();
+        outsized.Clear();
         bodies.Clear();
         joints.Clear();
         staticTree.Clear();

@@ -67,6 +67,7 @@ public sealed class Rigidbody : Behaviour
     internal int IslandParent;
     internal long StepIndex = -1;
     internal float CcdThreshold;
+    internal bool PathBlocked;
     internal float BoundingRadius;
 
     /// <summary>Centre of mass relative to the transform's position, in the body's rotated frame (world units).</summary>

@@ -260,6 +260,33 @@ public sealed class TerrainCollider : Collider
         return true;
     }
 
+    /// <summary>True when the ground under a world box rises to its bottom (a quick test before any exact one).</summary>
+    internal bool MayReach(in Aabb box)
+    {
+        if (!CellRange(box.Min.X, box.Min.Z, box.Max.X, box.Max.Z, out var x0, out var z0, out var x1, out var z1))
+        {
+            return false;
+        }
+
+        if ((x1 - x0 + 1) * (z1 - z0 + 1) > 64)
+        {
+            return true;
+        }
+
+        for (var z = z0; z <= z1; z++)
+        {
+            for (var x = x0; x <= x1; x++)
+            {
+                if (CellTop(x, z) >= box.Min.Y)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>World height of the highest sample of a cell.</summary>
     internal float CellTop(int x, int z) => ShapeData.Center.Y + CellMax(x, z);
 

@@ -113,6 +113,8 @@ public sealed class RigidbodyTests : EngineTest
         { "box", "terrain", 0.5f },
         { "sphere", "terrain", 0.5f },
         { "capsule lying", "terrain", 0.3f },
+        { "box", "kilometre box", 0.5f },
+        { "sphere", "kilometre box", 0.5f },
     };
 
     [Theory]
@@ -125,6 +127,11 @@ public sealed class RigidbodyTests : EngineTest
             if (ground == "box")
             {
                 Shapes.Box(new Vector3(0, -0.5f, 0), new Vector3(20f, 1f, 20f), name: "Ground");
+            }
+            else if (ground == "kilometre box")
+            {
+                Shapes.Box(new Vector3(0, -0.5f, 0), new Vector3(1000f, 1f, 1000f), name: "Ground");
+                Shapes.Box(new Vector3(30f, 0.5f, 0), new Vector3(1f), name: "Marker");
             }
             else
             {
@@ -147,6 +154,11 @@ public sealed class RigidbodyTests : EngineTest
 
         Assert.Equal(restHeight, body.Position.Y, 0.03f);
         Assert.True(body.IsSleeping, $"still moving at {body.Velocity} / {body.AngularVelocity}");
+        Assert.True(Physics.Raycast(body.Position + new Vector3(0, 5f, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(body, hit.Rigidbody);
+        Assert.True(Physics.Raycast(new Vector3(8f, 5f, 3f), -Vector3.UnitY, out hit));
+        Assert.Equal(0f, hit.Point.Y, 0.01f);
+        Assert.Equal("Ground", hit.Collider.Name == "Terrain" ? "Ground" : hit.Collider.Name);
     }
 
     [Fact]
