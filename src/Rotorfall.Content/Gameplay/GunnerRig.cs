@@ -1,14 +1,29 @@
 using System.Numerics;
+using Rotorfall.Content.Templates;
+using Rotorfall.Content.Templates.Weapons;
 using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Physics;
 using Rotorfall.Engine.Rendering;
 using Rotorfall.Engine.UI;
 using Rotorfall.Game.level;
+using Rotorfall.Game.player;
 
 namespace Rotorfall.Content.Gameplay;
 
-/// <summary>The gunner inside the helicopter: the two gunner positions, the gunner's cameras and the weapon models.</summary>
+/// <summary>
+/// The gunner inside the helicopter: the two gunner positions; at position 1 the look rotation on <c>players</c> (with the
+/// gunner's hit capsule) and the eye camera <c>Playercam0</c> carrying the precise shot, the crosshair ray and the camera
+/// shake, with the weapon controller <c>weapon</c> (machine gun, grenade gun, rocket launcher, minigun) and the sniper rifle
+/// with its scope and lens camera; at position 2 the door gun's camera <c>Playercam1</c>.
+/// </summary>
 public static class GunnerRig
 {
+    /// <summary>Radius of the gunner's hit capsule.</summary>
+    public const float HitRadius = 0.45f;
+
+    /// <summary>Height of the gunner's hit capsule.</summary>
+    public const float HitHeight = 1.7f;
+
     /// <summary>Builds the gunner under <paramref name="helicopter"/> into <paramref name="gm"/>'s fields; returns the pose mount and the look object.</summary>
     public static (Transform Mount, Transform Gunner) Build(GameManager gm, Transform helicopter)
     {
@@ -23,11 +38,26 @@ public static class GunnerRig
         players.Transform.SetParent(player1.Transform, false);
         players.Transform.LocalRotation = Rotation3.Euler(14f, 90f, 0f);
         gm.players = players;
+        players.AddComponent<PlayerRotation>();
+
+        // What the enemies' bullets hit: a capsule around the gunner's body (the eye camera sits inside it, so the gunner's
+        // own rays start inside and pass through).
+        var capsule = players.AddComponent<CapsuleCollider>();
+        capsule.Radius = HitRadius;
+        capsule.Height = HitHeight;
+        capsule.Center = new Vector3(0f, 0.1f, 0f);
 
         var eye = new GameObject("Playercam0") { Tag = Camera.MainCameraTag };
         eye.Transform.SetParent(players.Transform, false);
-        eye.Transform.LocalPosition = new Vector3(0f, 0.25f, 0f);
+        eye.Transform.LocalPosition = PlayerShootingController.EyePosition;
         GameplayRig.NewCamera(eye, 60f).Depth = 2f;
+        eye.AddComponent<CameraShake>();
+        eye.AddComponent<CrosshairHandler>();
+        var shooter = eye.AddComponent<PlayerShootingController>();
+        shooter.PlayerEyesCamera = eye.Transform;
+        shooter.shootingForce = 45f;
+        shooter.minDistanceToPlayAnimation = 10f;
+        shooter.BloodEffect = EffectTemplates.Blood;
         eye.SetActive(false);
 
         var player2 = new GameObject("Player2");
@@ -39,16 +69,36 @@ public static class GunnerRig
         eye2.Transform.SetParent(player2.Transform, false);
         eye2.Transform.LocalRotation = Rotation3.Euler(14f, -90f, 0f);
         GameplayRig.NewCamera(eye2, 60f).Depth = 2f;
+        eye2.AddComponent<CameraShake>();
         eye2.SetActive(false);
         gm.Playercam = [eye, eye2];
         gm.isPlayer1 = true;
 
-        BuildWeapons(gm, eye.Transform, eye2.Transform);
+        BuildWeapons(gm, players, eye.Transform, eye2.Transform, shooter);
         return (mount.Transform, players.Transform);
     }
 
-    /// <summary>The gunner's weapon models: nine renderers in three weapons, plus the door gun's two.</summary>
-    private static void BuildWeapons(GameManager gm, Transform eye, Transform secondEye)
+    /// <summary>
+    /// Hands the precise shot the kill camera and its slow bullet, and the kill camera the precise shot it switches off during
+    /// a sequence. Call once both exist.
+    /// </summary>
+    public static void ConnectKillCamera(GameManager gm, BulletTimeController killCamera, Bullet slowBullet)
+    {
+        if (gm.players?.GetComponentInChildren<PlayerShootingController>(includeInactive: true) is not { } shooter)
+        {
+            return;
+        }
+
+        shooter.bulletTimeController = killCamera;
+        shooter.bulletPrefab = slowBullet;
+        killCamera.shootingController = shooter;
+    }
+
+    /// <summary>
+    /// The gunner's weapons: the controller with its four launchers and the sniper rifle under the eye camera, and the door
+    /// gun; <see cref="GameManager.gunMeshList"/> holds the nine skin renderers (machine gun 0–1, sniper 2–3, grenade gun 4–8).
+    /// </summary>
+    private static void BuildWeapons(GameManager gm, GameObject owner, Transform eye, Transform secondEye, PlayerShootingController shooter)
     {
         gm.gunMaterialList = [.. Palette.WeaponSkinColours.Select((c, i) => new Material($"WeaponSkin{i}", c))];
         gm.gunDefualtMaterialList =
@@ -58,45 +108,79 @@ public static class GunnerRig
             new Material("GrenadeDefault", new Color(0.3f, 0.33f, 0.25f)),
         ];
 
-        var machineGun = Weapon("MachineGun", eye, true);
-        var sniper = Weapon("SniperRifle", eye, false);
-        var grenade = Weapon("GrenadeGun", eye, false);
-        var list = new List<MeshRenderer>
+        var controllerObject = new GameObject("weapon");
+        controllerObject.Transform.SetParent(eye, false);
+        var machineGun = Place(WeaponTemplates.MachineGun, controllerObject.Transform, new Vector3(0.22f, -0.22f, 0.5f), true);
+        var grenadeGun = Place(WeaponTemplates.GrenadeGun, controllerObject.Transform, new Vector3(0.22f, -0.24f, 0.45f), false);
+        Place(WeaponTemplates.RocketLauncher, controllerObject.Transform, new Vector3(0.24f, -0.2f, 0.35f), false);
+        Place(WeaponTemplates.MiniGun, controllerObject.Transform, new Vector3(0.22f, -0.24f, 0.45f), false);
+        foreach (var launcher in controllerObject.GetComponentsInChildren<GunLauncher>(includeInactive: true))
         {
-            Renderer(Models.Part("Body", PrimitiveShape.Box, gm.gunDefualtMaterialList[0], machineGun, new Vector3(0.22f, -0.22f, 0.5f), new Vector3(0.12f, 0.14f, 0.7f))),
-            Renderer(Models.Part("Barrel", PrimitiveShape.Cylinder, gm.gunDefualtMaterialList[0], machineGun, new Vector3(0.22f, -0.18f, 1.05f), new Vector3(0.05f, 0.4f, 0.05f), new Vector3(90, 0, 0))),
-            Renderer(Models.Part("Body", PrimitiveShape.Box, gm.gunDefualtMaterialList[1], sniper, new Vector3(0.2f, -0.2f, 0.45f), new Vector3(0.08f, 0.1f, 0.9f))),
-            Renderer(Models.Part("Scope", PrimitiveShape.Cylinder, gm.gunDefualtMaterialList[1], sniper, new Vector3(0.2f, -0.1f, 0.45f), new Vector3(0.07f, 0.2f, 0.07f), new Vector3(90, 0, 0))),
-        };
-        var grenadeParts = new (string Name, PrimitiveShape Shape, Vector3 Position, Vector3 Scale, Vector3 Rotation)[]
-        {
-            ("Body", PrimitiveShape.Box, new Vector3(0.22f, -0.24f, 0.45f), new Vector3(0.14f, 0.16f, 0.5f), Vector3.Zero),
-            ("Drum", PrimitiveShape.Cylinder, new Vector3(0.22f, -0.3f, 0.55f), new Vector3(0.22f, 0.12f, 0.22f), new Vector3(90, 0, 0)),
-            ("Tube", PrimitiveShape.Cylinder, new Vector3(0.22f, -0.2f, 0.85f), new Vector3(0.09f, 0.3f, 0.09f), new Vector3(90, 0, 0)),
-            ("Grip", PrimitiveShape.Box, new Vector3(0.22f, -0.36f, 0.3f), new Vector3(0.05f, 0.16f, 0.06f), Vector3.Zero),
-            ("Stock", PrimitiveShape.Box, new Vector3(0.22f, -0.26f, 0.12f), new Vector3(0.08f, 0.1f, 0.22f), Vector3.Zero),
-        };
-        foreach (var p in grenadeParts)
-        {
-            list.Add(Renderer(Models.Part(p.Name, p.Shape, gm.gunDefualtMaterialList[2], grenade, p.Position, p.Scale, p.Rotation)));
+            launcher.owner = owner;
+            launcher.ignoreTags = ["Player"];
         }
 
-        gm.gunMeshList = list;
-        var doorGun = Weapon("DoorGun", secondEye, true);
+        // The controller collects its launchers when it first wakes (with the gunner's view); set here too, so the list is
+        // there from the start.
+        var controller = controllerObject.AddComponent<GunController>();
+        controller.launchers = controllerObject.GetComponentsInChildren<GunLauncher>(includeInactive: true);
+        controller.hideWeaponsNotInUse = true;
+        controller.currentWeapon = 0;
+        gm.weapon = controller;
+
+        var sniper = Place(WeaponTemplates.SniperRifle, eye, new Vector3(-0.24f, -0.22f, 0.42f), true);
+        var scope = sniper.Transform.Find("PlayerScope")!;
+        shooter.PlayerScope = scope;
+        shooter.PlayerLensCamera = scope.Find("PlayerLensCamera")!.GameObject.GetComponent<Camera>();
+        shooter.bulletSpawnTransform = sniper.Transform.Find("Muzzle");
+
+        SetMaterial(machineGun, gm.gunDefualtMaterialList[0]);
+        SetMaterial(sniper, gm.gunDefualtMaterialList[1]);
+        SetMaterial(grenadeGun, gm.gunDefualtMaterialList[2]);
+        gm.gunMeshList =
+        [
+            Renderer(machineGun, "Body"),
+            Renderer(machineGun, "Barrel"),
+            Renderer(sniper, "Body"),
+            Renderer(sniper, "PlayerScope/Scope"),
+            Renderer(grenadeGun, "Body"),
+            Renderer(grenadeGun, "Drum"),
+            Renderer(grenadeGun, "Tube"),
+            Renderer(grenadeGun, "Grip"),
+            Renderer(grenadeGun, "Stock"),
+        ];
+
+        var doorGun = new GameObject("DoorGun");
+        doorGun.Transform.SetParent(secondEye, false);
         gm.gunMeshListHeliPlayer =
         [
-            Renderer(Models.Part("Body", PrimitiveShape.Box, gm.gunDefualtMaterialList[0], doorGun, new Vector3(-0.2f, -0.25f, 0.5f), new Vector3(0.14f, 0.16f, 0.7f))),
-            Renderer(Models.Part("Barrels", PrimitiveShape.Cylinder, gm.gunDefualtMaterialList[0], doorGun, new Vector3(-0.2f, -0.2f, 1.1f), new Vector3(0.08f, 0.45f, 0.08f), new Vector3(90, 0, 0))),
+            Renderer(Models.Part("Body", PrimitiveShape.Box, gm.gunDefualtMaterialList[0], doorGun.Transform, new Vector3(-0.2f, -0.25f, 0.5f), new Vector3(0.14f, 0.16f, 0.7f))),
+            Renderer(Models.Part("Barrels", PrimitiveShape.Cylinder, gm.gunDefualtMaterialList[0], doorGun.Transform, new Vector3(-0.2f, -0.2f, 1.1f), new Vector3(0.08f, 0.45f, 0.08f), new Vector3(90, 0, 0))),
         ];
     }
 
-    private static Transform Weapon(string name, Transform parent, bool active)
+    private static GameObject Place(GameObject template, Transform parent, Vector3 position, bool active)
     {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
+        var go = EngineObject.Instantiate(template, parent);
+        go.Name = template.Name;
+        go.Transform.LocalPosition = position;
+        go.Transform.LocalRotation = Quaternion.Identity;
         go.SetActive(active);
-        return go.Transform;
+        return go;
     }
+
+    private static void SetMaterial(GameObject weapon, Material material)
+    {
+        foreach (var renderer in weapon.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            if (renderer.Material == Palette.GunMetal)
+            {
+                renderer.Material = material;
+            }
+        }
+    }
+
+    private static MeshRenderer Renderer(GameObject weapon, string path) => weapon.Transform.Find(path)!.GameObject.GetComponent<MeshRenderer>()!;
 
     private static MeshRenderer Renderer(GameObject part) => part.GetComponent<MeshRenderer>()!;
 }

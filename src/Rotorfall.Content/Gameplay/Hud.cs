@@ -3,6 +3,7 @@ using Rotorfall.Engine.Audio;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.UI;
 using Rotorfall.Game.level;
+using Rotorfall.Game.player;
 
 namespace Rotorfall.Content.Gameplay;
 
@@ -27,6 +28,9 @@ public static class Hud
         hud.GameObject.SetActive(false);
         gm.Canves = hud.GameObject;
         var h = hud.Transform;
+
+        // Centre: the scope lens and the crosshair over it (first, so every other widget draws over them).
+        BuildSight(gm, h);
 
         // Top left: health.
         var health = UiBuilder.CreateSlider(h, "playerHealthbar", withHandle: false);
@@ -83,7 +87,7 @@ public static class Hud
         gm.PauseButton = pause.GameObject;
 
         // Right: fire and scope buttons (the weapon code shows the one that fits the current weapon).
-        var fire = IconButton(h, "FireButton", IconNames.Crosshair, new Vector2(1f, 0f), new Vector2(-190f, 200f), 210f, Danger);
+        var fire = IconButton(h, "FireButton", IconNames.Crosshair, new Vector2(1f, 0f), new Vector2(-190f, 450f), 170f, Danger);
         var scope = IconButton(h, "ScopeButton", IconNames.Crosshair, new Vector2(1f, 0f), new Vector2(-420f, 140f), 130f, Ink);
         var miniGun = IconButton(h, "FireButtonForMiniGun", IconNames.Bomb, new Vector2(1f, 0f), new Vector2(-190f, 200f), 210f, Danger);
         var grenadeGun = IconButton(h, "FireButtonForgrenadeGun", IconNames.Bomb, new Vector2(1f, 0f), new Vector2(-190f, 200f), 210f, new Color(0.3f, 0.55f, 0.2f, 1f));
@@ -94,7 +98,11 @@ public static class Hud
             b.GameObject.SetActive(false);
         }
 
-        gm.Firebuttons = [fire.GameObject, scope.GameObject, miniGun.GameObject, grenadeGun.GameObject, rocketGun.GameObject, miniGun2.GameObject];
+        // The weapon fire buttons hide while the helicopter flies and the weapon controller shows the current one again at
+        // a pause point; the precise shot's and the scope's buttons stay (the whole HUD is hidden in flight), or nothing
+        // would bring them back.
+        gm.Firebuttons = [miniGun.GameObject, grenadeGun.GameObject, rocketGun.GameObject, miniGun2.GameObject];
+        BindGunnerButtons(gm, fire, scope, miniGun, grenadeGun, rocketGun, miniGun2);
 
         // Left: power-ups, each with cooldown overlay (0), icon (1), lock (2), first-unlock hint (3) and its balance.
         gm.medkitBtn = PowerUp(h, "medkitBtn", IconNames.Medkit, 0, out var medkitText, "MedkitBalanceText");
@@ -189,6 +197,74 @@ public static class Hud
         gm.PlayerDamageEffect = damage.GameObject;
 
         BuildPanels(gm, root);
+    }
+
+    /// <summary>
+    /// The gunner's sight: the scope lens picture (shown while its camera renders), the crosshair, and the crosshair's
+    /// marker that lights up while the view rests on a target.
+    /// </summary>
+    private static void BuildSight(GameManager gm, Transform hud)
+    {
+        var eye = gm.Playercam.Count > 0 ? gm.Playercam[0] : null;
+        var shooter = eye?.GetComponent<PlayerShootingController>();
+        var sight = UiBuilder.CreateRect(hud, "Sight");
+        sight.Stretch();
+        var lensCamera = shooter?.PlayerLensCamera;
+        if (lensCamera?.TargetTexture is { } picture)
+        {
+            var lens = UiBuilder.CreateRect(sight.Transform, "ScopeLens");
+            lens.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 400f));
+            var image = lens.GameObject.AddComponent<RawImage>();
+            image.Texture = picture;
+            image.RaycastTarget = false;
+            var rim = UiBuilder.CreateImage(lens.Transform, "Rim", new Color(0.02f, 0.02f, 0.03f, 0.95f), Sprite.Ring(0.08f));
+            rim.RectTransform.Stretch(-12f);
+            rim.RaycastTarget = false;
+            var view = sight.GameObject.AddComponent<ScopeLensView>();
+            view.lensCamera = lensCamera;
+            view.lens = lens.GameObject;
+        }
+
+        var crosshair = UiBuilder.CreateImage(sight.Transform, "Crosshair", new Color(1f, 1f, 1f, 0.85f), Sprite.Crosshair);
+        crosshair.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84f, 84f));
+        crosshair.RaycastTarget = false;
+        var marker = UiBuilder.CreateImage(crosshair.Transform, "CrossHairChild", Danger, Sprite.Ring(0.14f));
+        marker.RectTransform.Stretch(10f);
+        marker.RaycastTarget = false;
+        marker.GameObject.SetActive(false);
+        if (eye?.GetComponent<CrosshairHandler>() is { } handler)
+        {
+            handler.CrossHairChild = marker.GameObject;
+        }
+    }
+
+    /// <summary>
+    /// The gunner's buttons: the precise shot's fire button, the scope button held to zoom, and the four weapon fire buttons
+    /// that the weapon controller shows by the current weapon. The rig is complete when the HUD is built, so the precise shot
+    /// is connected to the kill camera here too.
+    /// </summary>
+    private static void BindGunnerButtons(GameManager gm, Button fire, Button scope, Button miniGun, Button grenadeGun, Button rocketGun, Button miniGun2)
+    {
+        if (gm.Playercam.Count > 0 && gm.Playercam[0].GetComponent<PlayerShootingController>() is { } shooter)
+        {
+            fire.OnClick.AddListener(shooter.Fire);
+            scope.OnPress.AddListener(shooter.OnPointDownScope);
+            scope.OnRelease.AddListener(shooter.OnPointUpScope);
+        }
+
+        if (gm.weapon is { } controller)
+        {
+            controller.FireButtonForMiniGun = miniGun.GameObject;
+            controller.FireButtonForgrenadeGun = grenadeGun.GameObject;
+            controller.FireButtonForRocketGun = rocketGun.GameObject;
+            controller.FireButtonForMiniGun2 = miniGun2.GameObject;
+        }
+
+        if (gm.PlayerMainParent?.GetComponentInChildren<BulletTimeController>(includeInactive: true) is { } killCamera &&
+            killCamera.GetComponent<BulletPool>()?.bulletPrefab?.GetComponent<Bullet>() is { } slowBullet)
+        {
+            GunnerRig.ConnectKillCamera(gm, killCamera, slowBullet);
+        }
     }
 
     private static void BuildPanels(GameManager gm, Transform root)
