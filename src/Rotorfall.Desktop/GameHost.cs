@@ -14,6 +14,7 @@ using Rotorfall.Engine.Overlays;
 using Rotorfall.Engine.Rendering;
 using Rotorfall.Engine.Scenes;
 using Rotorfall.Engine.Storage;
+using Rotorfall.Engine.UI;
 
 namespace Rotorfall.Desktop;
 
@@ -25,6 +26,9 @@ namespace Rotorfall.Desktop;
 internal sealed class GameHost : IAutomationHost, IDisposable
 {
     private const float HeadlessStep = 1f / 60f;
+
+    // Escape works the game's own pause controls, as a phone's back button would: resume when paused, else pause.
+    private static readonly string[] EscapeTargets = ["ResumeButton", "PauseButton"];
     private readonly HostOptions options;
     private readonly TextWriter output;
     private readonly EngineHost engine;
@@ -195,6 +199,11 @@ internal sealed class GameHost : IAutomationHost, IDisposable
         }
 
         engine.LoadScene(0);
+
+        // Automation may ask where widgets are before the first frame: the window size must be known from the start.
+        var size = window is null ? new System.Numerics.Vector2(options.WindowWidth, options.WindowHeight) : new System.Numerics.Vector2(GameWindow.Width, GameWindow.Height);
+        World.Input.Raw.WindowSize = size;
+        Screen.SetSize((int)size.X, (int)size.Y);
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed;
         while (true)
@@ -274,11 +283,13 @@ internal sealed class GameHost : IAutomationHost, IDisposable
             input.PointerHeld = step.Held;
         }
 
-        HostKeys();
         Screen.SetSize((int)input.WindowSize.X, (int)input.WindowSize.Y);
         Screen.FullScreen = window?.IsFullScreen ?? false;
         overlayRouter.Route(input);
         InputAdapter.Apply(World, input);
+
+        // After the raw input is in, so that widget positions use this frame's window size.
+        HostKeys();
 
         engine.Step(delta);
         AudioSystem.Update();
@@ -319,6 +330,9 @@ internal sealed class GameHost : IAutomationHost, IDisposable
                 case "F3":
                     showStats = !showStats;
                     break;
+                case "ESCAPE":
+                    PressPauseControl();
+                    break;
                 case "F11":
                     window?.ToggleFullScreen();
                     break;
@@ -338,6 +352,25 @@ internal sealed class GameHost : IAutomationHost, IDisposable
 
         keysLastFrame.Clear();
         keysLastFrame.UnionWith(input.Keys);
+    }
+
+    private void PressPauseControl()
+    {
+        if (FullScreenOverlay.IsShowing)
+        {
+            return;
+        }
+
+        foreach (var name in EscapeTargets)
+        {
+            foreach (var go in World.FindAll(name))
+            {
+                if (go.GetComponent<Selectable>() is { } widget && UiSystem.IsVisible(go) && UiSystem.IsInteractable(widget) && UiSystem.Click(widget))
+                {
+                    return;
+                }
+            }
+        }
     }
 
     private void TakeScreenshots()

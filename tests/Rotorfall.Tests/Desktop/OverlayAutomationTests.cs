@@ -67,4 +67,40 @@ public sealed class OverlayAutomationTests : IDisposable
         Assert.Equal(1, closes);
         Assert.Equal(1, plays);
     }
+
+    [Fact]
+    public void Escape_presses_the_games_pause_button_and_then_its_resume_button()
+    {
+        var scenes = new BuildList().Add("Level", _ =>
+        {
+            var canvas = UiBuilder.CreateCanvas("Hud");
+            var pause = UiBuilder.CreateButton(canvas.Transform, "PauseButton", "II");
+            var resume = UiBuilder.CreateButton(canvas.Transform, "ResumeButton", "RESUME");
+            resume.GameObject.SetActive(false);
+            pause.OnClick.AddListener(() =>
+            {
+                pause.GameObject.SetActive(false);
+                resume.GameObject.SetActive(true);
+            });
+            resume.OnClick.AddListener(() =>
+            {
+                resume.GameObject.SetActive(false);
+                pause.GameObject.SetActive(true);
+            });
+        });
+        const string Script =
+            """
+            key Escape
+            wait 0.1
+            expect-visible ResumeButton
+            expect-hidden PauseButton
+            key Escape
+            wait 0.1
+            expect-visible PauseButton
+            expect-hidden ResumeButton
+            """;
+        var output = new StringWriter();
+        var code = GameHost.Start(["--headless", "--data-dir", data.Path, "--automation", "-"], new StringReader(Script), output, TextWriter.Null, _ => null, scenes);
+        Assert.True(code == 0, output.ToString());
+    }
 }
