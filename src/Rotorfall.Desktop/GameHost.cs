@@ -174,7 +174,15 @@ internal sealed class GameHost : IAutomationHost, IDisposable
         Log.Info($"Rotorfall {Application.Version} starting ({(options.Headless ? "headless" : "window")}); data in {folder.Root}");
         if (options.FrameLog is { } frameLogPath)
         {
-            frameLog = new StreamWriter(frameLogPath, false) { AutoFlush = false };
+            try
+            {
+                frameLog = new StreamWriter(frameLogPath, false) { AutoFlush = false };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"The frame log {frameLogPath} cannot be written: {e.Message}");
+                return CommandLine.UsageExitCode;
+            }
         }
 
         if (!options.Headless)
@@ -243,7 +251,7 @@ internal sealed class GameHost : IAutomationHost, IDisposable
             window?.Stats.Add((float)(delta * 1000.0));
         }
 
-        World.Quit();
+        // Quitting the world (OnApplicationQuit, the last save of the store) happens when the engine host is disposed.
         frameLog?.Flush();
         Log.Info("Rotorfall closing.");
         return runner?.ExitCode ?? 0;

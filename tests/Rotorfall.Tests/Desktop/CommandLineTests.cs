@@ -68,6 +68,21 @@ public sealed class CommandLineTests
         }
     }
 
+    [Fact]
+    public void An_unwritable_frame_log_is_a_usage_error()
+    {
+        using var data = new Rotorfall.Tests.Storage.ScratchFolder();
+        var error = new StringWriter();
+        var code = GameHost.Start(
+            ["--headless", "--data-dir", data.Path, "--frame-log", Path.Combine(data.Path, "no", "such", "folder", "f.txt")],
+            TextReader.Null,
+            TextWriter.Null,
+            error,
+            _ => null);
+        Assert.Equal(CommandLine.UsageExitCode, code);
+        Assert.Contains("frame log", error.ToString(), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("click Canvas/Play", new[] { "click", "Canvas/Play" })]
     [InlineData("  wait 2   # settle ", new[] { "wait", "2" })]
