@@ -14,10 +14,10 @@ public static class EffectTemplates
 {
     private static readonly TemplateCache Cache = new();
 
-    private static readonly Material FlashMaterial = new("MuzzleFlash", new Color(1f, 0.85f, 0.35f))
+    private static readonly Material FlashMaterial = new("MuzzleFlash", new Color(1f, 0.62f, 0.16f))
     {
         Look = MaterialLook.Unlit,
-        Emission = new Color(1f, 0.7f, 0.2f),
+        Emission = new Color(1f, 0.5f, 0.1f),
     };
 
     private static readonly Material FireballMaterial = new("Fireball", new Color(1f, 0.55f, 0.12f))
@@ -64,12 +64,12 @@ public static class EffectTemplates
         burst.EndSize = 0.15f;
         burst.StartSpeed = 7f;
         burst.SpreadAngle = 18f;
-        burst.StartColor = new Color(1f, 0.95f, 0.6f);
-        burst.EndColor = new Color(1f, 0.45f, 0.1f, 0f);
+        burst.StartColor = new Color(1f, 0.85f, 0.4f);
+        burst.EndColor = new Color(1f, 0.3f, 0.05f, 0f);
         burst.MaxParticles = 16;
 
         // A glowing ball reads from far away where single particles vanish.
-        Primitives.CreatePart("Flash", PrimitiveShape.Sphere, FlashMaterial, root.Transform, new Vector3(0f, 0f, 0.25f), new Vector3(0.7f, 0.7f, 1.1f));
+        Primitives.CreatePart("Flash", PrimitiveShape.Sphere, FlashMaterial, root.Transform, new Vector3(0f, 0f, 0.3f), new Vector3(0.9f, 0.9f, 1.3f));
         return root;
     }
 
@@ -88,7 +88,7 @@ public static class EffectTemplates
         trail.EmissionRate = 90f;
         trail.Lifetime = 0.14f;
         trail.LifetimeVariation = 0.2f;
-        trail.StartSize = 0.28f;
+        trail.StartSize = 0.4f;
         trail.EndSize = 0.04f;
         trail.StartSpeed = 0f;
         trail.SpeedVariation = 0f;
@@ -141,20 +141,20 @@ public static class EffectTemplates
     {
         var root = Root("Blast", 3.5f);
         var fire = root.AddComponent<ParticleEffect>();
-        fire.BurstCount = 60;
+        fire.BurstCount = 70;
         fire.EmissionRate = 0f;
         fire.Duration = 0.01f;
-        fire.Lifetime = 0.7f;
+        fire.Lifetime = 0.6f;
         fire.LifetimeVariation = 0.4f;
         fire.StartSize = 1.4f;
-        fire.EndSize = 3f;
+        fire.EndSize = 3.5f;
         fire.StartSpeed = 7f;
         fire.SpreadAngle = 180f;
         fire.Drag = 2.5f;
         fire.GravityModifier = -0.2f;
-        fire.StartColor = new Color(1f, 0.85f, 0.4f);
-        fire.EndColor = new Color(0.6f, 0.15f, 0.05f, 0f);
-        fire.MaxParticles = 64;
+        fire.StartColor = new Color(1f, 0.9f, 0.5f);
+        fire.EndColor = new Color(1f, 0.35f, 0.05f, 0f);
+        fire.MaxParticles = 72;
 
         var debris = new GameObject("Debris");
         debris.Transform.SetParent(root.Transform, false);
@@ -179,7 +179,7 @@ public static class EffectTemplates
         SmokePlume(smoke.AddComponent<ParticleEffect>(), 1.2f);
 
         Primitives.CreatePart("Fireball", PrimitiveShape.Sphere, FireballMaterial, root.Transform, new Vector3(0f, 0.8f, 0f), new Vector3(3.2f));
-        root.Transform.Find("Fireball")!.GameObject.AddComponent<Destroyer>().DestoryTime = 0.15f;
+        root.Transform.Find("Fireball")!.GameObject.AddComponent<Destroyer>().DestoryTime = 0.25f;
         return root;
     }
 
@@ -201,14 +201,14 @@ public static class EffectTemplates
         smoke.Duration = duration;
         smoke.Lifetime = 2.2f;
         smoke.LifetimeVariation = 0.4f;
-        smoke.StartSize = 1.6f;
+        smoke.StartSize = 1f;
         smoke.EndSize = 4.5f;
         smoke.StartSpeed = 2.5f;
         smoke.SpreadAngle = 25f;
         smoke.StartRadius = 0.8f;
         smoke.Drag = 0.4f;
-        smoke.StartColor = new Color(0.22f, 0.2f, 0.19f, 0.85f);
-        smoke.EndColor = new Color(0.45f, 0.43f, 0.4f, 0f);
+        smoke.StartColor = new Color(0.3f, 0.28f, 0.26f, 0.55f);
+        smoke.EndColor = new Color(0.55f, 0.52f, 0.48f, 0f);
         smoke.MaxParticles = 90;
     }
 }

@@ -125,7 +125,7 @@ public static class EnemyTemplates
         bullet.impactEffect = EffectTemplates.Sparks;
 
         // A long glowing streak behind the bullet, and a trail of sparks, so the gunner sees where fire comes from.
-        Primitives.CreatePart("Streak", PrimitiveShape.Box, StreakMaterial, root.Transform, new Vector3(0f, 0f, -1.2f), new Vector3(0.11f, 0.11f, 2.4f));
+        Primitives.CreatePart("Streak", PrimitiveShape.Box, StreakMaterial, root.Transform, new Vector3(0f, 0f, -1.2f), new Vector3(0.16f, 0.16f, 2.4f));
         var trail = new GameObject("Trail");
         trail.Transform.SetParent(root.Transform, false);
         EffectTemplates.AddTracerTrail(trail);

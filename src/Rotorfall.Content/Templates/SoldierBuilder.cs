@@ -37,7 +37,7 @@ internal static class SoldierBuilder
         var spine = Bone("Spine", pelvis, new Vector3(0f, SoldierPose.SpineOffset, 0f), 14f, partTag, bones);
         Box(spine, new Vector3(0f, 0.28f, 0f), new Vector3(0.44f * b, 0.52f, 0.26f * b));
         Character(spine, Vector3.UnitY, -20f, 20f, 30f, 20f);
-        Part("Torso", PrimitiveShape.Box, look.Jacket, spine, new Vector3(0f, 0.28f, 0f), new Vector3(0.46f * b, 0.54f, 0.28f * b));
+        Part("Torso", PrimitiveShape.Box, look.Jacket, spine, new Vector3(0f, 0.28f, 0f), new Vector3(0.5f * b, 0.54f, 0.3f * b));
         Part("Vest", PrimitiveShape.Box, look.Gear, spine, new Vector3(0f, 0.3f, 0.01f), new Vector3(0.48f * b, 0.3f, 0.3f * b));
         Part("Collar", PrimitiveShape.Box, look.Jacket, spine, new Vector3(0f, 0.5f, 0f), new Vector3(0.5f * b, 0.1f, 0.3f * b));
 
@@ -70,21 +70,21 @@ internal static class SoldierBuilder
             var upperArm = Bone(prefix + "UpperArm", spine, SoldierPose.Shoulder(side, b), 2f, partTag, bones);
             Capsule(upperArm, SoldierPose.UpperArmLength, 0.065f * b);
             Character(upperArm, -Vector3.UnitY, -30f, 30f, 80f, 40f);
-            Part("Sleeve", PrimitiveShape.Capsule, look.Jacket, upperArm, new Vector3(0f, -SoldierPose.UpperArmLength / 2f, 0f), new Vector3(0.14f * b, 0.19f, 0.14f * b));
+            Part("Sleeve", PrimitiveShape.Capsule, look.Jacket, upperArm, new Vector3(0f, -SoldierPose.UpperArmLength / 2f, 0f), new Vector3(0.16f * b, 0.19f, 0.16f * b));
             var lowerArm = Bone(prefix + "LowerArm", upperArm, new Vector3(0f, -SoldierPose.UpperArmLength, 0f), 1.5f, partTag, bones);
             Capsule(lowerArm, SoldierPose.ForearmLength - 0.03f, 0.055f * b);
             Hinge(lowerArm, -80f, 50f);
-            Part("Forearm", PrimitiveShape.Capsule, look.Jacket, lowerArm, new Vector3(0f, -0.13f, 0f), new Vector3(0.12f * b, 0.15f, 0.12f * b));
+            Part("Forearm", PrimitiveShape.Capsule, look.Jacket, lowerArm, new Vector3(0f, -0.13f, 0f), new Vector3(0.14f * b, 0.15f, 0.14f * b));
             Part("Hand", PrimitiveShape.Sphere, SoldierLook.Skin, lowerArm, new Vector3(0f, -0.28f, 0f), new Vector3(0.1f, 0.11f, 0.1f));
 
             var upperLeg = Bone(prefix + "UpperLeg", pelvis, new Vector3(side * 0.11f * b, -0.1f, 0f), 7f, partTag, bones);
             Capsule(upperLeg, SoldierPose.UpperLegLength, 0.085f * b);
             Character(upperLeg, -Vector3.UnitY, -20f, 20f, 70f, 30f);
-            Part("Thigh", PrimitiveShape.Capsule, look.Trousers, upperLeg, new Vector3(0f, -SoldierPose.UpperLegLength / 2f, 0f), new Vector3(0.18f * b, 0.25f, 0.18f * b));
+            Part("Thigh", PrimitiveShape.Capsule, look.Trousers, upperLeg, new Vector3(0f, -SoldierPose.UpperLegLength / 2f, 0f), new Vector3(0.22f * b, 0.25f, 0.22f * b));
             var lowerLeg = Bone(prefix + "LowerLeg", upperLeg, new Vector3(0f, -SoldierPose.UpperLegLength, 0f), 4f, partTag, bones);
             Capsule(lowerLeg, SoldierPose.LowerLegLength - 0.02f, 0.075f * b);
             Hinge(lowerLeg, 0f, 120f);
-            Part("Shin", PrimitiveShape.Capsule, look.Trousers, lowerLeg, new Vector3(0f, -0.2f, 0f), new Vector3(0.15f * b, 0.22f, 0.15f * b));
+            Part("Shin", PrimitiveShape.Capsule, look.Trousers, lowerLeg, new Vector3(0f, -0.2f, 0f), new Vector3(0.19f * b, 0.22f, 0.19f * b));
             Part("Boot", PrimitiveShape.Box, SoldierLook.Boots, lowerLeg, new Vector3(0f, -0.42f, 0.05f), new Vector3(0.13f * b, 0.09f, 0.28f));
         }
 

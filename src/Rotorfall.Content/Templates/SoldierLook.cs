@@ -11,15 +11,15 @@ internal sealed class SoldierLook
 {
     public static readonly SoldierLook Rifleman = new()
     {
-        Jacket = Lit("EnemyJacket", new Color(0.86f, 0.14f, 0.1f), new Color(0.18f, 0.02f, 0.01f)),
-        Trousers = Lit("EnemyTrousers", new Color(0.2f, 0.22f, 0.3f)),
+        Jacket = Lit("EnemyJacket", new Color(1f, 0.16f, 0.1f), new Color(0.38f, 0.05f, 0.02f)),
+        Trousers = Lit("EnemyTrousers", new Color(0.3f, 0.32f, 0.42f)),
         Headgear = Lit("EnemyHelmet", new Color(0.22f, 0.26f, 0.16f)),
         Gear = Lit("EnemyGear", new Color(0.12f, 0.12f, 0.1f)),
     };
 
     public static readonly SoldierLook Sniper = new()
     {
-        Jacket = Lit("SniperJacket", new Color(0.72f, 0.16f, 0.62f), new Color(0.14f, 0.02f, 0.12f)),
+        Jacket = Lit("SniperJacket", new Color(0.85f, 0.2f, 0.78f), new Color(0.3f, 0.05f, 0.28f)),
         Trousers = Lit("SniperTrousers", new Color(0.22f, 0.2f, 0.26f)),
         Headgear = Lit("SniperHood", new Color(0.3f, 0.1f, 0.28f)),
         Gear = Lit("SniperGear", new Color(0.12f, 0.12f, 0.1f)),
@@ -31,7 +31,7 @@ internal sealed class SoldierLook
         Jacket = Lit("HeavyArmour", new Color(0.16f, 0.16f, 0.18f)),
         Trousers = Lit("HeavyTrousers", new Color(0.14f, 0.14f, 0.16f)),
         Headgear = Lit("HeavyHelmet", new Color(0.1f, 0.1f, 0.11f)),
-        Gear = Lit("HeavyVest", new Color(0.98f, 0.5f, 0.05f), new Color(0.25f, 0.1f, 0f)),
+        Gear = Lit("HeavyVest", new Color(1f, 0.55f, 0.05f), new Color(0.4f, 0.16f, 0f)),
         Bulk = 1.3f,
         Visor = true,
     };
