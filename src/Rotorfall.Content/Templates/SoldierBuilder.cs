@@ -36,7 +36,7 @@ internal static class SoldierBuilder
 
         var spine = Bone("Spine", pelvis, new Vector3(0f, SoldierPose.SpineOffset, 0f), 14f, partTag, bones);
         Box(spine, new Vector3(0f, 0.28f, 0f), new Vector3(0.44f * b, 0.52f, 0.26f * b));
-        Character(spine, Vector3.UnitY, -20f, 20f, 30f, 20f);
+        Character(spine, Vector3.UnitY, -30f, 30f, 40f, 25f);
         Part("Torso", PrimitiveShape.Box, look.Jacket, spine, new Vector3(0f, 0.28f, 0f), new Vector3(0.5f * b, 0.54f, 0.3f * b));
         Part("Vest", PrimitiveShape.Box, look.Gear, spine, new Vector3(0f, 0.3f, 0.01f), new Vector3(0.48f * b, 0.3f, 0.3f * b));
         Part("Collar", PrimitiveShape.Box, look.Jacket, spine, new Vector3(0f, 0.5f, 0f), new Vector3(0.5f * b, 0.1f, 0.3f * b));
@@ -69,21 +69,21 @@ internal static class SoldierBuilder
             var prefix = side < 0f ? "Left" : "Right";
             var upperArm = Bone(prefix + "UpperArm", spine, SoldierPose.Shoulder(side, b), 2f, partTag, bones);
             Capsule(upperArm, SoldierPose.UpperArmLength, 0.065f * b);
-            Character(upperArm, -Vector3.UnitY, -30f, 30f, 80f, 40f);
+            Character(upperArm, -Vector3.UnitY, -60f, 60f, 110f, 80f);
             Part("Sleeve", PrimitiveShape.Capsule, look.Jacket, upperArm, new Vector3(0f, -SoldierPose.UpperArmLength / 2f, 0f), new Vector3(0.16f * b, 0.19f, 0.16f * b));
             var lowerArm = Bone(prefix + "LowerArm", upperArm, new Vector3(0f, -SoldierPose.UpperArmLength, 0f), 1.5f, partTag, bones);
             Capsule(lowerArm, SoldierPose.ForearmLength - 0.03f, 0.055f * b);
-            Hinge(lowerArm, -80f, 50f);
+            Hinge(lowerArm, -140f, 5f);
             Part("Forearm", PrimitiveShape.Capsule, look.Jacket, lowerArm, new Vector3(0f, -0.13f, 0f), new Vector3(0.14f * b, 0.15f, 0.14f * b));
             Part("Hand", PrimitiveShape.Sphere, SoldierLook.Skin, lowerArm, new Vector3(0f, -0.28f, 0f), new Vector3(0.1f, 0.11f, 0.1f));
 
             var upperLeg = Bone(prefix + "UpperLeg", pelvis, new Vector3(side * 0.11f * b, -0.1f, 0f), 7f, partTag, bones);
             Capsule(upperLeg, SoldierPose.UpperLegLength, 0.085f * b);
-            Character(upperLeg, -Vector3.UnitY, -20f, 20f, 70f, 30f);
+            Character(upperLeg, -Vector3.UnitY, -25f, 25f, 95f, 35f);
             Part("Thigh", PrimitiveShape.Capsule, look.Trousers, upperLeg, new Vector3(0f, -SoldierPose.UpperLegLength / 2f, 0f), new Vector3(0.22f * b, 0.25f, 0.22f * b));
             var lowerLeg = Bone(prefix + "LowerLeg", upperLeg, new Vector3(0f, -SoldierPose.UpperLegLength, 0f), 4f, partTag, bones);
             Capsule(lowerLeg, SoldierPose.LowerLegLength - 0.02f, 0.075f * b);
-            Hinge(lowerLeg, 0f, 120f);
+            Hinge(lowerLeg, -5f, 130f);
             Part("Shin", PrimitiveShape.Capsule, look.Trousers, lowerLeg, new Vector3(0f, -0.2f, 0f), new Vector3(0.19f * b, 0.22f, 0.19f * b));
             Part("Boot", PrimitiveShape.Box, SoldierLook.Boots, lowerLeg, new Vector3(0f, -0.42f, 0.05f), new Vector3(0.13f * b, 0.09f, 0.28f));
         }
@@ -194,7 +194,10 @@ internal static class SoldierBuilder
         joint.Swing2Limit = swing2;
     }
 
-    /// <summary>Elbows and knees: a hinge about the bone's X axis (positive turns the far end backwards).</summary>
+    /// <summary>
+    /// Elbows and knees: a hinge about the bone's X axis (positive turns the far end backwards), limits measured from the
+    /// straight limbs of the pose the body is built in.
+    /// </summary>
     private static void Hinge(Transform bone, float min, float max)
     {
         var joint = bone.GameObject.AddComponent<HingeJoint>();

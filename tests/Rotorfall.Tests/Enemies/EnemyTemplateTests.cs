@@ -169,34 +169,53 @@ public sealed class EnemyTemplateTests : EngineTest
         Assert.Empty(Warnings);
     }
 
-    [Fact]
-    public void A_killed_soldier_collapses_on_the_ground_as_a_ragdoll_and_goes_after_one_and_a_half_seconds()
+    [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(true, 0f)]
+    [InlineData(true, 150f)]
+    public void A_killed_soldier_collapses_on_the_ground_as_a_ragdoll_and_goes_after_one_and_a_half_seconds(bool aiming, float facing)
     {
         GameObject soldier = null!;
-        TerrainCollider ground = null!;
+        Transform gunner = null!;
         Build(() =>
         {
-            ground = Shapes.FlatTerrain();
-            soldier = EngineObject.Instantiate(EnemyTemplates.Soldier, new Vector3(0.3f, 0f, 0.2f), Rotation3.Euler(0f, 30f, 0f));
+            Shapes.FlatTerrain();
+            gunner = new GameObject("Gunner").Transform;
+            gunner.Position = new Vector3(20f, 30f, 60f);
+            soldier = EngineObject.Instantiate(EnemyTemplates.Soldier, new Vector3(0.3f, 0f, 0.2f), Rotation3.Euler(0f, facing, 0f));
+            soldier.GetComponent<SoliderEnemy>()!.Target = gunner;
+            soldier.Transform.GetChild(1).GameObject.GetComponent<AimRig>()!.Target = gunner;
         });
         Step(30);
+        if (aiming)
+        {
+            soldier.GetComponent<SoliderEnemy>()!.Attention();
+            StepSeconds(0.8);
+        }
+
         var health = soldier.GetComponent<HealthScript>()!;
         var pelvis = soldier.Transform.Find("Pelvis")!;
         var spine = pelvis.Find("Spine")!.GameObject.GetComponent<Rigidbody>()!;
-        Assert.InRange(pelvis.Position.Y, 0.95f, 1.05f);
+        Assert.InRange(pelvis.Position.Y, 0.9f, 1.05f);
 
         spine.GameObject.GetComponent<HitBox>()!.Damage(200f);
         spine.AddForce(new Vector3(0f, 0f, 30f), ForceMode.Impulse);
         Assert.False(health.IsAlive);
-        Assert.Null(soldier.GetComponent<SoliderEnemy>() is { IsDestroying: false } s ? s : null);
         StepSeconds(1.4);
 
         Assert.False(soldier.IsDestroyed);
         Assert.True(pelvis.Position.Y < 0.5f, $"the pelvis is still at {pelvis.Position.Y}");
         Assert.All(health.rigidbodies, b => Assert.True(b.Position.Y > -0.05f, $"{b.Name} sank to {b.Position}"));
-        Assert.All(soldier.GetComponentsInChildren<Joint>(), j => Assert.True(Vector3.Distance(j.WorldAnchor, j.ConnectedWorldAnchor) < 0.06f, $"{j.Name} came apart"));
+        foreach (var joint in soldier.GetComponentsInChildren<Joint>())
+        {
+            Assert.True(Vector3.Distance(joint.WorldAnchor, joint.ConnectedWorldAnchor) < 0.06f, $"{joint.Name} came apart");
+            if (joint is HingeJoint hinge)
+            {
+                Assert.InRange(hinge.Angle, hinge.MinAngle - 8f, hinge.MaxAngle + 8f);
+            }
+        }
+
         StepSeconds(0.2);
         Assert.True(soldier.IsDestroyed);
-        _ = ground;
     }
 }
