@@ -3,6 +3,7 @@ using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Physics;
 using Rotorfall.Engine.Rendering;
 using Rotorfall.Engine.UI;
+using Rotorfall.Game.enemies;
 using Rotorfall.Game.level;
 using Rotorfall.Game.player;
 
@@ -20,14 +21,23 @@ public sealed class Autoplayer : Behaviour
     private const float TargetRefreshSeconds = 0.25f;
     private const float ReactionSeconds = 0.35f;
     private const float AimedDegrees = 0.6f;
+    private const float TargetPickSeconds = 0.4f;
+    private const float HintReadSeconds = 0.8f;
 
     private readonly List<Collider> targets = [];
+    private readonly List<HealthScript?> owners = [];
     private float refreshIn;
     private float viewFor;
     private Button? held;
     private Collider? target;
     private float lostFor;
     private int clickCooldownFrames;
+    private bool precise;
+    private float onTargetFor;
+    private float hintFor;
+
+    /// <summary>Distance up to which the weapon's own button is used; beyond it the precise shot.</summary>
+    public float WeaponRange = 40f;
 
     /// <summary>Degrees a drag may turn the view in one frame (a quick, steady hand).</summary>
     public float MaxDegreesPerFrame = 2.5f;
@@ -69,7 +79,8 @@ public sealed class Autoplayer : Behaviour
         go.AddComponent<Autoplayer>();
     }
 
-    protected override void Update()
+    /// <summary>After every update of the frame, so the view it judges is the one this frame shows.</summary>
+    protected override void LateUpdate()
     {
         var gm = GameManager.Instance;
         if (gm is null || gm.IsDestroyed)
@@ -112,7 +123,14 @@ public sealed class Autoplayer : Behaviour
         camera.GetPose(out var eye, out var rotation, out _);
         if (!IsLive(target) || !InSight(eye, target!))
         {
-            target = PickTarget(gm, eye, rotation);
+            var next = PickTarget(gm, eye, rotation);
+            if (next != target)
+            {
+                // A new target takes a moment to pick out before the first shot at it.
+                onTargetFor = -TargetPickSeconds;
+            }
+
+            target = next;
         }
 
         if (target is null)
@@ -127,8 +145,15 @@ public sealed class Autoplayer : Behaviour
         }
 
         lostFor = 0f;
-        var error = Aim(gm, eye, rotation, target.Bounds.Center);
-        if (error <= AimedDegrees && OnTarget(camera))
+
+        // A precise shot flies from the eye through the centre of the view; a projectile from its muzzle along the gun, so
+        // the gun is lined up from the muzzle.
+        precise = UsesPrecise(gm, Vector3.Distance(eye, target.Bounds.Center));
+        var muzzle = precise ? null : gm.weapon?.Current?.muzzlePoints is { Length: > 0 } points ? points[0] : null;
+        var origin = muzzle?.Position ?? eye;
+        var error = Aim(gm, origin, rotation, target.Bounds.Center);
+        onTargetFor += dt;
+        if (onTargetFor >= 0f && error <= AimedDegrees && (muzzle is null ? OnTarget(camera) : OnTarget(origin, Vector3.Transform(Vector3.UnitZ, rotation))))
         {
             Fire(gm);
         }
@@ -153,11 +178,14 @@ public sealed class Autoplayer : Behaviour
         if (gm.TapToMoveObject is not { } holder || !holder.ActiveInHierarchy || holder.Transform.ChildCount == 0 ||
             !holder.Transform.GetChild(0).GameObject.ActiveInHierarchy)
         {
+            hintFor = 0f;
             return false;
         }
 
         ReleaseHeld();
-        if (clickCooldownFrames == 0 && holder.Transform.FindDeep("TapToMoveButton")?.GameObject.GetComponent<Button>() is { } ok)
+        hintFor += Time.UnscaledDeltaTime;
+        if (hintFor >= HintReadSeconds && clickCooldownFrames == 0 &&
+            holder.Transform.FindDeep("TapToMoveButton")?.GameObject.GetComponent<Button>() is { } ok)
         {
             UiSystem.Click(ok);
             clickCooldownFrames = 10;
@@ -191,16 +219,41 @@ public sealed class Autoplayer : Behaviour
         return null;
     }
 
+    /// <summary>For every living enemy its largest body part (the torso), which a steady shot hits most surely.</summary>
     private void RefreshTargets()
     {
         targets.Clear();
+        owners.Clear();
         foreach (var c in GameObject.FindObjectsOfType<Collider>())
         {
-            if (IsLive(c))
+            if (!IsLive(c))
+            {
+                continue;
+            }
+
+            var owner = c.GetComponentInParent<HealthScript>();
+            if (owner is { IsAlive: false })
+            {
+                continue;
+            }
+
+            var at = owner is null ? -1 : owners.IndexOf(owner);
+            if (at < 0)
             {
                 targets.Add(c);
+                owners.Add(owner);
+            }
+            else if (Volume(c) > Volume(targets[at]))
+            {
+                targets[at] = c;
             }
         }
+    }
+
+    private static float Volume(Collider c)
+    {
+        var size = c.Bounds.Size;
+        return size.X * size.Y * size.Z;
     }
 
     /// <summary>An enemy body part that can still be hurt (dead bodies are retagged).</summary>
@@ -233,9 +286,7 @@ public sealed class Autoplayer : Behaviour
                 continue;
             }
 
-            var size = c.Bounds.Size;
-            var volume = size.X * size.Y * size.Z;
-            var score = GameMath.Angle(forward, c.Bounds.Center - eye) + (volume < 0.02f ? 30f : 0f);
+            var score = GameMath.Angle(forward, c.Bounds.Center - eye);
             if (score < bestScore)
             {
                 bestScore = score;
@@ -295,7 +346,12 @@ public sealed class Autoplayer : Behaviour
     private static bool OnTarget(Camera camera)
     {
         var ray = camera.ViewportPointToRay(new Vector3(0.5f, 0.5f, 0f));
-        if (!Physics.Raycast(ray.Origin, ray.Direction, out var hit))
+        return OnTarget(ray.Origin, ray.Direction);
+    }
+
+    private static bool OnTarget(Vector3 origin, Vector3 direction)
+    {
+        if (!Physics.Raycast(origin, direction, out var hit))
         {
             return false;
         }
@@ -304,14 +360,42 @@ public sealed class Autoplayer : Behaviour
         return IsLive(c) || (c is not null && c.CompareTag("HeadShot"));
     }
 
+    /// <summary>
+    /// Like a player with both buttons: the precise shot for the last enemy (so the kill camera plays) and for targets beyond
+    /// the weapon's useful range (its spread scatters the rounds there), the weapon's own button otherwise; the precise shot
+    /// also when the weapon has no usable button.
+    /// </summary>
+    private bool UsesPrecise(GameManager gm, float distance)
+    {
+        var precise = Usable(gm.Canves!.Transform.Find("FireButton")) is not null;
+        if (precise && (gm.isLastEnemy || distance > WeaponRange))
+        {
+            return true;
+        }
+
+        return WeaponButton(gm) is null;
+    }
+
+    private static Button? WeaponButton(GameManager gm)
+    {
+        var hud = gm.Canves!.Transform;
+        return (gm.weapon?.currentWeapon ?? -1) switch
+        {
+            0 => Usable(hud.Find("FireButtonForMiniGun")),
+            1 => Usable(hud.Find("FireButtonForgrenadeGun")),
+            2 => Usable(hud.Find("FireButtonForRocketGun")),
+            3 => Usable(hud.Find("FireButtonForMiniGun2")),
+            _ => null,
+        };
+    }
+
     private void Fire(GameManager gm)
     {
         var hud = gm.Canves!.Transform;
-        var precise = Usable(hud.Find("FireButton"));
-        if (gm.isLastEnemy && precise is not null)
+        if (precise && Usable(hud.Find("FireButton")) is { } fire)
         {
             ReleaseHeld();
-            if (Click(precise))
+            if (Click(fire) && gm.isLastEnemy)
             {
                 LastEnemyShots++;
             }
@@ -347,7 +431,7 @@ public sealed class Autoplayer : Behaviour
             1 => Usable(hud.Find("FireButtonForgrenadeGun")),
             2 => Usable(hud.Find("FireButtonForRocketGun")),
             _ => null,
-        } ?? precise;
+        } ?? Usable(hud.Find("FireButton"));
 
         if (single is not null)
         {
@@ -363,7 +447,7 @@ public sealed class Autoplayer : Behaviour
             return false;
         }
 
-        clickCooldownFrames = 3;
+        clickCooldownFrames = 12;
         Shots++;
         return true;
     }
