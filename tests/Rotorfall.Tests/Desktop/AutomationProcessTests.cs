@@ -85,7 +85,7 @@ public sealed class AutomationProcessTests
             click Health
             click Crosshair
             screenshot shot.png
-            autoplay on
+            autoplay maybe
             wait-scene Nowhere 0.2
             wait soon
             expect-text Troops "x
@@ -99,7 +99,7 @@ public sealed class AutomationProcessTests
         Assert.Contains("FAIL expect-pref Missing 3: Missing is not set", lines);
         Assert.Contains(lines, l => l.StartsWith("FAIL click Troops: 'Troops' is not a widget", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.StartsWith("FAIL screenshot shot.png: screenshots need a window", StringComparison.Ordinal));
-        Assert.Contains(lines, l => l.StartsWith("FAIL autoplay on: no autoplayer", StringComparison.Ordinal));
+        Assert.Contains("FAIL autoplay maybe: say 'on' or 'off', not 'maybe'", lines);
         Assert.Contains(lines, l => l.StartsWith("FAIL wait-scene Nowhere 0.2: scene is 'Splash' after 0.2 s", StringComparison.Ordinal));
         Assert.Contains("FAIL wait soon: 'soon' is not a number of seconds", lines);
         Assert.Contains(lines, l => l.StartsWith("FAIL expect-text Troops \"x: a quote is not closed", StringComparison.Ordinal));

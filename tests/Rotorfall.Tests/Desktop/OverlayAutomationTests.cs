@@ -103,4 +103,31 @@ public sealed class OverlayAutomationTests : IDisposable
         var code = GameHost.Start(["--headless", "--data-dir", data.Path, "--automation", "-"], new StringReader(Script), output, TextWriter.Null, _ => null, scenes);
         Assert.True(code == 0, output.ToString());
     }
+
+    [Fact]
+    public void Autoplay_switches_through_the_registered_hook_and_fails_clearly_without_one()
+    {
+        var saved = Rotorfall.Content.GameScenes.Autoplay;
+        try
+        {
+            var switches = new List<bool>();
+            Rotorfall.Content.GameScenes.Autoplay = (_, on) => switches.Add(on);
+            var output = new StringWriter();
+            var code = GameHost.Start(["--headless", "--data-dir", data.Path, "--automation", "-"], new StringReader("autoplay on\nwait 0.1\nautoplay off\n"), output, TextWriter.Null, _ => null, Menu());
+            Assert.True(code == 0, output.ToString());
+            Assert.Equal([true, false], switches);
+
+            Rotorfall.Content.GameScenes.Autoplay = null;
+            output = new StringWriter();
+            code = GameHost.Start(["--headless", "--data-dir", data.Path, "--automation", "-"], new StringReader("autoplay on\n"), output, TextWriter.Null, _ => null, Menu());
+            Assert.Equal(1, code);
+            Assert.Contains("FAIL autoplay on: no autoplayer is registered yet (GameScenes.Autoplay is not set)", output.ToString(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Rotorfall.Content.GameScenes.Autoplay = saved;
+        }
+    }
+
+    private static BuildList Menu() => new BuildList().Add("Menu", _ => UiBuilder.CreateCanvas("Canvas"));
 }
