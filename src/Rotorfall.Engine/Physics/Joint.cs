@@ -5,8 +5,9 @@ namespace Rotorfall.Engine.Physics;
 
 /// <summary>
 /// Joins the <see cref="Rigidbody"/> on this object to <see cref="ConnectedBody"/> (or to a fixed point in the world when
-/// that is null) at <see cref="Anchor"/>. The pose of the two bodies when the joint first takes part in a step is its
-/// rest pose: limits are measured from it. Joined bodies do not collide with each other unless
+/// that is null) at <see cref="Anchor"/>. The pose of the two bodies at the first fixed step after the joint is enabled
+/// (or its bodies, anchors or axes change) is its rest pose: limits are measured from it, also for kinematic bones that
+/// are animated until a ragdoll goes limp. Joined bodies do not collide with each other unless
 /// <see cref="EnableCollision"/> is set.
 /// </summary>
 public abstract class Joint : Behaviour
@@ -34,6 +35,7 @@ public abstract class Joint : Behaviour
     internal bool Configured;
     internal Rigidbody? Body;
     internal Rigidbody? Connected;
+    internal bool WarnedNoBody;
 
     private Vector3 localAnchorA;
     private Vector3 localAnchorB;

@@ -46,6 +46,7 @@ public sealed partial class PhysicsWorld
         SyncColliders();
         changesPending = false;
         PrepareBodies(deltaTime);
+        LinkJoints();
         FindContacts(deltaTime);
         Solve(deltaTime);
         SweepFastBodies(deltaTime);
@@ -162,6 +163,28 @@ public sealed partial class PhysicsWorld
             if (c.RegistryIndex >= 0)
             {
                 moving.Add(c);
+            }
+        }
+    }
+
+    /// <summary>Brings every joint's body links up to date (before contacts, whose filter skips joined pairs).</summary>
+    private void LinkJoints()
+    {
+        foreach (var j in joints)
+        {
+            var body = j.GetComponent<Rigidbody>();
+            body = body is { IsActiveAndEnabled: true } ? body : null;
+            var connected = j.ConnectedBody is { IsActiveAndEnabled: true } cb ? cb : null;
+            if (body != j.Body || connected != j.Connected)
+            {
+                Link(j, body, connected);
+                j.Configured = false;
+            }
+
+            // The rest pose is the pose at the first step after the joint started (a ragdoll's bind pose).
+            if (!j.Configured && body is not null)
+            {
+                j.Configure();
             }
         }
     }
@@ -309,6 +332,8 @@ public sealed partial class PhysicsWorld
 
         pair ??= NewPair(a, b);
         pair.LastSeenStep = stepIndex;
+        pair.Friction = (a.Friction + b.Friction) * 0.5f;
+        pair.Restitution = MathF.Max(a.Bounciness, b.Bounciness);
         KeepImpulses(pair, ref scratch);
         pair.Manifold = scratch;
         pair.Touching = scratch.Count > 0 && scratch.MinSeparation <= ContactOffset;
@@ -393,17 +418,16 @@ public sealed partial class PhysicsWorld
         activeJoints.Clear();
         foreach (var j in joints)
         {
-            var body = j.GetComponent<Rigidbody>();
-            body = body is { IsActiveAndEnabled: true } ? body : null;
-            var connected = j.ConnectedBody is { IsActiveAndEnabled: true } cb ? cb : null;
-            if (body != j.Body || connected != j.Connected)
-            {
-                Link(j, body, connected);
-                j.Configured = false;
-            }
-
+            var body = j.Body;
+            var connected = j.Connected;
             if (body is null || body.Simulation != this)
             {
+                if (body is null && !j.WarnedNoBody && j.IsActiveAndEnabled)
+                {
+                    j.WarnedNoBody = true;
+                    Log.Warning($"{j.GetType().Name} on '{j.GameObject.Path}' has no enabled Rigidbody on its object and does nothing.");
+                }
+
                 continue;
             }
 

@@ -30,11 +30,11 @@ public sealed class TerrainCollider : Collider
     private float minHeight;
     private float maxHeight;
 
-    /// <summary>Samples per side (at least 2).</summary>
+    /// <summary>Samples per side (at least 2); changing it starts a flat heightfield of the new size.</summary>
     public int Resolution
     {
         get => resolution;
-        set => SetHeights(heights, value, cellSize);
+        set => SetHeights(heights.Length == value * value ? heights : new float[Math.Max(value, 2) * Math.Max(value, 2)], value, cellSize);
     }
 
     /// <summary>Distance between neighbouring samples in metres.</summary>
@@ -44,7 +44,7 @@ public sealed class TerrainCollider : Collider
         set => SetHeights(heights, resolution, value);
     }
 
-    /// <summary>The height samples, row by row (rows along +Z); <c>Resolution²</c> values.</summary>
+    /// <summary>The height samples, row by row (rows along +Z); <c>Resolution²</c> values (set <see cref="Resolution"/> first, or use <see cref="SetHeights"/>).</summary>
     public float[] Heights
     {
         get => heights;
