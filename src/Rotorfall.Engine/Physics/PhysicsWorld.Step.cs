@@ -685,6 +685,27 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
+
+        // Colliders of other bodies below a written body (a kinematic part riding on it) moved too.
+        foreach (var b in awake)
+        {
+            if (b.Transform.ChildCount == 0)
+            {
+                continue;
+            }
+
+            colliderScratch.Clear();
+            b.GameObject.GetComponentsInChildren(colliderScratch);
+            foreach (var c in colliderScratch)
+            {
+                if (c.RegistryIndex >= 0 && c.Body != b && c.SeenStamp != c.Transform.WorldChangeStamp)
+                {
+                    RefreshCollider(c);
+                }
+            }
+
+            colliderScratch.Clear();
+        }
     }
 
     /// <summary>Groups of joined or touching bodies fall asleep together once every member rested long enough.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Physics;
 using Rotorfall.Tests.Support;
 using Xunit;

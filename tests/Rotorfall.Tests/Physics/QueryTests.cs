@@ -122,6 +122,27 @@ public sealed class QueryTests : EngineTest
     }
 
     [Fact]
+    public void A_part_riding_on_a_falling_body_is_found_where_the_step_left_it()
+    {
+        Rigidbody truck = null!;
+        Build(() =>
+        {
+            truck = Shapes.Body(Shapes.Box(new Vector3(0, 20f, 0), new Vector3(2f), name: "Truck"));
+            var turret = Shapes.Box(new Vector3(0, 21.5f, 0), new Vector3(1f), name: "Turret");
+            turret.Transform.SetParent(truck.Transform);
+            Shapes.Body(turret, kinematic: true);
+        });
+
+        StepSeconds(0.5);
+
+        // The turret's top is 2 m above the truck's centre, wherever the last step put the truck.
+        Assert.True(truck.Position.Y < 19f);
+        Assert.True(Physics.Raycast(new Vector3(0, 50f, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal("Turret", hit.Collider.Name);
+        Assert.Equal(truck.Position.Y + 2f, hit.Point.Y, 0.001f);
+    }
+
+    [Fact]
     public void Rays_from_inside_a_collider_skip_it_and_find_the_next()
     {
         Build(() =>
