@@ -18,7 +18,6 @@ internal sealed class AabbTree
     private Node[] nodes;
     private int root = Null;
     private int freeList;
-    private int nodeCount;
 
     public AabbTree(int capacity = 64)
     {
@@ -64,7 +63,6 @@ internal sealed class AabbTree
     {
         Array.Clear(nodes);
         root = Null;
-        nodeCount = 0;
         ProxyCount = 0;
         LinkFree(0);
     }
@@ -291,7 +289,6 @@ internal sealed class AabbTree
         nodes[id].Child2 = Null;
         nodes[id].Height = 0;
         nodes[id].Item = null;
-        nodeCount++;
         return id;
     }
 
@@ -301,7 +298,6 @@ internal sealed class AabbTree
         nodes[id].Height = -1;
         nodes[id].Item = null;
         freeList = id;
-        nodeCount--;
     }
 
     private void InsertLeaf(int leaf)

@@ -8,8 +8,6 @@ namespace Rotorfall.Engine.Physics;
 /// </summary>
 internal static class Geometry
 {
-    public const float Epsilon = 1e-6f;
-
     public static Vector3 ClosestPointOnSegment(Vector3 p, Vector3 a, Vector3 b, out float t)
     {
         var ab = b - a;

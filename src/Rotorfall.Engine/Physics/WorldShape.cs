@@ -108,15 +108,4 @@ internal struct WorldShape
 
     /// <summary>A direction of the box's frame in world space.</summary>
     public readonly Vector3 DirectionToWorld(Vector3 local) => (AxisX * local.X) + (AxisY * local.Y) + (AxisZ * local.Z);
-
-    /// <summary>The same shape moved by <paramref name="offset"/>.</summary>
-    public readonly WorldShape Translated(Vector3 offset)
-    {
-        var s = this;
-        s.Center += offset;
-        s.P0 += offset;
-        s.P1 += offset;
-        s.Bounds = new Aabb(Bounds.Min + offset, Bounds.Max + offset);
-        return s;
-    }
 }
