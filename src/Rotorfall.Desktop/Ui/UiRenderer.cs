@@ -412,9 +412,26 @@ public static class UiRenderer
             fanPoints = new Vector2[fan.Count * 2];
         }
 
+        var twiceArea = 0f;
         for (var i = 0; i < fan.Count; i++)
         {
             fanPoints[i] = item.LocalToScreen(fan[i]);
+            if (i > 0)
+            {
+                var a = fanPoints[i - 1];
+                var b = fanPoints[i];
+                twiceArea += (a.X * b.Y) - (b.X * a.Y);
+            }
+        }
+
+        var last = fanPoints[fan.Count - 1];
+        twiceArea += (last.X * fanPoints[0].Y) - (fanPoints[0].X * last.Y);
+
+        // Raylib fills a fan only when it turns counter-clockwise on screen (y down: negative area); a clockwise fill's
+        // rim is walked the other way round, so reverse it behind the centre point.
+        if (twiceArea > 0f)
+        {
+            Array.Reverse(fanPoints, 1, fan.Count - 1);
         }
 
         DrawTriangleFan(fanPoints, fan.Count, color);
