@@ -6,6 +6,7 @@ public static class Program
     private static readonly Dictionary<string, (string Description, Func<string[], int> Run)> Benchmarks = new()
     {
         ["engine"] = ("2,000 objects with an Update and a running task: frame cost and allocations", EngineBench.Run),
+        ["combat"] = ("50 alerted soldiers firing at the gunner with 300 projectiles in flight: fixed-step and frame cost, allocations", CombatBench.Run),
         ["physics"] = ("ray casts, overlaps and steps on a level-sized scene, against a linear scan", PhysicsBench.Run),
         ["level"] = ("one level (default 2) played headless by the autoplayer to the result scene: speed-up, frame cost, allocations", LevelBench.Run),
         ["render"] = ("300 composed models on terrain with a HUD in a 1280x720 window, beside a bare raylib loop (needs a display)", RenderBench.Run),

@@ -12,7 +12,8 @@ namespace Rotorfall.Game.player;
 /// rigidbody when it has a dynamic one), sweeps the line from its previous to its current position every physics step so it
 /// cannot pass through a thin collider, and is removed after its lifetime. Its first contact with a collider that is not
 /// its owner's, met by the sweep or by its own collider, applies the hit rules for the touched object's tag and the kind of
-/// projectile, then removes it. Removal puts a pooled projectile back into its pool.
+/// projectile, then removes it. Removal puts a pooled projectile back into its pool. The physics steps of all flying
+/// projectiles are run together by <see cref="ProjectileFlight"/>.
 /// </summary>
 public sealed class Projectile : Behaviour
 {
@@ -162,6 +163,14 @@ public sealed class Projectile : Behaviour
                 body.AngularVelocity = Vector3.Zero;
             }
         }
+
+        ProjectileFlight.Add(this);
+    }
+
+    protected override void OnDisable()
+    {
+        live = false;
+        ProjectileFlight.Remove(this);
     }
 
     /// <summary>Hands the projectile the shooter's owner and tag lists (the lists are shared, not copied).</summary>
@@ -173,14 +182,20 @@ public sealed class Projectile : Behaviour
         lastPosition = Transform.Position;
     }
 
-    protected override void FixedUpdate()
+    /// <summary>Index in the flight list while flying.</summary>
+    internal int FlightIndex { get; set; } = -1;
+
+    /// <summary>
+    /// The first half of a physics step: age, detonation by time, end of life, and the move along the forward axis of a
+    /// projectile that moves itself. <see cref="ProjectileFlight"/> runs it for every projectile before any sweeps.
+    /// </summary>
+    internal void Advance(float dt)
     {
         if (!live)
         {
             return;
         }
 
-        var dt = Time.DeltaTime;
         age += dt;
         if (detonateAfter > 0f && age >= detonateAfter)
         {
@@ -208,6 +223,15 @@ public sealed class Projectile : Behaviour
             }
 
             Transform.Position += Transform.Forward * (currentSpeed * dt);
+        }
+    }
+
+    /// <summary>The second half of a physics step: the sweep of the path since the last step.</summary>
+    internal void SweepPath()
+    {
+        if (!live)
+        {
+            return;
         }
 
         var to = Transform.Position;
@@ -252,7 +276,22 @@ public sealed class Projectile : Behaviour
             return;
         }
 
-        var count = Physics.RaycastNonAlloc(from, offset / length, sweepHits, length, contactMask, QueryTriggerInteraction.Ignore);
+        // The nearest hit is nearly always the answer; only when it is the owner's own (just after launch) are all hits looked at.
+        var direction = offset / length;
+        if (!Physics.Raycast(from, direction, out var nearest, length, contactMask, QueryTriggerInteraction.Ignore))
+        {
+            return;
+        }
+
+        if (nearest.Collider is { IsDestroyed: false } first && !BelongsToSelfOrOwner(first))
+        {
+            Transform.Position = nearest.Point;
+            lastPosition = nearest.Point;
+            OnContact(first);
+            return;
+        }
+
+        var count = Physics.RaycastNonAlloc(from, direction, sweepHits, length, contactMask, QueryTriggerInteraction.Ignore);
         for (var i = 0; i < count; i++)
         {
             var collider = sweepHits[i].Collider;

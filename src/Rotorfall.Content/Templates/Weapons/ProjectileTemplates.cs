@@ -63,15 +63,9 @@ public static class ProjectileTemplates
         p.damage = enemy ? 5 : 10;
         p.effect = enemy ? null : EffectTemplates.Blood;
 
-        // A thin streak along the flight and a short trail behind it.
-        Primitives.CreatePart("Streak", PrimitiveShape.Box, glow, root.Transform, new Vector3(0f, 0f, -0.6f), new Vector3(0.05f, 0.05f, 1.2f));
-        var tracer = EngineObject.Instantiate(EffectTemplates.Tracer, root.Transform);
-        tracer.Name = "Tracer";
-        if (enemy && tracer.GetComponent<ParticleEffect>() is { } trail)
-        {
-            trail.StartColor = new Color(1f, 0.45f, 0.3f);
-            trail.EndColor = new Color(1f, 0.2f, 0.1f, 0f);
-        }
+        // The tracer: a glowing streak behind the round. Hundreds fly at once, so it is one shared mesh and no particles
+        // (a particle trail per round cost more than the rest of the fight together).
+        Primitives.CreatePart("Tracer", PrimitiveShape.Box, glow, root.Transform, new Vector3(0f, 0f, -0.9f), new Vector3(0.045f, 0.045f, 1.8f));
 
         SetLayer(root, Layers.IgnoreRaycast);
         return root;
