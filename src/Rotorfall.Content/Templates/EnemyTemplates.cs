@@ -1,8 +1,11 @@
 using System.Numerics;
+using Rotorfall.Content.Templates.Weapons;
+using Rotorfall.Engine.Animation;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Rendering;
 using Rotorfall.Engine.UI;
 using Rotorfall.Game.enemies;
+using Rotorfall.Game.player;
 
 namespace Rotorfall.Content.Templates;
 
@@ -72,14 +75,27 @@ public static class EnemyTemplates
         // The alert and its firing rhythm come from the soldier component; the shot itself from the animation's event.
         AddSoldier(rig, null);
 
-        // The sniper's launcher sits on a pivot that keeps pointing at the gunner.
+        // The sniper's launcher sits on a pivot at the rifle's height that keeps pointing at the gunner; its muzzle is where
+        // the rifle's is when the sniper aims. The rifle on the chest is the one that shows.
         var pivot = new GameObject("SniperAim");
         pivot.Transform.SetParent(rig.Root.Transform, false);
-        pivot.Transform.LocalPosition = new Vector3(0.1f, 1.55f, 0f);
-        var aim = pivot.AddComponent<Rotorfall.Engine.Animation.AimRig>();
+        pivot.Transform.LocalPosition = new Vector3(0.08f, 1.53f, 0f);
+        var aim = pivot.AddComponent<AimRig>();
         aim.Weight = 1f;
+        var gun = EngineObject.Instantiate(WeaponTemplates.EnemyRifle, pivot.Transform);
+        gun.Name = "SniperGun";
+        gun.Transform.LocalPosition = new Vector3(0f, 0f, 0.65f);
+        foreach (var model in gun.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            model.Enabled = false;
+        }
+
+        var launcher = gun.GetComponent<GunLauncher>()!;
+        launcher.owner = rig.Root;
+        launcher.isEnemyGun = true;
         var sniper = rig.Root.AddComponent<SniperEnemy>();
         sniper._animator = rig.Animator;
+        sniper.bulletPrefeb = launcher;
         sniper.AIgameObject = pivot.Transform;
         sniper.TotalHealth = 90f;
         sniper.taggedObjects = [rig.Root, .. rig.Bones.Select(b => b.GameObject)];
