@@ -15,7 +15,7 @@ public static class GameScenes
     /// Switches the autoplayer on (true) or off (false) for the world; set by the autoplayer when it exists. The automation
     /// command <c>autoplay on|off</c> fails while it is null.
     /// </summary>
-    public static Action<World, bool>? Autoplay { get; set; }
+    public static Action<World, bool>? Autoplay { get; set; } = Rotorfall.Content.Autoplay.Autoplayer.Switch;
 
     /// <summary>Creates the build list in build-index order.</summary>
     public static BuildList Create() =>

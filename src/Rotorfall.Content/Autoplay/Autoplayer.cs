@@ -26,6 +26,7 @@ public sealed class Autoplayer : Behaviour
 
     private readonly List<Collider> targets = [];
     private readonly List<HealthScript?> owners = [];
+    private readonly List<Collider?> heads = [];
     private float refreshIn;
     private float viewFor;
     private Button? held;
@@ -151,9 +152,12 @@ public sealed class Autoplayer : Behaviour
         precise = UsesPrecise(gm, Vector3.Distance(eye, target.Bounds.Center));
         var muzzle = precise ? null : gm.weapon?.Current?.muzzlePoints is { Length: > 0 } points ? points[0] : null;
         var origin = muzzle?.Position ?? eye;
-        var error = Aim(gm, origin, rotation, target.Bounds.Center);
+
+        // The last enemy's one slow bullet goes for the head: an arm in front of the chest would only wound.
+        var aimAt = gm.isLastEnemy && precise && HeadOf(target) is { } head && InSight(eye, head) ? head.Bounds.Center : target.Bounds.Center;
+        var error = Aim(gm, origin, rotation, aimAt, gm.isLastEnemy ? 0.02f : AimedDegrees * 0.25f);
         onTargetFor += dt;
-        if (onTargetFor >= 0f && error <= AimedDegrees && (muzzle is null ? OnTarget(camera) : OnTarget(origin, Vector3.Transform(Vector3.UnitZ, rotation))))
+        if (onTargetFor >= 0f && error <= AimedDegrees && (muzzle is null ? OnTarget(camera, gm.isLastEnemy) : OnTarget(origin, Vector3.Transform(Vector3.UnitZ, rotation), false)))
         {
             Fire(gm);
         }
@@ -224,7 +228,9 @@ public sealed class Autoplayer : Behaviour
     {
         targets.Clear();
         owners.Clear();
-        foreach (var c in GameObject.FindObjectsOfType<Collider>())
+        heads.Clear();
+        var colliders = GameObject.FindObjectsOfType<Collider>();
+        foreach (var c in colliders)
         {
             if (!IsLive(c))
             {
@@ -242,12 +248,29 @@ public sealed class Autoplayer : Behaviour
             {
                 targets.Add(c);
                 owners.Add(owner);
+                heads.Add(null);
             }
             else if (Volume(c) > Volume(targets[at]))
             {
                 targets[at] = c;
             }
         }
+
+        foreach (var c in colliders)
+        {
+            if (c.CompareTag("HeadShot") && c.IsActiveAndEnabled && c.GetComponentInParent<HealthScript>() is { } owner &&
+                owners.IndexOf(owner) is var at and >= 0)
+            {
+                heads[at] = c;
+            }
+        }
+    }
+
+    /// <summary>The head of the enemy whose body part <paramref name="part"/> is, when known.</summary>
+    private Collider? HeadOf(Collider part)
+    {
+        var at = targets.IndexOf(part);
+        return at >= 0 && heads[at] is { IsDestroyed: false } head ? head : null;
     }
 
     private static float Volume(Collider c)
@@ -319,7 +342,7 @@ public sealed class Autoplayer : Behaviour
     }
 
     /// <summary>Drags towards <paramref name="point"/>; returns the remaining angle in degrees.</summary>
-    private float Aim(GameManager gm, Vector3 eye, Quaternion rotation, Vector3 point)
+    private float Aim(GameManager gm, Vector3 eye, Quaternion rotation, Vector3 point, float settleDegrees)
     {
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         Angles(forward, out var yawNow, out var pitchNow);
@@ -327,7 +350,7 @@ public sealed class Autoplayer : Behaviour
         var turnYaw = GameMath.DeltaAngle(yawNow, yawWanted);
         var turnPitch = GameMath.DeltaAngle(pitchNow, pitchWanted);
         var error = MathF.Sqrt((turnYaw * turnYaw) + (turnPitch * turnPitch));
-        if (error > AimedDegrees * 0.25f)
+        if (error > settleDegrees)
         {
             var scale = error > MaxDegreesPerFrame ? MaxDegreesPerFrame / error : 1f;
 
@@ -342,22 +365,29 @@ public sealed class Autoplayer : Behaviour
         return error;
     }
 
-    /// <summary>True when the ray through the centre of the view meets a live hit box (or a head).</summary>
-    private static bool OnTarget(Camera camera)
+    /// <summary>
+    /// True when the ray through the centre of the view meets a live hit box or a head; with <paramref name="mustKill"/> only a
+    /// head or a full-damage part (not a limb), so the last enemy's single slow bullet is a kill.
+    /// </summary>
+    private static bool OnTarget(Camera camera, bool mustKill)
     {
         var ray = camera.ViewportPointToRay(new Vector3(0.5f, 0.5f, 0f));
-        return OnTarget(ray.Origin, ray.Direction);
+        return OnTarget(ray.Origin, ray.Direction, mustKill);
     }
 
-    private static bool OnTarget(Vector3 origin, Vector3 direction)
+    private static bool OnTarget(Vector3 origin, Vector3 direction, bool mustKill)
     {
-        if (!Physics.Raycast(origin, direction, out var hit))
+        if (!Physics.Raycast(origin, direction, out var hit) || hit.Collider is not { } c)
         {
             return false;
         }
 
-        var c = hit.Collider;
-        return IsLive(c) || (c is not null && c.CompareTag("HeadShot"));
+        if (c.CompareTag("HeadShot"))
+        {
+            return true;
+        }
+
+        return IsLive(c) && (!mustKill || c.GameObject.GetComponent<HitBox>() is not { damageMultiplyer: < 1f });
     }
 
     /// <summary>

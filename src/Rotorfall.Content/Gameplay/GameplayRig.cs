@@ -213,7 +213,6 @@ public sealed class GameplayRig
         timeScale.slowTimeScale = 0.1f;
         var controller = root.AddComponent<BulletTimeController>();
         controller.timeScaleController = timeScale;
-        controller.canvas = gm.Canves;
         controller.distanceToChangeCamera = 3.5f;
         controller.finishingCameraDuration = 2.5f;
 
