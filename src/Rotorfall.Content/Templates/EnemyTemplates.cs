@@ -56,6 +56,9 @@ public static class EnemyTemplates
     {
         var rig = SoldierBuilder.Build(name, "Enemy", "HitBox", look, SoldierAnimations.Soldier);
         AddSoldier(rig, SoldierBullet);
+
+        // A hit that does not kill may make the soldier flinch.
+        rig.Health.canStagger = true;
         return rig.Root;
     }
 
@@ -110,6 +113,8 @@ public static class EnemyTemplates
         rig.Health.health = 150f;
         rig.Health.shields = 60f;
         rig.Health.shieldsBlockDamage = true;
+        rig.Health.canStagger = true;
+        rig.Health.staggerOdds = 0.25f;
         var juggernaut = rig.Root.AddComponent<Juggernout>();
         juggernaut.animator = rig.Animator;
         juggernaut.StayTime = 1.2f;

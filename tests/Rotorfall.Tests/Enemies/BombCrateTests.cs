@@ -1,9 +1,11 @@
 using System.Numerics;
 using Rotorfall.Content.Templates;
+using Rotorfall.Content.Templates.Weapons;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Physics;
 using Rotorfall.Game.enemies;
 using Rotorfall.Game.level;
+using Rotorfall.Game.player;
 using Rotorfall.Tests.Physics;
 using Rotorfall.Tests.Support;
 using Xunit;
@@ -36,6 +38,30 @@ public sealed class BombCrateTests : EngineTest
         Step();
         Assert.True(barrel.GameObject.IsDestroyed);
         Assert.Single(GameObject.FindObjectsOfType<Destroyer>(), d => d.Name == "Blast");
+    }
+
+    [Fact]
+    public void A_barrel_explodes_on_the_sixth_minigun_bullet()
+    {
+        BombCrate barrel = null!;
+        GunLauncher minigun = null!;
+        Build(() =>
+        {
+            barrel = Barrel(new Vector3(0f, 0f, 20f));
+            var gun = EngineObject.Instantiate(WeaponTemplates.MiniGun, new Vector3(0f, 0.6f, 0f), Quaternion.Identity);
+            minigun = gun.GetComponent<GunLauncher>()!;
+            minigun.spread = 0f;
+        });
+        Step();
+        for (var shot = 1; shot <= 6; shot++)
+        {
+            Assert.False(barrel.exploded, $"exploded before shot {shot}");
+            Assert.True(minigun.Shoot());
+            StepSeconds(0.3);
+        }
+
+        Assert.True(barrel.exploded);
+        Assert.True(barrel.GameObject.IsDestroyed);
     }
 
     [Fact]
