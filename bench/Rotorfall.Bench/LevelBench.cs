@@ -25,19 +25,26 @@ public static class LevelBench
         host.LoadScene(LevelCatalog.SceneOf(level));
 
         var samples = new List<double>(60 * 300);
+        var allocations = new List<long>(60 * 300);
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var wall = Stopwatch.StartNew();
         var simulated = 0.0;
         while (host.World.Scenes.ActiveScene.Name != Scenes.GameOver && simulated < TimeoutSeconds)
         {
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             host.Step(FrameSeconds);
             samples.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds);
+            allocations.Add(GC.GetAllocatedBytesForCurrentThread() - bytes);
             simulated += FrameSeconds;
         }
 
         wall.Stop();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+
+        // Play without the two scene loads: the level's first frames (it is built on activation) and the result scene's.
+        var play = allocations.Count > 4 ? allocations.GetRange(2, allocations.Count - 3) : allocations;
+        var playPerFrame = play.Count > 0 ? play.Average() : 0.0;
         var finished = host.World.Scenes.ActiveScene.Name == Scenes.GameOver;
         var status = Prefs.GetInt(SaveKeys.GameStatus, -1);
         var median = Stats.Median(samples);
@@ -49,13 +56,13 @@ public static class LevelBench
         Console.WriteLine($"  speed-up      {simulated / wallSeconds,10:0.0} x");
         Console.WriteLine($"  frame median  {median,10:0.0} us");
         Console.WriteLine($"  frame p99     {p99,10:0.0} us");
-        Console.WriteLine($"  alloc/frame   {(double)allocated / samples.Count,10:0.0} bytes");
+        Console.WriteLine($"  alloc/frame   {playPerFrame,10:0.0} bytes in play ({(double)allocated / samples.Count:0.0} with the two scene loads)");
         Stats.Metric("sim_s", simulated, "s");
         Stats.Metric("wall_s", wallSeconds, "s");
         Stats.Metric("speedup", simulated / wallSeconds, "x");
         Stats.Metric("frame_us_median", median, "us");
         Stats.Metric("frame_us_p99", p99, "us");
-        Stats.Metric("alloc_bytes_per_frame", (double)allocated / samples.Count, "bytes");
+        Stats.Metric("alloc_bytes_per_frame", playPerFrame, "bytes");
         return finished && status == 0 ? 0 : 1;
     }
 }

@@ -27,6 +27,9 @@ public sealed class Autoplayer : Behaviour
     private readonly List<Collider> targets = [];
     private readonly List<HealthScript?> owners = [];
     private readonly List<Collider?> heads = [];
+    private readonly List<Collider> colliders = [];
+    private readonly Dictionary<string, Button?> buttons = new(StringComparer.Ordinal);
+    private GameManager? buttonsOf;
     private float refreshIn;
     private float viewFor;
     private Button? held;
@@ -229,7 +232,12 @@ public sealed class Autoplayer : Behaviour
         targets.Clear();
         owners.Clear();
         heads.Clear();
-        var colliders = GameObject.FindObjectsOfType<Collider>();
+        // The enemies stand in the played level's object; the list is reused, so looking costs no garbage.
+        colliders.Clear();
+        if (LevelHandler.Instance is { IsDestroyed: false } level)
+        {
+            level.GameObject.GetComponentsInChildren(colliders);
+        }
         foreach (var c in colliders)
         {
             if (!IsLive(c))
@@ -397,7 +405,7 @@ public sealed class Autoplayer : Behaviour
     /// </summary>
     private bool UsesPrecise(GameManager gm, float distance)
     {
-        var precise = Usable(gm.Canves!.Transform.Find("FireButton")) is not null;
+        var precise = Usable(HudButton(gm, "FireButton")) is not null;
         if (precise && (gm.isLastEnemy || distance > WeaponRange))
         {
             return true;
@@ -406,23 +414,21 @@ public sealed class Autoplayer : Behaviour
         return WeaponButton(gm) is null;
     }
 
-    private static Button? WeaponButton(GameManager gm)
+    private Button? WeaponButton(GameManager gm)
     {
-        var hud = gm.Canves!.Transform;
         return (gm.weapon?.currentWeapon ?? -1) switch
         {
-            0 => Usable(hud.Find("FireButtonForMiniGun")),
-            1 => Usable(hud.Find("FireButtonForgrenadeGun")),
-            2 => Usable(hud.Find("FireButtonForRocketGun")),
-            3 => Usable(hud.Find("FireButtonForMiniGun2")),
+            0 => Usable(HudButton(gm, "FireButtonForMiniGun")),
+            1 => Usable(HudButton(gm, "FireButtonForgrenadeGun")),
+            2 => Usable(HudButton(gm, "FireButtonForRocketGun")),
+            3 => Usable(HudButton(gm, "FireButtonForMiniGun2")),
             _ => null,
         };
     }
 
     private void Fire(GameManager gm)
     {
-        var hud = gm.Canves!.Transform;
-        if (precise && Usable(hud.Find("FireButton")) is { } fire)
+        if (precise && Usable(HudButton(gm, "FireButton")) is { } fire)
         {
             ReleaseHeld();
             if (Click(fire) && gm.isLastEnemy)
@@ -436,8 +442,8 @@ public sealed class Autoplayer : Behaviour
         var weapon = gm.weapon?.currentWeapon ?? -1;
         var minigun = weapon switch
         {
-            0 => Usable(hud.Find("FireButtonForMiniGun")),
-            3 => Usable(hud.Find("FireButtonForMiniGun2")),
+            0 => Usable(HudButton(gm, "FireButtonForMiniGun")),
+            3 => Usable(HudButton(gm, "FireButtonForMiniGun2")),
             _ => null,
         };
 
@@ -458,10 +464,10 @@ public sealed class Autoplayer : Behaviour
 
         var single = weapon switch
         {
-            1 => Usable(hud.Find("FireButtonForgrenadeGun")),
-            2 => Usable(hud.Find("FireButtonForRocketGun")),
+            1 => Usable(HudButton(gm, "FireButtonForgrenadeGun")),
+            2 => Usable(HudButton(gm, "FireButtonForRocketGun")),
             _ => null,
-        } ?? Usable(hud.Find("FireButton"));
+        } ?? Usable(HudButton(gm, "FireButton"));
 
         if (single is not null)
         {
@@ -482,8 +488,25 @@ public sealed class Autoplayer : Behaviour
         return true;
     }
 
-    private static Button? Usable(Transform? t) =>
-        t?.GameObject.GetComponent<Button>() is { } b && UiSystem.IsVisible(b.GameObject) && UiSystem.IsInteractable(b) ? b : null;
+    private static Button? Usable(Button? b) => b is not null && UiSystem.IsVisible(b.GameObject) && UiSystem.IsInteractable(b) ? b : null;
+
+    /// <summary>A button of the HUD by name, looked up once per scene.</summary>
+    private Button? HudButton(GameManager gm, string name)
+    {
+        if (!ReferenceEquals(buttonsOf, gm))
+        {
+            buttonsOf = gm;
+            buttons.Clear();
+        }
+
+        if (!buttons.TryGetValue(name, out var button))
+        {
+            button = gm.Canves?.Transform.Find(name)?.GameObject.GetComponent<Button>();
+            buttons[name] = button;
+        }
+
+        return button is { IsDestroyed: false } ? button : null;
+    }
 
     private void ReleaseHeld()
     {
