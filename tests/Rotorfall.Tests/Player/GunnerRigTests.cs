@@ -106,6 +106,44 @@ public sealed class GunnerRigTests : EngineTest
     }
 
     [Fact]
+    public void At_a_pause_point_the_precise_shot_goes_through_the_gunners_view_though_outside_cameras_stay_on()
+    {
+        var gm = Load();
+        gm.sFollower!.Enabled = false;
+
+        // The pause point's camera switch leaves the near and far helicopter cameras on under the gunner's camera; the
+        // main camera is still the gunner's.
+        gm.Nearhelicam!.SetActive(true);
+        gm.Farhelicam!.SetActive(true);
+        gm.HideCam();
+        Step();
+        var eye = gm.Playercam[0];
+        Assert.Same(eye.GetComponent<Camera>(), Camera.Main);
+
+        var view = eye.Transform;
+        var at = view.Position + (view.Forward * 15f);
+        var crate = new GameObject("Barrel") { Tag = "Barrel" };
+        crate.Transform.Position = at;
+        crate.AddComponent<BoxCollider>().Size = new Vector3(1f);
+        var bomb = crate.AddComponent<Rotorfall.Game.enemies.BombCrate>();
+        bomb.health = 500f;
+        Step();
+        eye.GetComponent<PlayerShootingController>()!.Fire();
+        Assert.Equal(400f, bomb.health, 3);
+    }
+
+    [Fact]
+    public void Aiming_stops_when_the_level_is_complete()
+    {
+        var gm = Load();
+        var look = gm.players!.GetComponent<PlayerRotation>()!;
+        Assert.True(look.Enabled);
+        LevelHandler.Instance!.CompleteCallback();
+        Step();
+        Assert.False(look.Enabled);
+    }
+
+    [Fact]
     public void The_current_weapon_fires_pooled_projectiles_from_its_muzzle()
     {
         var gm = Load();
