@@ -5,6 +5,7 @@ public static class Program
 {
     private static readonly Dictionary<string, (string Description, Func<string[], int> Run)> Benchmarks = new()
     {
+        ["infantry"] = ("24 alerted soldiers firing at the gunner, then all killed at once: frame cost, allocations, ragdoll collapse", InfantryBench.Run),
         ["engine"] = ("2,000 objects with an Update and a running task: frame cost and allocations", EngineBench.Run),
         ["combat"] = ("50 alerted soldiers firing at the gunner with 300 projectiles in flight: fixed-step and frame cost, allocations", CombatBench.Run),
         ["physics"] = ("ray casts, overlaps and steps on a level-sized scene, against a linear scan", PhysicsBench.Run),

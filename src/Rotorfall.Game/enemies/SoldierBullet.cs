@@ -2,6 +2,7 @@ using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Physics;
 using Rotorfall.Engine.UI;
 using Rotorfall.Game.level;
+using Rotorfall.Game.player;
 
 namespace Rotorfall.Game.enemies;
 
@@ -36,11 +37,14 @@ public sealed class SoldierBullet : Behaviour
     private float age;
     private bool spent;
 
-    protected override void Start()
+    protected override void OnEnable()
     {
+        // A pooled bullet starts afresh each time it is fired.
+        age = 0f;
+        spent = false;
         if (muzzleFlash is not null)
         {
-            Instantiate(muzzleFlash, Transform.Position, Transform.Rotation);
+            ObjectPool.Spawn(muzzleFlash, Transform.Position, Transform.Rotation);
         }
     }
 
@@ -82,7 +86,7 @@ public sealed class SoldierBullet : Behaviour
         }
         else if (impactEffect is not null)
         {
-            Instantiate(impactEffect, hit.Point, Rotation3.LookRotation(hit.Normal));
+            ObjectPool.Spawn(impactEffect, hit.Point, Rotation3.LookRotation(hit.Normal));
         }
 
         Spend();
@@ -111,9 +115,10 @@ public sealed class SoldierBullet : Behaviour
         }
     }
 
+    /// <summary>The bullet is done: back to its pool (a bullet that did not come from one is removed).</summary>
     private void Spend()
     {
         spent = true;
-        Destroy(GameObject);
+        ObjectPool.Release(GameObject);
     }
 }

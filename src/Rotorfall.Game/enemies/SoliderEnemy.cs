@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Rotorfall.Engine.Animation;
 using Rotorfall.Engine.Core;
+using Rotorfall.Game.player;
 
 namespace Rotorfall.Game.enemies;
 
@@ -32,6 +33,9 @@ public sealed class SoliderEnemy : Behaviour
     public GameObject? BulletPrefeb;
 
     private WaitUntil? whileAlive;
+
+    /// <summary>Bullets fired so far.</summary>
+    public int ShotsFired { get; private set; }
 
     /// <summary>Alerts the soldier: it turns to its target, engages, and (when active) starts a firing loop.</summary>
     public void Attention()
@@ -90,17 +94,22 @@ public sealed class SoliderEnemy : Behaviour
             return;
         }
 
+        // The bullet leaves the muzzle facing along the line to the target. The line runs from the muzzle: a line from the
+        // soldier's feet would pass a body height below the target.
         var muzzle = bulletSpawnPos.Position;
-        var bullet = Instantiate(BulletPrefeb, muzzle, bulletSpawnPos.Rotation);
+        var facing = bulletSpawnPos.Rotation;
         if (Target is not null)
         {
-            // The line runs from the muzzle: a line from the soldier's feet would pass a body height below the target.
             var line = Target.Position - muzzle;
             if (line.LengthSquared() > 1e-10f)
             {
-                bullet.Transform.Rotation = Rotation3.LookRotation(line, Vector3.UnitY);
+                facing = Rotation3.LookRotation(line, Vector3.UnitY);
             }
         }
+
+        // Bullets come from the shared pool, so a fire fight creates nothing once warm.
+        ObjectPool.Spawn(BulletPrefeb, muzzle, facing);
+        ShotsFired++;
 
         // The enemy shot sound belongs to the level manager's enemy sounds, not built yet.
     }

@@ -5,6 +5,7 @@ using Rotorfall.Engine.Physics;
 using Rotorfall.Engine.UI;
 using Rotorfall.Game.enemies;
 using Rotorfall.Game.level;
+using Rotorfall.Game.player;
 using Rotorfall.Tests.Level;
 using Rotorfall.Tests.Support;
 using Xunit;
@@ -75,6 +76,25 @@ public sealed class SoldierBulletTests : EngineTest
         Assert.True(bullet.GameObject.IsDestroyed);
         Assert.Equal(100f - (bullet.damage * 0.5f), body.health, 3);
         Assert.Equal(100f, Player.PlayerHealth);
+    }
+
+    [Fact]
+    public void Pooled_bullets_are_reused_and_each_use_flies_afresh_from_its_muzzle()
+    {
+        var template = EnemyTemplates.SoldierBullet;
+        var first = ObjectPool.Spawn(template, new Vector3(0f, 1.5f, 0f), Rotation3.LookRotation(Player.Transform.Position - new Vector3(0f, 1.5f, 0f)));
+        StepSeconds(1.5);
+        Assert.False(first.ActiveSelf);
+        Assert.Equal(99f, Player.PlayerHealth);
+
+        var from = new Vector3(5f, 1.5f, 0f);
+        var second = ObjectPool.Spawn(template, from, Rotation3.LookRotation(Player.Transform.Position - from));
+        Assert.Same(first, second);
+        Step();
+        Assert.True(second.ActiveSelf);
+        Assert.True(Vector3.Distance(from, second.Transform.Position) < 3f);
+        StepSeconds(1.5);
+        Assert.Equal(98f, Player.PlayerHealth);
     }
 
     [Fact]

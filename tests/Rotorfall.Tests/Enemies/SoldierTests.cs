@@ -27,20 +27,18 @@ public sealed class SoldierTests : EngineTest
         Step();
     }
 
-    /// <summary>Steps <paramref name="seconds"/> of real time and returns the real time of every new bullet.</summary>
-    private List<double> RecordShots(double seconds, HashSet<int> seen)
+    /// <summary>Steps <paramref name="seconds"/> of real time and returns the real time of every shot the soldier fires.</summary>
+    private List<double> RecordShots(double seconds)
     {
         var shots = new List<double>();
+        var fired = soldier.ShotsFired;
         for (var t = 0.0; t < seconds - 1e-9;)
         {
             Step();
             t += 1.0 / 60.0;
-            foreach (var b in GameObject.FindObjectsOfType<SoldierBullet>())
+            for (; fired < soldier.ShotsFired; fired++)
             {
-                if (seen.Add(b.InstanceId))
-                {
-                    shots.Add(t);
-                }
+                shots.Add(t);
             }
         }
 
@@ -53,7 +51,7 @@ public sealed class SoldierTests : EngineTest
         Spawn(new Vector3(0f, 30f, 200f));
         Time.TimeScale = 0.1f;
         soldier.Attention();
-        var shots = RecordShots(27.0, []);
+        var shots = RecordShots(27.0);
 
         Assert.InRange(shots[0], 1.0, 1.0 + (2.5 / 60.0));
 
@@ -66,9 +64,8 @@ public sealed class SoldierTests : EngineTest
     public void At_normal_speed_the_soldier_fires_every_one_and_a_half_to_two_and_a_half_seconds_until_it_dies()
     {
         Spawn(new Vector3(0f, 30f, 200f));
-        var seen = new HashSet<int>();
         soldier.Attention();
-        var shots = RecordShots(12.0, seen);
+        var shots = RecordShots(12.0);
         Assert.InRange(shots[0], 1.0, 1.05);
         for (var i = 1; i < shots.Count; i++)
         {
@@ -77,7 +74,7 @@ public sealed class SoldierTests : EngineTest
 
         Assert.InRange(shots.Count, 5, 8);
         soldier.GetComponent<HealthScript>()!.Damage(500f);
-        Assert.Empty(RecordShots(4.0, seen));
+        Assert.Empty(RecordShots(4.0));
     }
 
     [Fact]
@@ -103,6 +100,7 @@ public sealed class SoldierTests : EngineTest
         soldier.Attention();
         soldier.Attention();
         StepSeconds(1.05);
+        Assert.Equal(2, soldier.ShotsFired);
         Assert.Equal(2, GameObject.FindObjectsOfType<SoldierBullet>().Length);
     }
 
@@ -117,7 +115,7 @@ public sealed class SoldierTests : EngineTest
         Assert.True(soldier.isFired);
         Assert.Equal(facing, soldier.Transform.Rotation);
         StepSeconds(2);
-        Assert.Empty(GameObject.FindObjectsOfType<SoldierBullet>());
+        Assert.Equal(0, soldier.ShotsFired);
 
         soldier._Animator = animator;
         soldier.GameObject.SetActive(false);
@@ -126,7 +124,7 @@ public sealed class SoldierTests : EngineTest
         Assert.NotEqual(facing, soldier.Transform.Rotation);
         soldier.GameObject.SetActive(true);
         StepSeconds(2);
-        Assert.Empty(GameObject.FindObjectsOfType<SoldierBullet>());
+        Assert.Equal(0, soldier.ShotsFired);
     }
 
     [Fact]
