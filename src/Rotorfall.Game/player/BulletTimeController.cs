@@ -25,7 +25,7 @@ public sealed class BulletTimeController : Behaviour
     public TargetTrackingSetup[] enemyTrackingSetup = [];
 
     /// <summary>The gunner's precise shot, switched off during the sequence.</summary>
-    public Behaviour? shootingController;
+    public PlayerShootingController? shootingController;
 
     /// <summary>Distance of the bullet from the target at which the camera around the target takes over.</summary>
     public float distanceToChangeCamera = 6f;

@@ -70,7 +70,7 @@ public sealed class BulletTimeTests : EngineTest
             hud = new GameObject("Canves");
             controller.canvas = hud;
             shooter = new GameObject("Shooter");
-            controller.shootingController = shooter.AddComponent<Probe>();
+            controller.shootingController = shooter.AddComponent<PlayerShootingController>();
             controller.bulletTackingSetup = bulletRails;
             controller.enemyTrackingSetup = enemyRails;
             controller.distanceToChangeCamera = changeDistance;

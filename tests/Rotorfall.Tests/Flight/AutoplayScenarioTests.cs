@@ -1,0 +1,61 @@
+using Rotorfall.Content;
+using Rotorfall.Content.Autoplay;
+using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Storage;
+using Rotorfall.Game.level;
+using Rotorfall.Game.player;
+using Rotorfall.Tests.Support;
+using Xunit;
+
+namespace Rotorfall.Tests.Flight;
+
+/// <summary>
+/// Whole levels played by the autoplayer through the input model, from the scene load to the result scene, on a fresh
+/// installation (so the tap-to-move hint shows and is dismissed on the first pause point).
+/// </summary>
+public sealed class AutoplayScenarioTests : EngineTest
+{
+    public AutoplayScenarioTests()
+        : base(GameScenes.Create())
+    {
+    }
+
+    /// <summary>Each row: the level and the most simulated seconds a player needs for it (flight, fights, result sequence).</summary>
+    [Theory]
+    [InlineData(0, 60)]
+    [InlineData(1, 60)]
+    [InlineData(2, 110, Skip = "needs an aimable gunner view at position 2: on level 2 the camera switch shows Player2 and hides Playercam[1]")]
+    public void The_autoplayer_wins_the_level_with_the_kill_camera_on_the_last_kill(int level, double withinSeconds)
+    {
+        Prefs.SetInt(SaveKeys.LevelNo, level);
+        Autoplayer.Switch(World, true);
+        Host.LoadScene(LevelCatalog.SceneOf(level));
+        bool? killCameraOnLastKill = null;
+        var done = Host.StepUntil(
+            () =>
+            {
+                if (World.Scenes.ActiveScene.Name == Scenes.GameOver)
+                {
+                    return true;
+                }
+
+                // The deciding death: was the kill camera running when it came?
+                if (killCameraOnLastKill is null && GameManager.Instance is { isCompleted: true })
+                {
+                    killCameraOnLastKill = GameObject.FindObjectOfType<BulletTimeController>() is { activeBullet: not null };
+                }
+
+                return false;
+            },
+            withinSeconds + 30);
+
+        var player = GameObject.FindObjectOfType<Autoplayer>()!;
+        Assert.True(done, $"level {level} reached no result in time");
+        Assert.Equal(Scenes.GameOver, World.Scenes.ActiveScene.Name);
+        Assert.Equal(0, Prefs.GetInt(SaveKeys.GameStatus));
+        Assert.True(Host.ElapsedRealSeconds <= withinSeconds + 1, $"took {Host.ElapsedRealSeconds:0.0} s");
+        Assert.True(killCameraOnLastKill, "the kill camera followed the last kill");
+        Assert.True(player.Shots > 0);
+        Assert.Equal(1, Prefs.GetInt(SaveKeys.Tutorial));
+    }
+}
