@@ -93,6 +93,8 @@ public sealed class HelicopterController : Behaviour
         Transform.SetPositionAndRotation(position, Rotation3.Slerp(Transform.Rotation, look, rotationSpeed * dt));
         if (Vector3.Distance(position, target) < ArrivalDistance)
         {
+            // Arrival puts the helicopter on the waypoint itself, so legs start where the previous one ended.
+            Transform.Position = target;
             var index = Array.IndexOf(waypoints, waypoint);
             if (index >= 0 && index < waypointEvents.Length)
             {
