@@ -74,6 +74,30 @@ public sealed class FlightRoadTests : EngineTest
     }
 
     [Fact]
+    public void Every_level_flies_to_its_first_pause_point_and_hands_over_to_the_gunner()
+    {
+        Prefs.SetInt(SaveKeys.movejoy, 1);
+        var blind = new List<int>();
+        for (var level = 0; level < LevelCatalog.LevelCount; level++)
+        {
+            Load(level);
+            Assert.True(Host.StepUntil(() => Halted, 60), $"level {level} reaches a pause point");
+            StepSeconds(2.5);
+            Assert.True(Gm.Canves!.ActiveSelf, $"level {level} shows the HUD");
+            Assert.False(Gm.Helicam[0].ActiveSelf, $"level {level} leaves the chase camera");
+            if (!Gm.Playercam.Exists(c => c.ActiveInHierarchy))
+            {
+                blind.Add(level);
+            }
+        }
+
+        // Level 2 starts at gunner position 2 with its second camera hidden; the gunner rig has no other view there yet.
+        Assert.Empty(blind.Where(l => l != 2));
+
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
     public void The_hint_shows_once_per_installation()
     {
         Prefs.SetInt(SaveKeys.movejoy, 1);
