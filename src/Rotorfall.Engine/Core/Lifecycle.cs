@@ -75,7 +75,7 @@ internal sealed class Lifecycle(World world)
 
     private static bool ComputeActive(GameObject go)
     {
-        if (!go.ActiveSelfField || go.IsTemplateField || go.IsDestroying || !go.Registered)
+        if (!SelfAllows(go))
         {
             return false;
         }
@@ -84,6 +84,11 @@ internal sealed class Lifecycle(World world)
         return parent is null || parent.GameObject.ActiveInHierarchyField;
     }
 
+    /// <summary>
+    /// Changes the active-in-hierarchy state of <paramref name="go"/>'s tree. The whole tree's state is set first and the
+    /// callbacks run afterwards, top down, so an <c>OnEnable</c> (or <c>OnDisable</c>) already sees its children in their new
+    /// state, as a message sent to them from there expects.
+    /// </summary>
     private void Apply(GameObject go, bool active)
     {
         if (go.ActiveInHierarchyField == active)
@@ -91,34 +96,67 @@ internal sealed class Lifecycle(World world)
             return;
         }
 
-        go.ActiveInHierarchyField = active;
-        if (active)
+        var changed = changedPool.Count > 0 ? changedPool.Pop() : new List<GameObject>(16);
+        try
         {
-            if (!Deferring)
+            Mark(go, active, changed);
+            if (active && Deferring)
             {
-                ActivateComponents(go);
+                return;
             }
-        }
-        else
-        {
-            var list = go.ComponentList;
-            for (var i = 0; i < list.Count; i++)
+
+            for (var i = 0; i < changed.Count; i++)
             {
-                if (list[i] is Behaviour b)
+                var node = changed[i];
+                if (active)
                 {
-                    Deactivate(b);
-                    b.StopAllCoroutines();
+                    if (node.ActiveInHierarchyField)
+                    {
+                        ActivateComponents(node);
+                    }
+                }
+                else if (!node.ActiveInHierarchyField)
+                {
+                    var list = node.ComponentList;
+                    for (var c = 0; c < list.Count; c++)
+                    {
+                        if (list[c] is Behaviour b)
+                        {
+                            Deactivate(b);
+                            b.StopAllCoroutines();
+                        }
+                    }
                 }
             }
         }
+        finally
+        {
+            changed.Clear();
+            changedPool.Push(changed);
+        }
+    }
 
+    private readonly Stack<List<GameObject>> changedPool = new();
+
+    /// <summary>Sets the state of a tree (stopping where it does not change), collecting the changed objects top down.</summary>
+    private static void Mark(GameObject go, bool active, List<GameObject> changed)
+    {
+        if (go.ActiveInHierarchyField == active)
+        {
+            return;
+        }
+
+        go.ActiveInHierarchyField = active;
+        changed.Add(go);
         var children = go.Transform.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i].GameObject;
-            Apply(child, go.ActiveInHierarchyField && ComputeActive(child));
+            Mark(child, active && SelfAllows(child), changed);
         }
     }
+
+    private static bool SelfAllows(GameObject go) => go.ActiveSelfField && !go.IsTemplateField && !go.IsDestroying && go.Registered;
 
     private void ActivateComponents(GameObject go)
     {

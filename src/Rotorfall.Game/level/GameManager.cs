@@ -644,11 +644,12 @@ public sealed partial class GameManager : Behaviour
 
     /// <summary>
     /// Writes a power-up balance: the bare number for a first-time grant or a balance check ("3"), a space and the number
-    /// for a change by use, reward or gift (" 3"); with <paramref name="onlyIfShown"/> a hidden text is left alone.
+    /// for a change by use, reward or gift (" 3"); with <paramref name="onlyIfShown"/> a text whose own object is hidden is left
+    /// alone (a text shown inside a hidden HUD still counts as shown).
     /// </summary>
     internal static void SetBalanceText(Text? text, int balance, bool changed, bool onlyIfShown = false)
     {
-        if (text is null || (onlyIfShown && !text.GameObject.ActiveInHierarchy))
+        if (text is null || (onlyIfShown && !text.GameObject.ActiveSelf))
         {
             return;
         }

@@ -222,4 +222,39 @@ public sealed class LifecycleTests : EngineTest
         Assert.Null(GameObject.Find("a"));
         Assert.NotNull(GameObject.Find("c"));
     }
+
+    private sealed class Herald : Behaviour
+    {
+        public List<bool> ChildrenActive = [];
+
+        protected internal override void OnEnable()
+        {
+            foreach (var child in Transform.Children)
+            {
+                ChildrenActive.Add(child.GameObject.ActiveInHierarchy);
+                child.GameObject.SendMessage("Hear", null, SendMessageOptions.DontRequireReceiver);
+            }
+        }
+    }
+
+    private sealed class Listener : Behaviour
+    {
+        public int Heard;
+
+        public void Hear() => Heard++;
+    }
+
+    [Fact]
+    public void A_parent_being_shown_already_sees_its_children_active_and_can_message_them()
+    {
+        var group = new GameObject("Group");
+        group.SetActive(false);
+        var herald = group.AddComponent<Herald>();
+        var soldier = new GameObject("Soldier");
+        soldier.Transform.SetParent(group.Transform);
+        var listener = soldier.AddComponent<Listener>();
+        group.SetActive(true);
+        Assert.Equal([true], herald.ChildrenActive);
+        Assert.Equal(1, listener.Heard);
+    }
 }

@@ -60,6 +60,9 @@ public sealed class GameplaySceneTests : EngineTest
         Assert.Equal("Fill", gm.TankHealthBar!.Transform.GetChild(1).Name);
         Assert.Equal("LEVEL 1", gm.LevelNumberText.Content);
 
+        // The first free power-ups show on the buttons although the HUD waits for the first pause point.
+        Assert.Equal("1", gm.MedkitBalanceText!.Content);
+
         // Only the played level was built.
         Assert.NotNull(gm.Levels[0].Transform.Find("Terrain"));
         Assert.Null(gm.Levels[1].Transform.Find("Terrain"));
