@@ -92,7 +92,7 @@ public sealed class FlightRoadTests : EngineTest
         }
 
         // Level 2 starts at gunner position 2 with its second camera hidden; the gunner rig has no other view there yet.
-        Assert.Empty(blind.Where(l => l != 2));
+        Assert.DoesNotContain(blind, l => l != 2);
 
         Assert.Empty(Errors);
     }
