@@ -110,10 +110,11 @@ public static class GunnerRig
 
         var controllerObject = new GameObject("weapon");
         controllerObject.Transform.SetParent(eye, false);
-        var machineGun = Place(WeaponTemplates.MachineGun, controllerObject.Transform, new Vector3(0.22f, -0.22f, 0.5f), true);
-        var grenadeGun = Place(WeaponTemplates.GrenadeGun, controllerObject.Transform, new Vector3(0.22f, -0.24f, 0.45f), false);
-        Place(WeaponTemplates.RocketLauncher, controllerObject.Transform, new Vector3(0.24f, -0.2f, 0.35f), false);
-        Place(WeaponTemplates.MiniGun, controllerObject.Transform, new Vector3(0.22f, -0.24f, 0.45f), false);
+        // The weapons sit low to the right of the view, the sniper rifle low to the left, clear of the lens in the middle.
+        var machineGun = Place(WeaponTemplates.MachineGun, controllerObject.Transform, new Vector3(0.3f, -0.32f, 0.8f), true);
+        var grenadeGun = Place(WeaponTemplates.GrenadeGun, controllerObject.Transform, new Vector3(0.3f, -0.34f, 0.75f), false);
+        Place(WeaponTemplates.RocketLauncher, controllerObject.Transform, new Vector3(0.32f, -0.3f, 0.7f), false);
+        Place(WeaponTemplates.MiniGun, controllerObject.Transform, new Vector3(0.3f, -0.34f, 0.75f), false);
         foreach (var launcher in controllerObject.GetComponentsInChildren<GunLauncher>(includeInactive: true))
         {
             launcher.owner = owner;
@@ -128,7 +129,7 @@ public static class GunnerRig
         controller.currentWeapon = 0;
         gm.weapon = controller;
 
-        var sniper = Place(WeaponTemplates.SniperRifle, eye, new Vector3(-0.24f, -0.22f, 0.42f), true);
+        var sniper = Place(WeaponTemplates.SniperRifle, eye, new Vector3(-0.34f, -0.36f, 0.7f), true);
         var scope = sniper.Transform.Find("PlayerScope")!;
         shooter.PlayerScope = scope;
         shooter.PlayerLensCamera = scope.Find("PlayerLensCamera")!.GameObject.GetComponent<Camera>();

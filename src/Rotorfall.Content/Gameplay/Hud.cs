@@ -200,8 +200,9 @@ public static class Hud
     }
 
     /// <summary>
-    /// The gunner's sight: the scope lens picture (shown while its camera renders), the crosshair, and the crosshair's
-    /// marker that lights up while the view rests on a target.
+    /// The gunner's sight: the scope lens picture (shown while the scope button is held; at about twice the eye's
+    /// magnification, three times when fully zoomed), the crosshair, and the crosshair's marker that lights up while the
+    /// view rests on a target.
     /// </summary>
     private static void BuildSight(GameManager gm, Transform hud)
     {
@@ -213,15 +214,17 @@ public static class Hud
         if (lensCamera?.TargetTexture is { } picture)
         {
             var lens = UiBuilder.CreateRect(sight.Transform, "ScopeLens");
-            lens.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 400f));
+            lens.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(680f, 680f));
             var image = lens.GameObject.AddComponent<RawImage>();
             image.Texture = picture;
             image.RaycastTarget = false;
-            var rim = UiBuilder.CreateImage(lens.Transform, "Rim", new Color(0.02f, 0.02f, 0.03f, 0.95f), Sprite.Ring(0.08f));
-            rim.RectTransform.Stretch(-12f);
+            // A tube round the lens: the ring's inner edge touches the picture's sides and its outer edge covers the corners.
+            var rim = UiBuilder.CreateImage(lens.Transform, "Rim", new Color(0.03f, 0.03f, 0.04f, 1f), Sprite.Ring(0.32f));
+            rim.RectTransform.Stretch(-150f);
             rim.RaycastTarget = false;
+            lens.GameObject.SetActive(false);
             var view = sight.GameObject.AddComponent<ScopeLensView>();
-            view.lensCamera = lensCamera;
+            view.shooter = shooter;
             view.lens = lens.GameObject;
         }
 

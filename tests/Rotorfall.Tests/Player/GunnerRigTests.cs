@@ -76,7 +76,7 @@ public sealed class GunnerRigTests : EngineTest
     }
 
     [Fact]
-    public void At_a_pause_point_the_gunner_sees_the_lens_and_the_scope_button_zooms_it()
+    public void At_a_pause_point_holding_the_scope_button_shows_the_lens_and_zooms_it()
     {
         var gm = Load();
         gm.sFollower!.Enabled = false;
@@ -85,24 +85,37 @@ public sealed class GunnerRigTests : EngineTest
         Step(2);
 
         var hud = gm.Canves.Transform;
-        Assert.True(hud.Find("Sight/ScopeLens")!.GameObject.ActiveSelf);
+        var picture = hud.Find("Sight/ScopeLens")!.GameObject;
         var lens = gm.Playercam[0].GetComponent<PlayerShootingController>()!.PlayerLensCamera!;
+        Assert.False(picture.ActiveSelf);
+        Assert.False(lens.Enabled);
+
         var scope = hud.Find("ScopeButton")!.GameObject.GetComponent<Button>()!;
         Assert.True(UiSystem.Press(scope));
+        Step(2);
+        Assert.True(picture.ActiveSelf);
+        Assert.True(lens.Enabled);
         StepSeconds(1.2);
         Assert.Equal(12f, lens.FieldOfView, 0);
+
         Assert.True(UiSystem.Release(scope));
+        Step(2);
+        Assert.False(picture.ActiveSelf);
+        Assert.False(lens.Enabled);
         StepSeconds(1.2);
         Assert.Equal(18f, lens.FieldOfView, 0);
 
-        // Back in the helicopter's view the lens picture goes.
+        // Held while the view goes back to the helicopter, the lens goes with it.
+        Assert.True(UiSystem.Press(scope));
+        Step(2);
+        Assert.True(picture.ActiveSelf);
         foreach (var cam in gm.Playercam)
         {
             cam.SetActive(false);
         }
 
         Step();
-        Assert.False(hud.Find("Sight/ScopeLens")!.GameObject.ActiveSelf);
+        Assert.False(picture.ActiveSelf);
     }
 
     [Fact]

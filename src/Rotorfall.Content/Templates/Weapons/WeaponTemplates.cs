@@ -24,6 +24,12 @@ public static class WeaponTemplates
 
     private static readonly Material Dark = new("WeaponDark", new Color(0.12f, 0.12f, 0.13f));
 
+    private static readonly Material FlashGlow = new("GunnerFlash", new Color(1f, 0.9f, 0.5f))
+    {
+        Look = MaterialLook.Unlit,
+        Emission = new Color(1f, 0.75f, 0.3f),
+    };
+
     private static readonly Material LensGlass = new("LensGlass", new Color(0.25f, 0.45f, 0.55f)) { Emission = new Color(0.05f, 0.12f, 0.16f) };
 
     /// <summary>The tags the gunner's rockets lock on to and shoot at.</summary>
@@ -56,6 +62,12 @@ public static class WeaponTemplates
 
     /// <summary>An enemy's rifle (snipers, helicopter guns): fires enemy bullets and never shakes the camera.</summary>
     public static GameObject EnemyRifle => Cache.Get(nameof(EnemyRifle), BuildEnemyRifle);
+
+    /// <summary>
+    /// The gunner's muzzle flash: seen from a hand's breadth away, so a small bright ball and a short burst of sparks
+    /// (the combat flash is sized to be seen across the battlefield).
+    /// </summary>
+    public static GameObject GunnerFlash => Cache.Get(nameof(GunnerFlash), BuildGunnerFlash);
 
     private static GameObject BuildMachineGun()
     {
@@ -142,7 +154,9 @@ public static class WeaponTemplates
         lens.Transform.LocalPosition = new Vector3(0f, 0f, 0.12f);
         var camera = lens.AddComponent<Camera>();
         camera.FieldOfView = 18f;
-        camera.NearClipPlane = 0.3f;
+
+        // Nothing within the length of the gunner's own guns is drawn in the lens.
+        camera.NearClipPlane = 1.5f;
         camera.FarClipPlane = 900f;
         camera.Depth = -1f;
         camera.TargetTexture = new RenderTexture(LensPixels, LensPixels, "ScopeLens");
@@ -179,12 +193,34 @@ public static class WeaponTemplates
     {
         var root = Launcher("EnemyRifle", ProjectileTemplates.EnemyBullet, out var launcher, AudioSynth.Gunshot);
         launcher.isEnemyGun = true;
+        launcher.muzzleFlash = EffectTemplates.MuzzleFlash;
+        launcher.muzzleFlashLifetime = 0.12f;
         launcher.fireInterval = 0.8f;
         launcher.spread = 1.5f;
         launcher.ignoreTags = ["Enemy", "HitBox", "HeadShot"];
         var t = root.Transform;
         Models.Part("Body", PrimitiveShape.Box, Dark, t, Vector3.Zero, new Vector3(0.07f, 0.09f, 0.8f));
         launcher.muzzlePoints = [Point("Muzzle", t, new Vector3(0f, 0f, 0.45f))];
+        return root;
+    }
+
+    private static GameObject BuildGunnerFlash()
+    {
+        var root = GameObject.CreateTemplate("GunnerFlash");
+        var burst = root.AddComponent<ParticleEffect>();
+        burst.BurstCount = 8;
+        burst.EmissionRate = 0f;
+        burst.Duration = 0.01f;
+        burst.Lifetime = 0.05f;
+        burst.LifetimeVariation = 0.3f;
+        burst.StartSize = 0.07f;
+        burst.EndSize = 0.02f;
+        burst.StartSpeed = 3f;
+        burst.SpreadAngle = 20f;
+        burst.StartColor = new Color(1f, 0.95f, 0.6f);
+        burst.EndColor = new Color(1f, 0.5f, 0.1f, 0f);
+        burst.MaxParticles = 8;
+        Models.Part("Flash", PrimitiveShape.Sphere, FlashGlow, root.Transform, new Vector3(0f, 0f, 0.04f), new Vector3(0.07f, 0.07f, 0.12f));
         return root;
     }
 
@@ -196,8 +232,8 @@ public static class WeaponTemplates
         source.Volume = 0.6f;
         launcher = root.AddComponent<GunLauncher>();
         launcher.projectile = projectile;
-        launcher.muzzleFlash = EffectTemplates.MuzzleFlash;
-        launcher.muzzleFlashLifetime = 0.08f;
+        launcher.muzzleFlash = GunnerFlash;
+        launcher.muzzleFlashLifetime = 0.05f;
         launcher.fireSounds = [sound];
         launcher.infiniteAmmo = true;
         launcher.targetTags = [.. GunnerTargets];
