@@ -12,6 +12,9 @@ namespace Rotorfall.Game.player;
 /// The gunner's precise shot and the scope zoom. The shot is cast through the centre of the main camera's view: while more
 /// than one enemy is left it hurts what it hits at once; against the last enemy it becomes the slow bullet followed by the
 /// kill camera. Holding the scope button zooms the lens; the zoom is eased towards its target every frame.
+/// <para>The zoom takes, each frame, the first frame's step of a fresh tween from the current values with the default
+/// easing curve, so it approaches its target continuously and a press or release shows within a frame. That is what
+/// starting a new pair of tweens every frame does; the step is worked out here instead, so nothing is made per frame.</para>
 /// </summary>
 public sealed class PlayerShootingController : Behaviour
 {
@@ -50,13 +53,6 @@ public sealed class PlayerShootingController : Behaviour
 
     /// <summary>The camera that renders the scope lens.</summary>
     public Camera? PlayerLensCamera;
-
-    private Func<Vector3>? getScale;
-    private Action<Vector3>? setScale;
-    private Func<float>? getFieldOfView;
-    private Action<float>? setFieldOfView;
-    private Tween? scaleTween;
-    private Tween? fieldOfViewTween;
 
     /// <summary>Bound to the press of the scope button.</summary>
     public void OnPointDownScope() => Down = true;
@@ -144,14 +140,6 @@ public sealed class PlayerShootingController : Behaviour
         bulletTimeController?.StartSequence(bullet, point);
     }
 
-    protected override void Awake()
-    {
-        getScale = () => PlayerScope!.LocalScale;
-        setScale = value => PlayerScope!.LocalScale = value;
-        getFieldOfView = () => PlayerLensCamera!.FieldOfView;
-        setFieldOfView = value => PlayerLensCamera!.FieldOfView = value;
-    }
-
     protected override void Update()
     {
         if (PlayerEyesCamera is not null)
@@ -159,22 +147,24 @@ public sealed class PlayerShootingController : Behaviour
             PlayerEyesCamera.LocalPosition = EyePosition;
         }
 
-        // A fresh pair of eased tweens every frame from the current values: the zoom follows the button within a frame.
         var scale = Down ? 1.98f : 2f;
         var scaleSeconds = Down ? 0.55f : 0.25f;
         var fieldOfView = Down ? 12f : 18f;
+        var dt = Time.DeltaTime;
         if (PlayerScope is { IsDestroyed: false })
         {
-            scaleTween?.Kill();
-            scaleTween = Tweens.To(getScale!, setScale!, new Vector3(scale), scaleSeconds).SetTarget(PlayerScope);
+            PlayerScope.LocalScale = Vector3.Lerp(PlayerScope.LocalScale, new Vector3(scale), FirstStep(dt, scaleSeconds));
         }
 
-        if (PlayerLensCamera is { IsDestroyed: false })
+        if (PlayerLensCamera is { IsDestroyed: false } lens)
         {
-            fieldOfViewTween?.Kill();
-            fieldOfViewTween = Tweens.To(getFieldOfView!, setFieldOfView!, fieldOfView, 0.55f).SetTarget(PlayerLensCamera);
+            lens.FieldOfView += (fieldOfView - lens.FieldOfView) * FirstStep(dt, 0.55f);
         }
     }
+
+    /// <summary>How far a tween of <paramref name="duration"/> seconds with the default curve gets in its first <paramref name="dt"/> seconds.</summary>
+    internal static float FirstStep(float dt, float duration) =>
+        duration > 0f ? Easing.Evaluate(Tweens.DefaultEase, Math.Clamp(dt / duration, 0f, 1f)) : 1f;
 
     private void SpawnBlood(GameObject part)
     {

@@ -222,7 +222,50 @@ public sealed class PreciseShotTests : EngineTest
         Assert.Equal(18f, lens.FieldOfView, 1);
         Assert.Equal(2f, scope.LocalScale.X, 2);
 
-        // One pair of zoom tweens runs at a time, however long the zoom goes on.
-        Assert.InRange(Tweens.ActiveCount, 0, 2);
+        // Nothing is left running behind the zoom.
+        Assert.Equal(0, Tweens.ActiveCount);
+    }
+
+    /// <summary>Starts a fresh field-of-view tween on its camera every frame, as the zoom is meant to behave.</summary>
+    private sealed class FreshTweenEveryFrame : Behaviour
+    {
+        public Camera? Lens;
+        public float Target;
+
+        protected internal override void Update()
+        {
+            Tweens.Kill(Lens!);
+            Tweens.To(() => Lens!.FieldOfView, v => Lens!.FieldOfView = v, Target, 0.55f).SetTarget(Lens);
+        }
+    }
+
+    [Fact]
+    public void The_zoom_moves_exactly_as_a_fresh_tween_started_every_frame()
+    {
+        Camera lens = null!;
+        Camera reference = null!;
+        FreshTweenEveryFrame driver = null!;
+        Scene(() =>
+        {
+            lens = new GameObject("PlayerLensCamera").AddComponent<Camera>();
+            lens.FieldOfView = 18f;
+            shooter.PlayerLensCamera = lens;
+            reference = new GameObject("Reference").AddComponent<Camera>();
+            reference.FieldOfView = 18f;
+            driver = new GameObject("Driver").AddComponent<FreshTweenEveryFrame>();
+            driver.Lens = reference;
+            driver.Target = 12f;
+        });
+        lens.FieldOfView = 18f;
+        reference.FieldOfView = 18f;
+
+        shooter.OnPointDownScope();
+        for (var frame = 0; frame < 40; frame++)
+        {
+            Step(1, frame % 3 == 0 ? 1f / 30f : 1f / 60f);
+            Assert.Equal(reference.FieldOfView, lens.FieldOfView, 3);
+        }
+
+        Assert.InRange(lens.FieldOfView, 12f, 12.5f);
     }
 }
