@@ -100,7 +100,7 @@ public static class CombatBench
         Console.WriteLine($"  rounds in flight (mean)  {full.MeanFlying,10:0.0}");
         Console.WriteLine($"  rifle rounds fired       {full.Fired,10}");
         Console.WriteLine($"  gunner health lost       {full.HealthLost,10:0}   (3 per rifle round, 1 per soldier bullet that hit)");
-        Console.WriteLine($"  alloc/frame              {full.AllocPerFrame,10:0.0} bytes (the soldiers' own bullets and waits are made per shot)");
+        Console.WriteLine($"  alloc/frame              {full.AllocPerFrame,10:0.0} bytes (the whole fight)");
         Console.WriteLine($"  alloc/frame, projectiles {projectilesOnly.AllocPerFrame,10:0.0} bytes");
         Stats.Metric("fixed_step_us", full.FixedMedian, "us");
         Stats.Metric("frame_us_median", full.FrameMedian, "us");
