@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Physics;
 using Rotorfall.Engine.Rendering;
 
 namespace Rotorfall.Content.Gameplay;
@@ -32,16 +33,20 @@ public static class Models
                 Part("Roof", PrimitiveShape.Box, theme.Roof, t, new Vector3(0, 5.2f, 0), new Vector3(9.6f, 0.5f, 7.6f), isStatic: true);
                 Part("Door", PrimitiveShape.Box, Palette.DarkGlass, t, new Vector3(0, 1.2f, -3.52f), new Vector3(1.4f, 2.4f, 0.1f), isStatic: true);
                 Part("Window", PrimitiveShape.Box, Palette.DarkGlass, t, new Vector3(2.8f, 3f, -3.52f), new Vector3(1.4f, 1f, 0.1f), isStatic: true);
+                Solid(root, new Vector3(0, 2.7f, 0), new Vector3(9.6f, 5.4f, 7.6f));
                 break;
             case "bunker":
                 Part("Body", PrimitiveShape.Box, theme.Rock, t, new Vector3(0, 1.2f, 0), new Vector3(7, 2.4f, 5), isStatic: true);
                 Part("Slit", PrimitiveShape.Box, Palette.DarkGlass, t, new Vector3(0, 1.6f, -2.52f), new Vector3(4, 0.4f, 0.1f), isStatic: true);
+                Solid(root, new Vector3(0, 1.2f, 0), new Vector3(7, 2.4f, 5));
                 break;
             case "hangar":
                 Part("Shell", PrimitiveShape.Cylinder, theme.Metal, t, new Vector3(0, 0, 0), new Vector3(10, 14, 10), new Vector3(90, 0, 0), isStatic: true);
+                Solid(root, new Vector3(0, 2.5f, 0), new Vector3(8, 5, 14));
                 break;
             case "tent":
                 Part("Canvas", PrimitiveShape.Box, theme.Canvas, t, new Vector3(0, 1.1f, 0), new Vector3(4, 2.2f, 5), new Vector3(0, 0, 45), isStatic: true);
+                Solid(root, new Vector3(0, 1.2f, 0), new Vector3(3.6f, 2.4f, 5));
                 break;
             case "tower":
                 for (var i = 0; i < 4; i++)
@@ -54,14 +59,18 @@ public static class Models
                 Part("Deck", PrimitiveShape.Box, theme.Trunk, t, new Vector3(0, 7f, 0), new Vector3(3.2f, 0.25f, 3.2f), isStatic: true);
                 Part("Rail", PrimitiveShape.Box, theme.Trunk, t, new Vector3(0, 7.6f, -1.5f), new Vector3(3.2f, 0.8f, 0.15f), isStatic: true);
                 Part("Roof", PrimitiveShape.Box, theme.Roof, t, new Vector3(0, 9.4f, 0), new Vector3(3.6f, 0.2f, 3.6f), isStatic: true);
+                Solid(root, new Vector3(0, 7f, 0), new Vector3(3.2f, 0.25f, 3.2f));
+                Solid(root, new Vector3(0, 9.4f, 0), new Vector3(3.6f, 0.2f, 3.6f));
                 break;
             case "rock":
                 Part("Rock", PrimitiveShape.Sphere, theme.Rock, t, new Vector3(0, 0.8f, 0), new Vector3(3.2f, 2f, 2.6f), isStatic: true);
                 Part("Chip", PrimitiveShape.Sphere, theme.Rock, t, new Vector3(1.4f, 0.4f, 0.8f), new Vector3(1.4f, 1f, 1.2f), isStatic: true);
+                Solid(root, new Vector3(0, 0.8f, 0), new Vector3(2.8f, 1.7f, 2.2f));
                 break;
             case "tree":
                 Part("Trunk", PrimitiveShape.Cylinder, theme.Trunk, t, new Vector3(0, 2f, 0), new Vector3(0.5f, 4f, 0.5f), isStatic: true);
                 Part("Crown", PrimitiveShape.Sphere, theme.Foliage, t, new Vector3(0, 5f, 0), new Vector3(3.6f, 3f, 3.6f), isStatic: true);
+                Solid(root, new Vector3(0, 2f, 0), new Vector3(0.5f, 4f, 0.5f));
                 break;
             case "palm":
                 Part("Trunk", PrimitiveShape.Cylinder, theme.Trunk, t, new Vector3(0.4f, 3.5f, 0), new Vector3(0.4f, 7f, 0.4f), new Vector3(0, 0, -6), isStatic: true);
@@ -78,18 +87,31 @@ public static class Models
                 }
 
                 Part("Top", PrimitiveShape.Capsule, theme.Sandbag, t, new Vector3(0, 0.75f, 0), new Vector3(0.55f, 0.3f, 0.55f), new Vector3(0, 0, 90), isStatic: true);
+                Solid(root, new Vector3(0, 0.5f, 0), new Vector3(3.3f, 1f, 0.55f));
                 break;
             case "wall":
                 Part("Wall", PrimitiveShape.Box, theme.Wall, t, new Vector3(0, 1f, 0), new Vector3(8, 2, 0.5f), isStatic: true);
+                Solid(root, new Vector3(0, 1f, 0), new Vector3(8, 2, 0.5f));
                 break;
             case "fuelTank":
                 Part("Tank", PrimitiveShape.Cylinder, theme.Metal, t, new Vector3(0, 2f, 0), new Vector3(4, 4, 4), isStatic: true);
+                Solid(root, new Vector3(0, 2f, 0), new Vector3(3.6f, 4, 3.6f));
                 break;
             default:
                 throw new ArgumentException($"no model for prop kind '{kind}'", nameof(kind));
         }
 
         return root;
+    }
+
+    /// <summary>A static box collider on a scenery prop, so shots stop at it and camera clearance tests see it.</summary>
+    private static void Solid(GameObject root, Vector3 center, Vector3 size)
+    {
+        var holder = new GameObject("Solid");
+        holder.Transform.SetParent(root.Transform, false);
+        var box = holder.AddComponent<BoxCollider>();
+        box.Center = center;
+        box.Size = size;
     }
 
     /// <summary>An explosive barrel (tagged "Barrel"); its behaviour is added by the combat code.</summary>
