@@ -35,7 +35,9 @@ public static class GunnerRig
         player1.Transform.SetParent(mount.Transform, false);
         gm.Player1 = player1;
         var players = new GameObject("players");
-        players.Transform.SetParent(player1.Transform, false);
+        // The look rotation and its eye camera belong to the mount, not to a position: on level 2 every camera switch
+        // swaps the positions and hides the second camera, and the gunner must still see and aim.
+        players.Transform.SetParent(mount.Transform, false);
         players.Transform.LocalRotation = Rotation3.Euler(14f, 90f, 0f);
         gm.players = players;
         players.AddComponent<PlayerRotation>();
@@ -65,10 +67,14 @@ public static class GunnerRig
         player2.Transform.LocalPosition = new Vector3(-1.1f, 0.4f, 0.6f);
         player2.SetActive(false);
         gm.Player2 = player2;
-        var eye2 = new GameObject("Playercam1") { Tag = Camera.MainCameraTag };
+        // The door gun's view at position 2. Aiming and the precise shot always go through the eye camera, which draws on
+        // top; this one stays switched off so the scene is not drawn twice a frame.
+        var eye2 = new GameObject("Playercam1");
         eye2.Transform.SetParent(player2.Transform, false);
         eye2.Transform.LocalRotation = Rotation3.Euler(14f, -90f, 0f);
-        GameplayRig.NewCamera(eye2, 60f).Depth = 2f;
+        var doorCamera = GameplayRig.NewCamera(eye2, 60f);
+        doorCamera.Depth = 1f;
+        doorCamera.Enabled = false;
         eye2.AddComponent<CameraShake>();
         eye2.SetActive(false);
         gm.Playercam = [eye, eye2];

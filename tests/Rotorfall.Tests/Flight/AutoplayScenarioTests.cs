@@ -24,7 +24,7 @@ public sealed class AutoplayScenarioTests : EngineTest
     [Theory]
     [InlineData(0, 60)]
     [InlineData(1, 60)]
-    [InlineData(2, 110, Skip = "needs an aimable gunner view at position 2: on level 2 the camera switch shows Player2 and hides Playercam[1]")]
+    [InlineData(2, 110)]
     public void The_autoplayer_wins_the_level_with_the_kill_camera_on_the_last_kill(int level, double withinSeconds)
     {
         Prefs.SetInt(SaveKeys.LevelNo, level);
