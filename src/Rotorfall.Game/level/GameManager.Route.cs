@@ -234,11 +234,13 @@ public sealed partial class GameManager
         if (!isEngaged)
         {
             isEngaged = true;
+            AttentionOnFire();
         }
 
         if (WaveNumber == 2)
         {
             WaveNumber = 3;
+            AttentionOnFireWave2();
         }
 
         LaunchCurrentWeapon();
@@ -250,11 +252,13 @@ public sealed partial class GameManager
         if (!isEngaged)
         {
             isEngaged = true;
+            AttentionOnFire();
         }
 
         if (WaveNumber == 2)
         {
             WaveNumber = 3;
+            AttentionOnFireWave2();
         }
 
         minigunShootStart = true;

@@ -485,6 +485,8 @@ public sealed partial class GameManager : Behaviour
             Hide(playerHealthbar);
         }
 
+        AlertAtStart();
+
         ApplyWeaponSkins();
         ApplyHelicopterSkin();
         GrantFirstPowerUps();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Physics;
 using Rotorfall.Engine.Rendering;
+using Rotorfall.Engine.Storage;
 using Rotorfall.Engine.Tweening;
 using Rotorfall.Game.enemies;
 using Rotorfall.Game.level;
@@ -63,14 +64,20 @@ public sealed class PlayerShootingController : Behaviour
     /// <summary>The precise shot, bound to its fire button.</summary>
     public void Fire()
     {
-        if (GameManager.Instance is { WaveNumber: 2 } gm)
+        var gm = GameManager.Instance;
+        if (gm is { WaveNumber: 2 })
         {
             gm.WaveNumber = 3;
+            if (Prefs.GetInt(SaveKeys.LevelNo) != 23 && GameObject.FindWithTag("Enemy") is not null)
+            {
+                gm.AttentionOnFireWave2();
+            }
         }
 
         Shot();
         if (!OneTimeFire)
         {
+            gm?.AttentionOnFire();
             OneTimeFire = true;
         }
     }

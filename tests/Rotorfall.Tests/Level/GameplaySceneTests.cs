@@ -125,4 +125,24 @@ public sealed class GameplaySceneTests : EngineTest
             Assert.Equal("Terrain", hit.Collider!.Tag);
         }
     }
+
+    [Fact]
+    public void The_first_shot_wakes_the_first_group_half_a_second_later()
+    {
+        Host.LoadScene(Scenes.Desert);
+        Step();
+        var gm = GameManager.Instance!;
+        var soldiers = gm.LevelsEnemy[0].Enemy;
+        Assert.NotEmpty(soldiers);
+        gm.Shoot();
+        Assert.True(gm.isEngaged);
+        StepSeconds(0.4);
+        Assert.All(soldiers, s => Assert.False(s.GetComponent<Rotorfall.Game.enemies.SoliderEnemy>()!.isFired));
+        StepSeconds(0.2);
+        Assert.All(soldiers, s => Assert.True(s.GetComponent<Rotorfall.Game.enemies.SoliderEnemy>()!.isFired));
+
+        // A second shot raises no second alert.
+        gm.Shoot();
+        Assert.Equal(0, gm.WaveNumber);
+    }
 }

@@ -1,0 +1,70 @@
+using System.Collections;
+using Rotorfall.Engine.Animation;
+using Rotorfall.Engine.Core;
+
+namespace Rotorfall.Game.level;
+
+/// <summary>The enemy alerts: the player's first shot (and the first shot at the second wave) wakes the level's soldiers.</summary>
+public sealed partial class GameManager
+{
+    private static readonly WaitForSeconds HalfSecond = new(0.5f);
+
+    /// <summary>Starts the first-shot alert (the gunner's first precise shot calls it).</summary>
+    public void AttentionOnFire() => StartCoroutine(KeepAttention());
+
+    /// <summary>Starts the second-wave alert.</summary>
+    public void AttentionOnFireWave2() => StartCoroutine(KeepAttentionWave2());
+
+    /// <summary>After 0.5 s, alerts the soldiers of the level's first-shot list.</summary>
+    private IEnumerator KeepAttention()
+    {
+        yield return HalfSecond;
+        if (AlertRecord() is { } record)
+        {
+            Alert(record.Enemy);
+        }
+    }
+
+    /// <summary>After 0.5 s, alerts the soldiers of the level's second-wave list (nothing when it is empty).</summary>
+    private IEnumerator KeepAttentionWave2()
+    {
+        yield return HalfSecond;
+        if (AlertRecord() is { Enemywave2.Count: > 0 } record)
+        {
+            Alert(record.Enemywave2);
+        }
+    }
+
+    private levelWiseEnemy? AlertRecord()
+    {
+        var index = LevelCatalog.EnemyListIndexOf(CurrentLevel);
+        return index >= 0 && index < LevelsEnemy.Count ? LevelsEnemy[index] : null;
+    }
+
+    /// <summary>Each soldier that still exists turns to the gunner and starts firing; an aim rig on its child 1 takes the aiming pose.</summary>
+    private static void Alert(List<GameObject> soldiers)
+    {
+        foreach (var soldier in soldiers)
+        {
+            if (!Exists(soldier))
+            {
+                continue;
+            }
+
+            soldier.SendMessage("Attention", null, SendMessageOptions.DontRequireReceiver);
+            if (soldier.Transform.ChildCount > 1 && soldier.Transform.GetChild(1).GameObject.GetComponent<AimRig>() is { } rig)
+            {
+                rig.Weight = 1f;
+            }
+        }
+    }
+
+    /// <summary>Level 11 wakes its enemies shortly after the start, without waiting for a shot.</summary>
+    private void AlertAtStart()
+    {
+        if (CurrentLevel == 11)
+        {
+            StartCoroutine(KeepAttention());
+        }
+    }
+}
