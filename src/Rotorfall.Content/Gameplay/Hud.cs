@@ -192,7 +192,12 @@ public static class Hud
         splat.RaycastTarget = false;
         var hurt = damage.GameObject.AddComponent<AudioSource>();
         hurt.Clip = AudioSynth.Hit;
-        hurt.PlayOnAwake = true;
+        hurt.PlayOnAwake = false;
+        var flash = damage.GameObject.AddComponent<Rotorfall.Game.menus.OnEnableTimeoutScaleble>();
+        flash.TimetoDisable = 0.35f;
+        flash.Panel = damage.GameObject;
+        flash._AudioSource = hurt;
+        flash.clips = [AudioSynth.Hit];
         damage.GameObject.SetActive(false);
         gm.PlayerDamageEffect = damage.GameObject;
 

@@ -1,0 +1,52 @@
+using System.Collections;
+using Rotorfall.Engine.Audio;
+using Rotorfall.Engine.Core;
+using Rotorfall.Game.level;
+
+namespace Rotorfall.Game.menus;
+
+/// <summary>
+/// A flash that times out: each time it is shown it vibrates the device (unless the level is already complete), plays one
+/// of its clips, and hides <see cref="Panel"/> after <see cref="TimetoDisable"/> seconds of scaled time.
+/// </summary>
+public sealed class OnEnableTimeoutScaleble : Behaviour
+{
+    private static readonly Random Pick = new();
+
+    /// <summary>Seconds until <see cref="Panel"/> is hidden.</summary>
+    public float TimetoDisable = 0.5f;
+
+    /// <summary>The object hidden at the end.</summary>
+    public GameObject? Panel;
+
+    /// <summary>The source that plays the clip.</summary>
+    public AudioSource? _AudioSource;
+
+    /// <summary>Clips, one of which plays each time.</summary>
+    public AudioClip[] clips = [];
+
+    protected override void OnEnable()
+    {
+        if (GameManager.Instance is not { isCompleted: true })
+        {
+            Rotorfall.Engine.Device.Device.Vibrate();
+        }
+
+        if (clips.Length > 0 && _AudioSource is not null)
+        {
+            _AudioSource.Clip = clips[Pick.Next(clips.Length)];
+            _AudioSource.Play();
+        }
+
+        StartCoroutine(HideLater());
+    }
+
+    private IEnumerator HideLater()
+    {
+        yield return new WaitForSeconds(TimetoDisable);
+        if (Panel is not null && !Panel.IsDestroyed)
+        {
+            Panel.SetActive(false);
+        }
+    }
+}
