@@ -16,17 +16,17 @@ public sealed class Ground
     /// <summary>Builds the heights of a level.</summary>
     public Ground(LevelLayout layout)
     {
-        var spec = layout.Terrain;
-        Resolution = spec.Resolution;
-        Size = spec.Size;
+        var terrainSpec = layout.Terrain;
+        Resolution = terrainSpec.Resolution;
+        Size = terrainSpec.Size;
         CellSize = Size / (Resolution - 1);
         Origin = new Vector3(-Size / 2f, 0f, -Size / 2f);
         heights = new float[Resolution, Resolution];
         var route = layout.Route.Points.Select(p => new Vector2(p[0], p[2])).ToArray();
-        var noise = new ValueNoise(spec.Seed);
+        var noise = new ValueNoise(terrainSpec.Seed);
 
         // Each seed gets its own hill size, ridge height and a tilt of the land, so levels do not look alike.
-        var shape = new ValueNoise(spec.Seed * 31 + 7);
+        var shape = new ValueNoise(terrainSpec.Seed * 31 + 7);
         var hillScale = 60f + (50f * shape.Fractal(0.5f, 0.5f, 1));
         var ridge = 1.2f + (1.4f * shape.Fractal(3.5f, 1.5f, 1));
         var tilt = new Vector2(shape.Fractal(7.5f, 2.5f, 1) - 0.5f, shape.Fractal(2.5f, 9.5f, 1) - 0.5f) * 0.08f;
@@ -36,30 +36,30 @@ public sealed class Ground
             {
                 var x = Origin.X + (ix * CellSize);
                 var z = Origin.Z + (iz * CellSize);
-                var h = noise.Fractal(x / hillScale, z / hillScale, 4) * spec.HillHeight * 1.4f;
+                var h = noise.Fractal(x / hillScale, z / hillScale, 4) * terrainSpec.HillHeight * 1.4f;
                 h += (tilt.X * x) + (tilt.Y * z);
 
                 // Ridges frame the level towards its edges.
                 var edge = MathF.Max(MathF.Abs(x), MathF.Abs(z)) / (Size / 2f);
-                h += Smooth(0.55f, 1f, edge) * spec.HillHeight * ridge * (0.5f + (0.5f * noise.Fractal((x / 40f) + 17f, z / 40f, 2)));
+                h += Smooth(0.55f, 1f, edge) * terrainSpec.HillHeight * ridge * (0.5f + (0.5f * noise.Fractal((x / 40f) + 17f, z / 40f, 2)));
 
                 // The route's ground track stays low so the helicopter clears it.
                 var d = DistanceToPolyline(new Vector2(x, z), route);
                 h *= 0.25f + (0.75f * Smooth(25f, 110f, d));
 
-                foreach (var flat in spec.FlatAreas)
+                foreach (var flat in terrainSpec.FlatAreas)
                 {
                     var fd = Vector2.Distance(new Vector2(x, z), new Vector2(flat[0], flat[1]));
                     var t = Smooth(flat[2] * 0.7f, flat[2] * 1.3f, fd);
-                    h = spec.BaseHeight + ((h - spec.BaseHeight) * t);
+                    h = terrainSpec.BaseHeight + ((h - terrainSpec.BaseHeight) * t);
                 }
 
-                heights[ix, iz] = MathF.Max(h, spec.BaseHeight - 2f);
+                heights[ix, iz] = MathF.Max(h, terrainSpec.BaseHeight - 2f);
             }
         }
 
-        FlatAreas = spec.FlatAreas;
-        BaseHeight = spec.BaseHeight;
+        FlatAreas = terrainSpec.FlatAreas;
+        BaseHeight = terrainSpec.BaseHeight;
     }
 
     /// <summary>Vertices per side.</summary>

@@ -35,13 +35,13 @@ public sealed class LevelEnemiesTests : EngineTest
         var gunner = gm.players!.Transform;
         var alerted = gm.LevelsEnemy[0].Enemy;
         Assert.Equal(layout.AlertFirst, alerted.Select(e => e.Name));
-        foreach (var spec in layout.Enemies)
+        foreach (var entry in layout.Enemies)
         {
-            var soldier = level.Transform.Find(spec.Id)!;
+            var soldier = level.Transform.Find(entry.Id)!;
             Assert.True(soldier.GameObject.ActiveInHierarchy);
-            var ground = content.Ground!.HeightAt(spec.Position[0], spec.Position[2]);
+            var ground = content.Ground!.HeightAt(entry.Position[0], entry.Position[2]);
             Assert.Equal(ground, soldier.Position.Y, 3);
-            Assert.Equal(spec.Yaw, soldier.EulerAngles.Y, 1);
+            Assert.Equal(entry.Yaw, soldier.EulerAngles.Y, 1);
             var enemy = soldier.GameObject.GetComponent<SoliderEnemy>()!;
             Assert.Same(gunner, enemy.Target);
             Assert.Same(gunner, soldier.GetChild(1).GameObject.GetComponent<AimRig>()!.Target);
@@ -62,9 +62,9 @@ public sealed class LevelEnemiesTests : EngineTest
     public void Killing_the_first_levels_soldiers_wins_it()
     {
         var (gm, level, content) = Play(0);
-        foreach (var spec in content.Layout!.Enemies)
+        foreach (var entry in content.Layout!.Enemies)
         {
-            level.Transform.Find(spec.Id)!.Find("Pelvis/Spine")!.GameObject.GetComponent<HitBox>()!.Damage(120f);
+            level.Transform.Find(entry.Id)!.Find("Pelvis/Spine")!.GameObject.GetComponent<HitBox>()!.Damage(120f);
         }
 
         Assert.Equal(4, LevelHandler.Instance!.CurrentDead);
@@ -78,9 +78,9 @@ public sealed class LevelEnemiesTests : EngineTest
         var layout = content.Layout!;
         Assert.Equal(layout.AlertWave2, gm.LevelsEnemy[2].Enemywave2.Select(e => e.Name));
         var wave3 = level.Transform.Find("Waves/wave3")!.GameObject;
-        var spec = layout.Waves.Single(w => w.Name == "wave3");
-        Assert.Equal(spec.Enemies, wave3.GetComponent<waveattention>()!.waveEnemy.Select(e => e.Name));
-        Assert.All(spec.Enemies, id => Assert.Same(wave3.Transform, level.Transform.FindDeep(id)!.Parent));
+        var entry = layout.Waves.Single(w => w.Name == "wave3");
+        Assert.Equal(entry.Enemies, wave3.GetComponent<waveattention>()!.waveEnemy.Select(e => e.Name));
+        Assert.All(entry.Enemies, id => Assert.Same(wave3.Transform, level.Transform.FindDeep(id)!.Parent));
         Assert.False(wave3.ActiveSelf);
 
         // The sniper stands on its tower, with a floor under its feet.
@@ -105,9 +105,9 @@ public sealed class LevelEnemiesTests : EngineTest
     public void On_the_truck_level_the_soldiers_are_not_counted_and_the_truck_barrels_are()
     {
         var (_, level, content) = Play(5);
-        foreach (var spec in content.Layout!.Enemies.Where(e => e.Kind == "soldier"))
+        foreach (var entry in content.Layout!.Enemies.Where(e => e.Kind == "soldier"))
         {
-            Assert.True(level.Transform.FindDeep(spec.Id)!.GameObject.GetComponent<HealthScript>()!.isNotEnemyCountable);
+            Assert.True(level.Transform.FindDeep(entry.Id)!.GameObject.GetComponent<HealthScript>()!.isNotEnemyCountable);
         }
 
         var truckBarrels = level.Transform.Find("BonusTruckBed")!.GameObject.GetComponentsInChildren<BombCrate>(includeInactive: true);
