@@ -65,6 +65,18 @@ public sealed class SoliderEnemy : Behaviour
         return yawOnly.LengthSquared() > 1e-8f ? Quaternion.Normalize(yawOnly) : fallback;
     }
 
+    private ScaledGap? gap;
+
+    /// <summary>A reusable wait of scaled time (a random gap per shot without a new wait object each time).</summary>
+    private sealed class ScaledGap : CustomYieldInstruction
+    {
+        private float end;
+
+        public void Start(float seconds) => end = Time.ScaledTime + seconds;
+
+        public override bool KeepWaiting => Time.ScaledTime < end - 1e-5f;
+    }
+
     private IEnumerator FiringLoop()
     {
         yield return FirstShotDelay;
@@ -73,7 +85,9 @@ public sealed class SoliderEnemy : Behaviour
         {
             yield return whileAlive;
             FireOnce();
-            yield return new WaitForSeconds(1.5f + Random.Shared.NextSingle());
+            gap ??= new ScaledGap();
+            gap.Start(1.5f + Random.Shared.NextSingle());
+            yield return gap;
             if (!isEnemyLived)
             {
                 if (_Animator is not null)
