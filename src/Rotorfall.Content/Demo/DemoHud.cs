@@ -2,7 +2,10 @@ using System.Numerics;
 using Rotorfall.Engine.Audio;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Rendering;
+using Rotorfall.Engine.Scenes;
+using Rotorfall.Engine.Storage;
 using Rotorfall.Engine.UI;
+using Rotorfall.Game.level;
 
 namespace Rotorfall.Content.Demo;
 
@@ -51,6 +54,12 @@ public static class DemoHud
 
         var fire = UiBuilder.CreateButton(root, "Fire", "FIRE", new Color(0.85f, 0.2f, 0.15f, 1f));
         fire.RectTransform().Place(new Vector2(1f, 0f), new Vector2(-40f, 60f), new Vector2(280f, 110f));
+
+        // Until the real menus exist this start screen leads into the game: the saved level in its scene.
+        var play = UiBuilder.CreateButton(root, "PlayButton", "PLAY", new Color(0.2f, 0.6f, 0.25f, 1f));
+        play.RectTransform().Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(320f, 110f));
+        play.OnClick.AddListener(static () =>
+            SceneManager.LoadScene(LevelCatalog.SceneOf(Prefs.GetInt(SaveKeys.LevelNo))));
 
         var crosshair = UiBuilder.CreateImage(root, "Crosshair", new Color(1f, 1f, 1f, 0.8f), Sprite.Crosshair);
         crosshair.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(70f, 70f));

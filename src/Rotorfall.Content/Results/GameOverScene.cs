@@ -25,5 +25,10 @@ public static class GameOverScene
         text.RectTransform.Place(new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(1600f, 200f));
         text.Bold = true;
         canvas.GameObject.AddComponent<ResultSummary>().OutcomeText = text;
+
+        // Back to the start screen; the result screens proper (rewards, the next level) come later.
+        var next = UiBuilder.CreateButton(canvas.Transform, "ContinueButton", "CONTINUE", new Color(0.2f, 0.6f, 0.25f, 1f));
+        RectTransform.Ensure(next.GameObject).Place(new Vector2(0.5f, 0.35f), Vector2.Zero, new Vector2(380f, 110f));
+        next.OnClick.AddListener(static () => SceneManager.LoadScene(0));
     }
 }

@@ -24,4 +24,25 @@ public sealed class LevelAutomationTests
         Assert.True(result.ExitCode == 0, result.Output + result.Error);
         Assert.Contains("ok expect-text MainCanvas/LevelTitle/levelNumberText \"LEVEL 27\"", result.Lines);
     }
+
+    [Fact]
+    public void A_player_goes_from_the_start_screen_through_level_1_to_the_result_and_back()
+    {
+        using var data = new ScratchFolder();
+        const string Script =
+            """
+            wait-visible PlayButton 5
+            click PlayButton
+            wait-scene Desert_env 5
+            autoplay on
+            wait-scene GameOver 120
+            expect-pref GameStatus 0
+            expect-text OutcomeText "MISSION COMPLETE"
+            click ContinueButton
+            wait-scene Splash 5
+            quit
+            """;
+        var result = GameProcess.Run(["--headless", "--data-dir", data.Path, "--automation", "-"], Script);
+        Assert.True(result.ExitCode == 0, result.Output + result.Error);
+    }
 }
