@@ -56,6 +56,10 @@ public abstract class Component : EngineObject
     public void SendMessage(string methodName, object? value = null, SendMessageOptions options = SendMessageOptions.RequireReceiver) =>
         GameObject.SendMessage(methodName, value, options);
 
+    /// <summary>See <see cref="GameObject.SendMessage{T}(string, T, SendMessageOptions)"/>.</summary>
+    public void SendMessage<T>(string methodName, T value, SendMessageOptions options = SendMessageOptions.RequireReceiver) =>
+        GameObject.SendMessage(methodName, value, options);
+
     /// <summary>Shortcut for the transform's world position.</summary>
     protected Vector3 WorldPosition => Transform.Position;
 }

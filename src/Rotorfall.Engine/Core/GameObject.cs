@@ -272,6 +272,13 @@ public sealed class GameObject : EngineObject
     public void SendMessage(string methodName, object? value = null, SendMessageOptions options = SendMessageOptions.RequireReceiver) =>
         Messaging.Send(this, methodName, value, options);
 
+    /// <summary>
+    /// Like <see cref="SendMessage(string, object?, SendMessageOptions)"/> with a typed payload: receivers whose parameter is
+    /// exactly <typeparamref name="T"/> (or that take none) are called without boxing, so sending a number allocates nothing.
+    /// </summary>
+    public void SendMessage<T>(string methodName, T value, SendMessageOptions options = SendMessageOptions.RequireReceiver) =>
+        TypedMessaging<T>.Send(this, methodName, value, options);
+
     /// <summary>Finds an active object by name, or by a slash-separated path from a scene root ("Canvas/HUD/Text").</summary>
     public static GameObject? Find(string nameOrPath) => World.Require().Objects.Find(nameOrPath);
 

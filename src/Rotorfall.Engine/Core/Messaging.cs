@@ -21,38 +21,9 @@ internal static class Messaging
         for (var i = 0; i < list.Count; i++)
         {
             var component = list[i];
-            if (component.IsDestroyed)
+            if (!component.IsDestroyed)
             {
-                continue;
-            }
-
-            var methods = Cache.GetOrAdd((component.GetType(), methodName), static key => Lookup(key.Item1, key.Item2));
-            if (methods.Length == 0)
-            {
-                continue;
-            }
-
-            received = true;
-            var method = Pick(methods, value);
-            try
-            {
-                var parameters = method.GetParameters();
-                if (parameters.Length == 0)
-                {
-                    method.Invoke(component, null);
-                }
-                else
-                {
-                    method.Invoke(component, [Convert(value, parameters[0].ParameterType)]);
-                }
-            }
-            catch (TargetInvocationException e)
-            {
-                Log.Exception($"{component.GetType().Name}.{methodName} on '{target.Path}' threw", e.InnerException ?? e);
-            }
-            catch (Exception e) when (e is ArgumentException or InvalidCastException or FormatException or OverflowException)
-            {
-                Log.Error($"Message {methodName} to '{target.Path}' could not pass {value ?? "null"} to {component.GetType().Name}: {e.Message}");
+                received |= Deliver(component, methodName, value);
             }
         }
 
@@ -60,6 +31,45 @@ internal static class Messaging
         {
             Log.Error($"SendMessage {methodName} has no receiver on '{target.Path}'.");
         }
+    }
+
+    /// <summary>The methods of that name (with no or one parameter) a type has, looked up once.</summary>
+    public static MethodInfo[] MethodsOf(Type type, string methodName) =>
+        Cache.GetOrAdd((type, methodName), static key => Lookup(key.Item1, key.Item2));
+
+    /// <summary>Calls the method of that name on one component, converting the argument; false when it has none.</summary>
+    public static bool Deliver(Component component, string methodName, object? value)
+    {
+        var methods = MethodsOf(component.GetType(), methodName);
+        if (methods.Length == 0)
+        {
+            return false;
+        }
+
+        var method = Pick(methods, value);
+        var path = component.OwnerOrNull?.Path;
+        try
+        {
+            var parameters = method.GetParameters();
+            if (parameters.Length == 0)
+            {
+                method.Invoke(component, null);
+            }
+            else
+            {
+                method.Invoke(component, [Convert(value, parameters[0].ParameterType)]);
+            }
+        }
+        catch (TargetInvocationException e)
+        {
+            Log.Exception($"{component.GetType().Name}.{methodName} on '{path}' threw", e.InnerException ?? e);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidCastException or FormatException or OverflowException)
+        {
+            Log.Error($"Message {methodName} to '{path}' could not pass {value ?? "null"} to {component.GetType().Name}: {e.Message}");
+        }
+
+        return true;
     }
 
     private static MethodInfo[] Lookup(Type type, string name)

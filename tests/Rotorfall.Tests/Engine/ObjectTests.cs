@@ -173,4 +173,28 @@ public sealed class ObjectTests : EngineTest
         Assert.Null(go.GetComponent<Receiver>());
         Assert.False(go.IsDestroyed);
     }
+
+    [Fact]
+    public void A_typed_message_reaches_its_receivers_without_allocating()
+    {
+        var go = new GameObject("Target");
+        var r = go.AddComponent<Receiver>();
+        go.SendMessage("ApplyDamage", 1f);
+        go.SendMessage("Ping", 0f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            go.SendMessage("ApplyDamage", 2f, SendMessageOptions.DontRequireReceiver);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(201f, r.Damage);
+
+        // A payload of another type still converts, and a missing receiver is still reported.
+        go.SendMessage("ApplyDamage", 4);
+        Assert.Equal(205f, r.Damage);
+        ExpectError("SendMessage Nothing has no receiver");
+        go.SendMessage("Nothing", 1f);
+        Assert.Single(Errors);
+    }
 }
