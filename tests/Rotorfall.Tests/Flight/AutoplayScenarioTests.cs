@@ -25,6 +25,7 @@ public sealed class AutoplayScenarioTests : EngineTest
     [InlineData(0, 60)]
     [InlineData(1, 60)]
     [InlineData(2, 110)]
+    [InlineData(3, 150)]
     public void The_autoplayer_wins_the_level_with_the_kill_camera_on_the_last_kill(int level, double withinSeconds)
     {
         Prefs.SetInt(SaveKeys.LevelNo, level);
