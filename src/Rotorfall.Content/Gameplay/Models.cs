@@ -113,26 +113,4 @@ public static class Models
         box.Center = center;
         box.Size = size;
     }
-
-    /// <summary>An explosive barrel (tagged "Barrel"); its behaviour is added by the combat code.</summary>
-    public static GameObject Barrel(string name, Transform parent, Vector3 position)
-    {
-        var root = new GameObject(name) { Tag = "Barrel" };
-        root.Transform.SetParent(parent, false);
-        root.Transform.LocalPosition = position;
-        Part("Drum", PrimitiveShape.Cylinder, Palette.BarrelRed, root.Transform, new Vector3(0, 0.6f, 0), new Vector3(0.8f, 1.2f, 0.8f));
-        Part("Band", PrimitiveShape.Cylinder, Palette.GunMetal, root.Transform, new Vector3(0, 0.85f, 0), new Vector3(0.84f, 0.08f, 0.84f));
-        return root;
-    }
-
-    /// <summary>A wooden (or, for bonus crates, golden) crate.</summary>
-    public static GameObject Crate(string name, Transform parent, Vector3 position, float yaw, bool bonus)
-    {
-        var root = new GameObject(name) { Tag = bonus ? "Barrel" : Tags.Untagged };
-        root.Transform.SetParent(parent, false);
-        root.Transform.LocalPosition = position;
-        root.Transform.LocalRotation = Rotation3.Euler(0, yaw, 0);
-        Part("Box", PrimitiveShape.Box, bonus ? Palette.BonusGold : Palette.Wood, root.Transform, new Vector3(0, 0.6f, 0), new Vector3(1.2f, 1.2f, 1.2f), isStatic: !bonus);
-        return root;
-    }
 }
