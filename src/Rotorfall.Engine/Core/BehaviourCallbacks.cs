@@ -53,9 +53,10 @@ internal static class BehaviourCallbacksExtensions
     {
         var result = BehaviourCallbacks.None;
         const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        var methods = t.GetMethods(Flags);
         foreach (var (name, flag) in Table)
         {
-            foreach (var m in t.GetMethods(Flags))
+            foreach (var m in methods)
             {
                 if (m.Name == name && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour))
                 {
