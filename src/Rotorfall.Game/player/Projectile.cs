@@ -345,6 +345,7 @@ public sealed class Projectile : Behaviour
         if (other.CompareTag("Helicopter"))
         {
             Sparks(gm, SparkSeconds);
+            other.GetComponent<heliAi>()?.Damage(100f);
             removalMarked = true;
         }
 
@@ -353,6 +354,7 @@ public sealed class Projectile : Behaviour
         {
             Sparks(gm, SparkSeconds);
             LowerSlider(gm?.TankHealthBar, 1f, 0.002f);
+            other.GetComponent<BossHelicopter>()?.Damage(1f);
             removalMarked = true;
         }
 
@@ -362,12 +364,14 @@ public sealed class Projectile : Behaviour
             {
                 Sparks(gm, SparkSeconds);
                 LowerSlider(gm?.TankHealthBar, 50f, 0.1f);
+                other.GetComponent<BossHelicopter>()?.Damage(50f);
                 removalMarked = true;
             }
 
             if (other.CompareTag("Helicopter"))
             {
                 Sparks(gm, SparkSeconds);
+                other.GetComponent<heliAi>()?.Damage(3000f);
                 removalMarked = true;
             }
         }
@@ -376,6 +380,7 @@ public sealed class Projectile : Behaviour
         {
             Sparks(gm, SparkSeconds);
             LowerFill(gm?.TurretHealthSlider, 0.003f);
+            other.GetComponent<TankAi>()?.Damage(20f);
             removalMarked = true;
         }
 
@@ -385,6 +390,7 @@ public sealed class Projectile : Behaviour
             if (touched.GameObject.CompareTag("Tank"))
             {
                 Sparks(gm, SparkSeconds);
+                other.GetComponent<TankAi>()?.Damage(300f);
                 removalMarked = true;
             }
 
@@ -397,6 +403,7 @@ public sealed class Projectile : Behaviour
         else if (touched.GameObject.CompareTag("Tank"))
         {
             Sparks(gm, SparkSeconds);
+            other.GetComponent<TankAi>()?.Damage(20f);
             removalMarked = true;
         }
 
@@ -416,12 +423,14 @@ public sealed class Projectile : Behaviour
         if (other.CompareTag("Truck"))
         {
             Sparks(gm, SparkSeconds);
+            other.GetComponent<EnemyTruck>()?.Damage(20f);
             removalMarked = true;
         }
 
         if (other.CompareTag("BonusTruck"))
         {
             Sparks(gm, ShortSparkSeconds);
+            other.GetComponent<EnemyTruck>()?.Damage(10f);
             if (gm?.BonusTruckSlider is { } truckSlider)
             {
                 truckSlider.Value -= 0.0025f;
@@ -432,12 +441,23 @@ public sealed class Projectile : Behaviour
 
         if (other.CompareTag("Tank"))
         {
-            Sparks(gm, ShortSparkSeconds);
+            if (isAirStrike)
+            {
+                Sparks(gm, ShortSparkSeconds);
+                other.GetComponent<TankAi>()?.Damage(300f);
+            }
+            else
+            {
+                other.GetComponent<TankAi>()?.Damage(20f);
+                Sparks(gm, ShortSparkSeconds);
+            }
+
             removalMarked = true;
         }
 
         if (other.CompareTag("BossTank"))
         {
+            other.GetComponent<TankAi>()?.Damage(20f);
             LowerFill(gm?.TankHealthBar, 0.07f);
             Sparks(gm, 1.2f);
             Blast(gm, 1.2f);
@@ -445,6 +465,7 @@ public sealed class Projectile : Behaviour
 
         if (other.CompareTag("ArtilleryTank"))
         {
+            other.GetComponent<TankAi>()?.Damage(20f);
             LowerSlider(gm?.TankHealthBar, 20f, 0.038f);
             Sparks(gm, 1.2f);
             Blast(gm, 1.2f);
@@ -537,6 +558,15 @@ public sealed class Projectile : Behaviour
                 // A body part that is no longer tagged (its enemy is dead) takes no more blast damage; its damage method
                 // takes a plain amount, not the pack.
                 go.SendMessage("ApplyDamage", pack, SendMessageOptions.DontRequireReceiver);
+            }
+
+            if (go.CompareTag("Truck"))
+            {
+                go.GetComponent<EnemyTruck>()?.Damage(20f);
+            }
+            else if (go.CompareTag("Tank"))
+            {
+                go.GetComponent<TankAi>()?.Damage(isAirStrike ? 300f : 20f);
             }
         }
 

@@ -1,0 +1,106 @@
+using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Physics;
+using Rotorfall.Game.level;
+
+namespace Rotorfall.Game.enemies;
+
+/// <summary>
+/// An enemy helicopter: fires at the gunner in bursts, and has a pool of health that projectiles and explosions lower. Below
+/// 0 it explodes once, always counts as a killed enemy, hurts and pushes what is around, and vanishes (in the air) or shows
+/// its wreck.
+/// </summary>
+public sealed class heliAi : Behaviour
+{
+    /// <summary>The first weapon (a launcher); the firing loop ends once it is gone.</summary>
+    public GameObject? Weapon;
+
+    /// <summary>The second weapon (Apache type only).</summary>
+    public GameObject? Weapon2;
+
+    /// <summary>The machine gun (Apache type only).</summary>
+    public GameObject? Weapon3MachineGun;
+
+    /// <summary>Fires all three weapons.</summary>
+    public bool isApacheHeli;
+
+    /// <summary>Hit points.</summary>
+    public float health = 50f;
+
+    /// <summary>Spawned at the helicopter when it explodes.</summary>
+    public GameObject? explosion;
+
+    /// <summary>The helicopter has exploded.</summary>
+    public bool exploded;
+
+    /// <summary>Radius of the blast.</summary>
+    public float radius = 5f;
+
+    /// <summary>Strength of the blast's push.</summary>
+    public float power = 10f;
+
+    /// <summary>Vanishes when destroyed instead of leaving a wreck.</summary>
+    public bool inAir;
+
+    /// <summary>The intact model.</summary>
+    public GameObject? Helicopter;
+
+    /// <summary>The wreck, hidden until the explosion.</summary>
+    public GameObject? destroyedheli;
+
+    private Action? volley;
+
+    protected override void Start()
+    {
+        volley = () => HelicopterGuns.Volley(Weapon, Weapon2, Weapon3MachineGun, isApacheHeli);
+        StartCoroutine(HelicopterGuns.Loop(() => Weapon, volley));
+    }
+
+    /// <summary>Lowers the health; explodes when it falls below 0.</summary>
+    public void Damage(float damage) => SingleHitBoxDamage(damage);
+
+    /// <summary>Lowers the health; explodes when it falls below 0.</summary>
+    public void SingleHitBoxDamage(float damage)
+    {
+        health -= damage;
+        if (health < 0f && !exploded)
+        {
+            Detonate();
+        }
+    }
+
+    /// <summary>The explosion (once).</summary>
+    public void Detonate()
+    {
+        if (exploded)
+        {
+            return;
+        }
+
+        exploded = true;
+        var centre = Transform.Position;
+        VehicleBlast.Spawn(explosion, centre, Transform.Rotation);
+        LevelHandler.Instance?.CheckDeathStatus();
+        VehicleBlast.Apply(centre, radius, power);
+
+        if (inAir)
+        {
+            Destroy(GameObject);
+            return;
+        }
+
+        if (GetComponent<CapsuleCollider>() is { } capsule)
+        {
+            capsule.Enabled = false;
+        }
+
+        if (Helicopter is { IsDestroyed: false })
+        {
+            Helicopter.SetActive(false);
+        }
+
+        if (destroyedheli is { IsDestroyed: false })
+        {
+            destroyedheli.SetActive(true);
+        }
+    }
+}
