@@ -129,9 +129,9 @@ public sealed class BossHelicopter : Behaviour
         }
 
         exploded = true;
-        if (GetComponent<CapsuleCollider>() is { } capsule)
+        if (GetComponent<Collider>() is { } own)
         {
-            capsule.Enabled = false;
+            own.Enabled = false;
         }
 
         VehicleBlast.Spawn(explosion, Transform.Position, Transform.Rotation);

@@ -70,9 +70,9 @@ public sealed class EnemyTruck : Behaviour
         VehicleBlast.Spawn(explosion, centre, Transform.Rotation);
         VehicleBlast.Apply(centre, radius, power);
 
-        if (GetComponent<CapsuleCollider>() is { } capsule)
+        if (GetComponent<Collider>() is { } own)
         {
-            capsule.Enabled = false;
+            own.Enabled = false;
         }
 
         if (!ifSpline)

@@ -90,7 +90,7 @@ public sealed class TankAi : Behaviour
         VehicleBlast.Spawn(explosion, centre, Transform.Rotation);
         VehicleBlast.Apply(centre, radius, power);
 
-        if (GetComponent<BoxCollider>() is { } box)
+        if (GetComponent<Collider>() is { } box)
         {
             box.Enabled = false;
         }

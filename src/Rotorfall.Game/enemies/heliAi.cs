@@ -88,9 +88,9 @@ public sealed class heliAi : Behaviour
             return;
         }
 
-        if (GetComponent<CapsuleCollider>() is { } capsule)
+        if (GetComponent<Collider>() is { } own)
         {
-            capsule.Enabled = false;
+            own.Enabled = false;
         }
 
         if (Helicopter is { IsDestroyed: false })
