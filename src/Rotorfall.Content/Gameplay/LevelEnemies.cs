@@ -11,15 +11,15 @@ using Rotorfall.Game.level;
 namespace Rotorfall.Content.Gameplay;
 
 /// <summary>
-/// Places a level's infantry: each soldier, sniper, heavy, general and hostage of the layout stands on the ground (snipers
+/// Places a level's enemies: each soldier, sniper, heavy, general and hostage of the layout stands on the ground (snipers
 /// on their towers) at its position and facing, inside the group object of its wave ("Waves/&lt;name&gt;", hidden until the
 /// wave comes) or at the level's root, aims at the gunner, and is counted by the level as the layout says. It fills the
-/// alert lists of the played level and the soldiers each later wave wakes. Vehicles are not infantry and are left to
-/// their own builder.
+/// alert lists of the played level and the soldiers each later wave wakes. Vehicles are placed the same way: ground
+/// vehicles on the terrain, helicopters at their layout height; a tank or truck counts as a kill when the layout counts it.
 /// </summary>
 public static class LevelEnemies
 {
-    /// <summary>Spawns the infantry of <paramref name="layout"/> under <paramref name="level"/>; returns them by id.</summary>
+    /// <summary>Spawns the enemies of <paramref name="layout"/> under <paramref name="level"/>; returns them by id.</summary>
     public static Dictionary<string, GameObject> Spawn(Transform level, LevelLayout layout, Ground ground, GameManager? manager, Transform? gunner)
     {
         var waveOf = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -34,7 +34,7 @@ public static class LevelEnemies
         var spawned = new Dictionary<string, GameObject>(StringComparer.Ordinal);
         foreach (var enemy in layout.Enemies)
         {
-            var template = EnemyTemplates.ForKind(enemy.Kind);
+            var template = EnemyTemplates.ForKind(enemy.Kind) ?? VehicleTemplates.ForKind(enemy.Kind);
             if (template is null)
             {
                 continue;
@@ -50,6 +50,8 @@ public static class LevelEnemies
                 health.isNotEnemyCountable = !enemy.Countable;
             }
 
+            CountVehicle(go, enemy.Countable);
+
             if (enemy.Elevation > 0f)
             {
                 Perch(parent, enemy.Id, at);
@@ -61,6 +63,20 @@ public static class LevelEnemies
         FillAlerts(layout, spawned, manager);
         FillWaves(level, layout, spawned);
         return spawned;
+    }
+
+    /// <summary>A tank's or truck's explosion counts as a kill when the layout counts it; helicopters always count.</summary>
+    private static void CountVehicle(GameObject go, bool countable)
+    {
+        if (go.GetComponent<TankAi>() is { } tank)
+        {
+            tank.isEnemyDeath = countable;
+        }
+
+        if (go.GetComponent<EnemyTruck>() is { } truck)
+        {
+            truck.isEnemy = countable;
+        }
     }
 
     private static Vector3 Position(EnemySpec enemy, Ground ground)

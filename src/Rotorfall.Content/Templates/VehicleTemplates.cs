@@ -1,0 +1,236 @@
+using System.Numerics;
+using Rotorfall.Content.Gameplay;
+using Rotorfall.Content.Templates.Weapons;
+using Rotorfall.Engine.Animation;
+using Rotorfall.Engine.Audio;
+using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Physics;
+using Rotorfall.Engine.Rendering;
+using Rotorfall.Engine.UI;
+using Rotorfall.Game.enemies;
+using Rotorfall.Game.player;
+
+namespace Rotorfall.Content.Templates;
+
+/// <summary>
+/// The enemy vehicles: tank, artillery tank, boss tank, turret, truck, bonus truck, enemy helicopter and boss helicopter.
+/// Each is a template built once per world with a box collider on its tagged root, its health component, an intact model
+/// child "Model" and its wreck; helicopters carry enemy rifles on pivots that turn towards the gunner. Artillery and boss
+/// tanks hold a hidden "Fire" (child 1, shown when destroyed) and "Smoke" (child 2, shown when badly damaged).
+/// </summary>
+public static class VehicleTemplates
+{
+    private static readonly TemplateCache Cache = new();
+
+    private static readonly Material Olive = new("TankOlive", new Color(0.36f, 0.4f, 0.24f));
+    private static readonly Material Sand = new("TankSand", new Color(0.7f, 0.6f, 0.4f));
+    private static readonly Material Burnt = new("Burnt", new Color(0.12f, 0.11f, 0.1f));
+    private static readonly Material Flame = new("Flame", new Color(1f, 0.45f, 0.1f)) { Emission = new Color(0.9f, 0.35f, 0.05f) };
+    private static readonly Material SmokeGrey = new("SmokeGrey", new Color(0.3f, 0.3f, 0.3f));
+    private static readonly Material EnemyRed = new("EnemyHeliRed", new Color(0.45f, 0.14f, 0.12f));
+    private static readonly Material BossBlack = new("BossHeliBlack", new Color(0.14f, 0.15f, 0.16f));
+
+    /// <summary>A tank (tag "Tank" on its collider and object, so a bullet hits it under both tank rules).</summary>
+    public static GameObject Tank => Cache.Get(nameof(Tank), () => BuildTank("Tank", "Tank", 150f, Olive, false, false));
+
+    /// <summary>An artillery tank (tag "ArtilleryTank").</summary>
+    public static GameObject ArtilleryTank => Cache.Get(nameof(ArtilleryTank), () => BuildTank("ArtilleryTank", "ArtilleryTank", 200f, Sand, true, false));
+
+    /// <summary>The boss tank (tag "BossTank").</summary>
+    public static GameObject BossTank => Cache.Get(nameof(BossTank), () => BuildTank("BossTank", "BossTank", 300f, Burnt, false, true));
+
+    /// <summary>A gun turret (tag "Turret").</summary>
+    public static GameObject Turret => Cache.Get(nameof(Turret), BuildTurret);
+
+    /// <summary>A truck (tag "Truck").</summary>
+    public static GameObject Truck => Cache.Get(nameof(Truck), () => BuildTruck("Truck", Olive));
+
+    /// <summary>A bonus truck (tag "BonusTruck").</summary>
+    public static GameObject BonusTruck => Cache.Get(nameof(BonusTruck), () => BuildTruck("BonusTruck", Palette.BonusGold));
+
+    /// <summary>An enemy helicopter (tag "Helicopter"), vanishing when shot down in the air.</summary>
+    public static GameObject Helicopter => Cache.Get(nameof(Helicopter), BuildHelicopter);
+
+    /// <summary>The boss helicopter (tag "BossHelicopter"), an Apache type firing all three guns.</summary>
+    public static GameObject BossHelicopter => Cache.Get(nameof(BossHelicopter), BuildBossHelicopter);
+
+    /// <summary>The burnt hull left where a tank exploded.</summary>
+    public static GameObject TankWreck => Cache.Get(nameof(TankWreck), BuildTankWreck);
+
+    /// <summary>The template of a layout's vehicle kind, or null when the kind is not a vehicle.</summary>
+    public static GameObject? ForKind(string kind) => kind switch
+    {
+        "tank" => Tank,
+        "artilleryTank" => ArtilleryTank,
+        "bossTank" => BossTank,
+        "turret" => Turret,
+        "truck" => Truck,
+        "bonusTruck" => BonusTruck,
+        "helicopter" => Helicopter,
+        "bossHelicopter" => BossHelicopter,
+        _ => null,
+    };
+
+    private static GameObject Root(string name, string tag, Vector3 size, Vector3 centre)
+    {
+        var root = GameObject.CreateTemplate(name);
+        root.Tag = tag;
+        var box = root.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Center = centre;
+        return root;
+    }
+
+    private static GameObject Child(string name, Transform parent, bool active = true)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        go.SetActive(active);
+        return go;
+    }
+
+    private static GameObject BuildTank(string name, string tag, float health, Material paint, bool artillery, bool boss)
+    {
+        var root = Root(name, tag, new Vector3(3.4f, 2.4f, 5.6f), new Vector3(0f, 1.2f, 0f));
+        var model = Child("Model", root.Transform);
+        var m = model.Transform;
+        Primitives.CreatePart("Hull", PrimitiveShape.Box, paint, m, new Vector3(0f, 0.9f, 0f), new Vector3(3.2f, 1.1f, 5.4f));
+        Primitives.CreatePart("TrackLeft", PrimitiveShape.Box, Palette.GunMetal, m, new Vector3(-1.55f, 0.45f, 0f), new Vector3(0.5f, 0.9f, 5.6f));
+        Primitives.CreatePart("TrackRight", PrimitiveShape.Box, Palette.GunMetal, m, new Vector3(1.55f, 0.45f, 0f), new Vector3(0.5f, 0.9f, 5.6f));
+        Primitives.CreatePart("Turret", PrimitiveShape.Box, paint, m, new Vector3(0f, 1.85f, -0.3f), new Vector3(2f, 0.8f, 2.4f));
+        Primitives.CreatePart("Cannon", PrimitiveShape.Cylinder, Palette.GunMetal, m, new Vector3(0f, 1.9f, 2.2f), new Vector3(0.25f, 1.4f, 0.25f), new Vector3(90f, 0f, 0f));
+
+        var fire = Child("Fire", root.Transform, false);
+        Primitives.CreatePart("Flames", PrimitiveShape.Sphere, Flame, fire.Transform, new Vector3(0f, 2f, 0f), new Vector3(1.6f));
+        var smoke = Child("Smoke", root.Transform, false);
+        Primitives.CreatePart("Plume", PrimitiveShape.Sphere, SmokeGrey, smoke.Transform, new Vector3(0f, 3f, -0.5f), new Vector3(1.4f, 2f, 1.4f));
+
+        var tank = root.AddComponent<TankAi>();
+        tank.health = health;
+        tank.explosion = EffectTemplates.Blast;
+        tank.isArtTank = artillery;
+        tank.isBossTank = boss;
+        tank.Tank = model;
+        tank.destroyedTank = TankWreck;
+        return root;
+    }
+
+    private static GameObject BuildTurret()
+    {
+        var root = Root("Turret", "Turret", new Vector3(2.4f, 2.6f, 2.4f), new Vector3(0f, 1.3f, 0f));
+        var model = Child("Model", root.Transform);
+        var m = model.Transform;
+        Primitives.CreatePart("Base", PrimitiveShape.Cylinder, Palette.GunMetal, m, new Vector3(0f, 0.6f, 0f), new Vector3(2.2f, 0.6f, 2.2f));
+        Primitives.CreatePart("Head", PrimitiveShape.Box, Olive, m, new Vector3(0f, 1.7f, 0f), new Vector3(1.4f, 0.9f, 1.6f));
+        Primitives.CreatePart("Barrel", PrimitiveShape.Cylinder, Palette.GunMetal, m, new Vector3(0f, 1.75f, 1.4f), new Vector3(0.16f, 0.7f, 0.16f), new Vector3(90f, 0f, 0f));
+        var tank = root.AddComponent<TankAi>();
+        tank.health = 100f;
+        tank.explosion = EffectTemplates.Blast;
+        tank.Tank = model;
+        tank.destroyedTank = TankWreck;
+        return root;
+    }
+
+    private static GameObject BuildTruck(string name, Material paint)
+    {
+        var root = Root(name, name, new Vector3(2.6f, 3f, 6.4f), new Vector3(0f, 1.5f, 0f));
+        var model = Child("Model", root.Transform);
+        var m = model.Transform;
+        Primitives.CreatePart("Cab", PrimitiveShape.Box, paint, m, new Vector3(0f, 1.5f, 2.2f), new Vector3(2.4f, 2f, 1.8f));
+        Primitives.CreatePart("Window", PrimitiveShape.Box, Palette.DarkGlass, m, new Vector3(0f, 2f, 3.12f), new Vector3(2f, 0.7f, 0.05f));
+        Primitives.CreatePart("Bed", PrimitiveShape.Box, paint, m, new Vector3(0f, 1.4f, -1f), new Vector3(2.5f, 1.8f, 4.2f));
+        for (var i = 0; i < 4; i++)
+        {
+            var x = i % 2 == 0 ? -1.2f : 1.2f;
+            var z = i < 2 ? -2f : 2.2f;
+            Primitives.CreatePart($"Wheel{i}", PrimitiveShape.Cylinder, Palette.Rotor, m, new Vector3(x, 0.5f, z), new Vector3(1f, 0.2f, 1f), new Vector3(0f, 0f, 90f));
+        }
+
+        var wreck = Child("Wreck", root.Transform, false);
+        Primitives.CreatePart("Burnt", PrimitiveShape.Box, Burnt, wreck.Transform, new Vector3(0f, 1f, 0f), new Vector3(2.4f, 1.6f, 6f));
+        var truck = root.AddComponent<EnemyTruck>();
+        truck.explosion = EffectTemplates.Blast;
+        truck.Truck = model;
+        truck.destroyedTruck = wreck;
+        return root;
+    }
+
+    private static GameObject BuildHelicopterModel(Transform parent, Material paint, float scale)
+    {
+        var model = Child("Model", parent);
+        var m = model.Transform;
+        m.LocalScale = new Vector3(scale);
+        Primitives.CreatePart("Body", PrimitiveShape.Sphere, paint, m, new Vector3(0f, 0f, 0.4f), new Vector3(2.2f, 2f, 4.2f));
+        Primitives.CreatePart("Tail", PrimitiveShape.Box, paint, m, new Vector3(0f, 0.3f, -3.6f), new Vector3(0.4f, 0.5f, 4f));
+        Primitives.CreatePart("Canopy", PrimitiveShape.Sphere, Palette.DarkGlass, m, new Vector3(0f, 0.4f, 1.8f), new Vector3(1.4f, 1.1f, 1.6f));
+        Primitives.CreatePart("Rotor", PrimitiveShape.Box, Palette.Rotor, m, new Vector3(0f, 1.25f, 0f), new Vector3(9f, 0.06f, 0.35f));
+        Primitives.CreatePart("Mast", PrimitiveShape.Cylinder, Palette.GunMetal, m, new Vector3(0f, 1.1f, 0f), new Vector3(0.2f, 0.15f, 0.2f));
+        return model;
+    }
+
+    /// <summary>An enemy rifle on a pivot at <paramref name="at"/> that turns towards the gunner.</summary>
+    private static GameObject Gun(string name, Transform parent, Vector3 at, GameObject owner)
+    {
+        var pivot = Child(name + "Aim", parent);
+        pivot.Transform.LocalPosition = at;
+        pivot.AddComponent<AimRig>().Weight = 1f;
+        var gun = EngineObject.Instantiate(WeaponTemplates.EnemyRifle, pivot.Transform);
+        gun.Name = name;
+        gun.Transform.LocalPosition = new Vector3(0f, 0f, 0.5f);
+        var launcher = gun.GetComponent<GunLauncher>()!;
+        launcher.owner = owner;
+        launcher.isEnemyGun = true;
+        return gun;
+    }
+
+    private static GameObject BuildHelicopter()
+    {
+        var root = Root("Helicopter", "Helicopter", new Vector3(2.4f, 2.2f, 5f), new Vector3(0f, 0f, 0f));
+        var model = BuildHelicopterModel(root.Transform, EnemyRed, 1f);
+        var wreck = Child("Wreck", root.Transform, false);
+        Primitives.CreatePart("Burnt", PrimitiveShape.Sphere, Burnt, wreck.Transform, Vector3.Zero, new Vector3(2f, 1.6f, 4f));
+        var heli = root.AddComponent<heliAi>();
+        heli.health = 300f;
+        heli.inAir = true;
+        heli.explosion = EffectTemplates.Blast;
+        heli.Helicopter = model;
+        heli.destroyedheli = wreck;
+        heli.Weapon = Gun("Gun", root.Transform, new Vector3(0f, -0.9f, 1.6f), root);
+        return root;
+    }
+
+    private static GameObject BuildBossHelicopter()
+    {
+        var root = Root("BossHelicopter", "BossHelicopter", new Vector3(3.6f, 3.2f, 7.5f), new Vector3(0f, 0f, 0f));
+        var main = root.AddComponent<Animator>();
+        var hull = BuildHelicopterModel(root.Transform, BossBlack, 1.5f);
+        var hullAnimator = hull.AddComponent<Animator>();
+        hullAnimator.Enabled = false;
+        var damaged = Child("BeforeExplosion", root.Transform, false);
+        Primitives.CreatePart("Plume", PrimitiveShape.Sphere, SmokeGrey, damaged.Transform, new Vector3(0f, 1.2f, -2f), new Vector3(1.4f, 2f, 1.4f));
+        var audio = root.AddComponent<AudioSource>();
+        audio.PlayOnAwake = false;
+        var boss = root.AddComponent<BossHelicopter>();
+        boss.health = 400f;
+        boss.isApacheHeli = true;
+        boss.explosion = EffectTemplates.Blast;
+        boss.BeforeExplosion = damaged;
+        boss.MainHeli = main;
+        boss.ChildHeli = hullAnimator;
+        boss._heliAudio = audio;
+        boss.DestroyBeep = AudioSynth.UiClick;
+        boss.Weapon = Gun("Gun", root.Transform, new Vector3(-1.4f, -1.2f, 2f), root);
+        boss.Weapon2 = Gun("Gun2", root.Transform, new Vector3(1.4f, -1.2f, 2f), root);
+        boss.Weapon3MachineGun = Gun("MachineGun", root.Transform, new Vector3(0f, -1.5f, 3f), root);
+        return root;
+    }
+
+    private static GameObject BuildTankWreck()
+    {
+        var root = GameObject.CreateTemplate("TankWreck");
+        var t = root.Transform;
+        Primitives.CreatePart("Hull", PrimitiveShape.Box, Burnt, t, new Vector3(0f, -2.1f, 0f), new Vector3(3.2f, 1.1f, 5.4f));
+        Primitives.CreatePart("Turret", PrimitiveShape.Box, Burnt, t, new Vector3(0.3f, -1.2f, -0.5f), new Vector3(2f, 0.7f, 2.4f), new Vector3(0f, 20f, 8f));
+        return root;
+    }
+}
