@@ -110,7 +110,8 @@ public sealed class TankAi : Behaviour
             Tank.SetActive(false);
         }
 
-        VehicleBlast.Spawn(destroyedTank, wreckAt, wreckRotation);
+        // The wreck stays with the level the tank belongs to, so it goes when the level does.
+        VehicleBlast.Spawn(destroyedTank, wreckAt, wreckRotation, Transform.Parent);
         if (isArtTank || isBossTank)
         {
             ShowChild(1);

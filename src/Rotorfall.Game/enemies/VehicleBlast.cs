@@ -54,12 +54,12 @@ public static class VehicleBlast
         }
     }
 
-    /// <summary>Spawns <paramref name="template"/> at the given pose, when it is set.</summary>
-    public static void Spawn(GameObject? template, Vector3 position, Quaternion rotation)
+    /// <summary>Spawns <paramref name="template"/> at the given pose (under <paramref name="parent"/> when given), when it is set.</summary>
+    public static void Spawn(GameObject? template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         if (template is not null && !template.IsDestroyed)
         {
-            EngineObject.Instantiate(template, position, rotation);
+            EngineObject.Instantiate(template, position, rotation, parent);
         }
     }
 }

@@ -59,6 +59,20 @@ public sealed class VehicleLevelTests : EngineTest
             Assert.Same(copy, l.owner);
             Assert.True(l.isEnemyGun);
         });
+
+        // It lives, fires and blows up without complaint; helicopters in the air and the boss are gone afterwards.
+        StepSeconds(3.5f);
+        var vehicle = copy.Components.First(c => c.GetType() == component);
+        switch (vehicle)
+        {
+            case TankAi t: t.Damage(100000f); break;
+            case EnemyTruck t: t.Damage(100000f); break;
+            case heliAi h: h.Damage(100000f); break;
+            case BossHelicopter b: b.Damage(100000f); break;
+        }
+
+        StepSeconds(3.5f);
+        Assert.Equal(guns > 0, copy.IsDestroyed);
     }
 
     [Fact]
