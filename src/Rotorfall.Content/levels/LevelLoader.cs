@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
+using Rotorfall.Game.level;
 
 namespace Rotorfall.Content.levels;
 
@@ -21,8 +22,9 @@ public static class LevelLoader
         UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
     };
 
-    private static readonly HashSet<string> Kinds =
-        ["first", "normal", "boss", "bonusTruck", "bonusTimedKills", "bonusCratesTimed", "bonusTimedGeneral", "bonusTruckTimed", "turret", "bonusLastKills"];
+    // The kinds are the catalogue's; a file names them as the catalogue spells them ("bonusTruck").
+    private static readonly Dictionary<string, LevelKind> Kinds =
+        Enum.GetValues<LevelKind>().ToDictionary(LevelCatalog.KindName, k => k, StringComparer.Ordinal);
 
     /// <summary>Enemy kinds a layout may use.</summary>
     public static readonly IReadOnlySet<string> EnemyKinds = new HashSet<string>
@@ -109,9 +111,17 @@ public static class LevelLoader
             Fail("Slot", $"expected {expectedSlot} (the file's number), found {l.Slot}");
         }
 
-        if (!Kinds.Contains(l.Kind))
+        if (!Kinds.TryGetValue(l.Kind, out var kind))
         {
-            Fail("Kind", $"unknown kind '{l.Kind}'; expected one of {string.Join(", ", Kinds)}");
+            Fail("Kind", $"unknown kind '{l.Kind}'; expected one of {string.Join(", ", Kinds.Keys)}");
+        }
+
+        foreach (var index in LevelCatalog.IndicesOfSlot(l.Slot))
+        {
+            if (LevelCatalog.KindOf(index) != kind)
+            {
+                Fail("Kind", $"'{l.Kind}', but level {index} plays this slot and the level catalogue makes it '{LevelCatalog.KindName(LevelCatalog.KindOf(index))}'");
+            }
         }
 
         if (l.Terrain.Size is < 64 or > 4096 || l.Terrain.Resolution is < 9 or > 513)

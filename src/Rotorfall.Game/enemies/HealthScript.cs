@@ -294,20 +294,13 @@ public sealed class HealthScript : Behaviour
             return;
         }
 
-        switch (Prefs.GetInt(SaveKeys.LevelNo))
+        var facts = LevelCatalog.Facts(Prefs.GetInt(SaveKeys.LevelNo));
+        if (facts.KillMeter != KillMeter.None)
         {
-            case 11:
-                RaiseMeter(gm.Bonus2Slider, 0.042f);
-                gm.enemycounter++;
+            RaiseMeter(facts.KillMeter == KillMeter.Bonus2Slider ? gm.Bonus2Slider : gm.LastBonusSlider, facts.KillMeterStep);
+            gm.enemycounter++;
 
-                // The extra waves of the kill meter (the 6th and 14th kills) belong to the bonus-level sequences, not built yet.
-                break;
-            case 29:
-                RaiseMeter(gm.LastBonusSlider, 0.0552f);
-                gm.enemycounter++;
-
-                // The extra waves of the last bonus level (the 3rd and 9th kills) belong to the bonus-level sequences, not built yet.
-                break;
+            // The extra waves of the kill meters (levels 11 and 29) belong to the bonus-level sequences, not built yet.
         }
 
         // The coin burst of the timed bonus levels belongs to the coin rewards, not built yet.

@@ -59,10 +59,10 @@ public sealed partial class GameManager
         }
     }
 
-    /// <summary>Level 11 wakes its enemies shortly after the start, without waiting for a shot.</summary>
+    /// <summary>Some levels wake their enemies shortly after the start, without waiting for a shot.</summary>
     private void AlertAtStart()
     {
-        if (CurrentLevel == 11)
+        if (LevelCatalog.Facts(CurrentLevel).AlertsAtStart)
         {
             StartCoroutine(KeepAttention());
         }

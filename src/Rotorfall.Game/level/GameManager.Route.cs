@@ -135,7 +135,7 @@ public sealed partial class GameManager
             Show(cam);
         }
 
-        if (CurrentLevel == 2)
+        if (LevelCatalog.Facts(CurrentLevel).SwapsGunnerAtPausePoints)
         {
             SwitchPlayer();
             if (Playercam.Count > 1)

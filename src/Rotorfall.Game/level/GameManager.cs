@@ -365,17 +365,17 @@ public sealed partial class GameManager : Behaviour
 
         ActivateLevel();
         StartCoroutine(TitleCard());
-        var level = Prefs.GetInt(SaveKeys.LevelNo);
-        if (LevelCatalog.IsBoss(level))
+        var facts = LevelCatalog.Facts(Prefs.GetInt(SaveKeys.LevelNo));
+        if (facts.IsBoss)
         {
             Show(TankHealthBar?.GameObject);
             Show(BossLevelIndicator);
         }
-        else if (level == 22)
+        else if (facts.ShowsBonus2SliderAtStart)
         {
             Show(Bonus2Slider?.GameObject);
         }
-        else if (level == 28)
+        else if (facts.ShowsTurretSlider)
         {
             Show(TurretHealthSlider?.GameObject);
         }
@@ -461,7 +461,8 @@ public sealed partial class GameManager : Behaviour
 
         RestoreVolumes();
 
-        if (CurrentLevel == 2)
+        var facts = LevelCatalog.Facts(CurrentLevel);
+        if (facts.MovesAimTargetAtStart)
         {
             if (TargetDirection is not null)
             {
@@ -474,15 +475,14 @@ public sealed partial class GameManager : Behaviour
             }
         }
 
-        if (CurrentLevel is 5 or 23)
+        if (facts.HidesHealthBar)
         {
             Hide(playerHealthbar);
-            Show(BonusTruckSlider?.GameObject);
         }
 
-        if (CurrentLevel is 11 or 23 or 17 or 22)
+        if (facts.IsTruckBonus)
         {
-            Hide(playerHealthbar);
+            Show(BonusTruckSlider?.GameObject);
         }
 
         AlertAtStart();
@@ -494,7 +494,7 @@ public sealed partial class GameManager : Behaviour
         airStrikeBalance = Prefs.GetInt(SaveKeys.AirStrikeBalance);
         rocketLauncherBalance = Prefs.GetInt(SaveKeys.rocketLauncherBalance);
 
-        if (CurrentLevel == 10)
+        if (facts.GrantsStartPowerUps)
         {
             MedkitBalance = Prefs.GetInt(SaveKeys.MedkitBalance) + 1;
             Prefs.SetInt(SaveKeys.MedkitBalance, MedkitBalance);

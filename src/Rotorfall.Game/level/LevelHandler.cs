@@ -182,10 +182,10 @@ public sealed partial class LevelHandler : Behaviour
         CompleteCallback();
     }
 
-    /// <summary>On level 8 the truck's route follower sets off (at the end of the last wave and on resuming at checkpoints 2 and 3).</summary>
+    /// <summary>The truck's route follower sets off where the level says so (at the end of the last wave and on resuming at checkpoints 2 and 3).</summary>
     private void StartTruck()
     {
-        if (Rotorfall.Engine.Storage.Prefs.GetInt(SaveKeys.LevelNo) == 8 && truckManager is not null)
+        if (LevelCatalog.Facts(Rotorfall.Engine.Storage.Prefs.GetInt(SaveKeys.LevelNo)).StartsTruckRoute && truckManager is not null)
         {
             truckManager.Enabled = true;
         }

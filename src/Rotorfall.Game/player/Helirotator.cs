@@ -107,7 +107,7 @@ public sealed class Helirotator : Behaviour
         ApplyGunPosition(gm);
     }
 
-    /// <summary>The gun-position step of the current level index at one pause point.</summary>
+    /// <summary>The gun-position step of the current level index at one pause point: the catalogue's row for the current position.</summary>
     internal void ApplyGunPosition(GameManager gm)
     {
         var h = levelhandler ?? LevelHandler.Instance;
@@ -116,154 +116,43 @@ public sealed class Helirotator : Behaviour
             return;
         }
 
-        var level = Prefs.GetInt(SaveKeys.LevelNo);
-        switch (level)
+        var facts = LevelCatalog.Facts(Prefs.GetInt(SaveKeys.LevelNo));
+        if (facts.BodyRide == BodyRide.Always || (facts.BodyRide == BodyRide.InBuildIndex1 && scene?.BuildIndex == 1))
         {
-            case 4 or 6 or 7:
-                if (h.position1gun)
-                {
-                    gm.SwitchWeapon(h.position1gunIndex);
-                    h.position1gun = false;
-                    h.position2gun = true;
-                }
-                else if (h.position2gun)
-                {
-                    gm.SwitchPlayer();
-                }
+            RideWithBody(gm);
+        }
 
-                break;
-            case 8 or 9 or 12:
-                if (h.position1gun)
-                {
-                    gm.SwitchPlayer();
-                    Steps(h, false, true, false);
-                }
-                else if (h.position2gun)
-                {
-                    gm.SwitchPlayer();
-                    gm.SwitchWeapon(h.position2gunIndex);
-                    Steps(h, false, false, true);
-                }
-                else if (h.position3gun)
-                {
-                    gm.SwitchWeapon(h.position3gunIndex);
-                    Steps(h, false, false, true);
-                }
+        var position = h.position1gun ? 1 : h.position2gun ? 2 : h.position3gun ? 3 : 0;
+        if (position == 0 || position > facts.GunSteps.Count)
+        {
+            return;
+        }
 
-                break;
-            case 10 or 27:
-                if (h.position1gun)
-                {
-                    gm.SwitchWeapon(h.position1gunIndex);
-                    Steps(h, false, true, false);
-                }
-                else if (h.position2gun)
-                {
-                    gm.SwitchWeapon(h.position2gunIndex);
-                    Steps(h, false, false, true);
-                }
-                else if (h.position3gun)
-                {
-                    gm.SwitchPlayer();
-                }
+        var step = facts.GunSteps[position - 1];
+        if (step.SwitchPlayer)
+        {
+            gm.SwitchPlayer();
+        }
 
-                break;
-            case 5:
-                RideWithBody(gm);
-                break;
-            case 13 or 23:
-                if (h.position1gun)
-                {
-                    gm.SwitchPlayer();
-                    Steps(h, false, true, false);
-                }
-                else if (h.position2gun)
-                {
-                    gm.SwitchPlayer();
-                    gm.SwitchWeapon(h.position2gunIndex);
-                    Steps(h, true, false, false);
-                }
-                else if (h.position3gun)
-                {
-                    gm.SwitchWeapon(h.position3gunIndex);
-                    Steps(h, true, false, false);
-                }
+        if (step.SwitchWeapon)
+        {
+            gm.SwitchWeapon(position switch
+            {
+                1 => h.position1gunIndex,
+                2 => h.position2gunIndex,
+                _ => h.position3gunIndex,
+            });
+        }
 
-                break;
-            case 16:
-                if (h.position1gun)
-                {
-                    gm.SwitchWeapon(h.position1gunIndex);
-                    Steps(h, false, true, false);
-                }
-
-                break;
-            case 17 or 26:
-                if (level == 17 && scene?.BuildIndex == 1)
-                {
-                    RideWithBody(gm);
-                }
-
-                if (h.position1gun)
-                {
-                    gm.SwitchWeapon(h.position1gunIndex);
-                    Steps(h, false, true, false);
-                }
-                else if (h.position2gun)
-                {
-                    gm.SwitchPlayer();
-                    gm.SwitchWeapon(h.position2gunIndex);
-                    Steps(h, false, false, true);
-                }
-
-                break;
-            case 18:
-                if (h.position1gun)
-                {
-                    gm.SwitchWeapon(h.position1gunIndex);
-                    Steps(h, false, true, false);
-                }
-                else if (h.position2gun)
-                {
-                    gm.SwitchPlayer();
-                    Steps(h, true, false, false);
-                }
-                else if (h.position3gun)
-                {
-                    gm.SwitchWeapon(h.position3gunIndex);
-                    Steps(h, true, false, false);
-                }
-
-                break;
-            case 19 or 20 or 21:
-                if (h.position1gun)
-                {
-                    gm.SwitchWeapon(h.position1gunIndex);
-                    Steps(h, false, true, false);
-                }
-                else if (h.position2gun)
-                {
-                    gm.SwitchWeapon(h.position2gunIndex);
-                    Steps(h, false, false, true);
-                }
-                else if (h.position3gun)
-                {
-                    gm.SwitchWeapon(h.position3gunIndex);
-                    Steps(h, true, false, false);
-                }
-
-                break;
+        if (step.Next != 0)
+        {
+            h.position1gun = step.Next == 1;
+            h.position2gun = step.Next == 2;
+            h.position3gun = step.Next == 3;
         }
     }
 
-    private static void Steps(LevelHandler h, bool a, bool b, bool c)
-    {
-        h.position1gun = a;
-        h.position2gun = b;
-        h.position3gun = c;
-    }
-
-    /// <summary>The gunner's camera rides with the gunner body's own route (levels 5 and 17).</summary>
+    /// <summary>The gunner's camera rides with the gunner body's own route.</summary>
     private static void RideWithBody(GameManager gm)
     {
         if (gm.Playercam.Count == 0 || !Exists(gm.Playercam[0]) || gm.PlayerMainParent2 is null)

@@ -68,7 +68,7 @@ public sealed class PlayerShootingController : Behaviour
         if (gm is { WaveNumber: 2 })
         {
             gm.WaveNumber = 3;
-            if (Prefs.GetInt(SaveKeys.LevelNo) != 23 && GameObject.FindWithTag("Enemy") is not null)
+            if (LevelCatalog.Facts(Prefs.GetInt(SaveKeys.LevelNo)).FireAlertsSecondWave && GameObject.FindWithTag("Enemy") is not null)
             {
                 gm.AttentionOnFireWave2();
             }

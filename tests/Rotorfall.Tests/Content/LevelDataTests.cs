@@ -61,6 +61,8 @@ public sealed class LevelDataTests
         { "wrong slot", "Slot", "expected 0" },
         { "pause point off the route", "PausePoints[0].Distance", "must lie on the route" },
         { "alert a tank", "AlertFirst", "only infantry" },
+        { "kind the catalogue does not give", "Kind", "level 0 plays this slot and the level catalogue makes it 'first'" },
+        { "unknown kind", "Kind", "unknown kind 'easy'" },
         { "truncated file", "", "not valid level data" },
     };
 
@@ -102,6 +104,12 @@ public sealed class LevelDataTests
                 break;
             case "unknown field":
                 level["Surprise"] = 1;
+                break;
+            case "kind the catalogue does not give":
+                level["Kind"] = "boss";
+                break;
+            case "unknown kind":
+                level["Kind"] = "easy";
                 break;
             case "wrong slot":
                 level["Slot"] = 3;

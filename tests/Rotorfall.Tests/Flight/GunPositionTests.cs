@@ -20,7 +20,7 @@ public sealed class GunPositionTests : EngineTest
     {
     }
 
-    private static GunController Guns(int count)
+    internal static GunController Guns(int count)
     {
         var root = new GameObject("Guns");
         for (var i = 0; i < count; i++)
