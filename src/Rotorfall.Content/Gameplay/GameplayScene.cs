@@ -33,6 +33,7 @@ public static class GameplayScene
         var rig = new GameplayRig(gm);
         Hud.Build(gm);
         BindRouteButtons(gm);
+        PowerUpRig.Build(gm, rig.Helicopter);
         rig.KillCamera.canvas = gm.Canves;
 
         var health = rig.Gunner.GameObject.AddComponent<LevelFailCheck>();

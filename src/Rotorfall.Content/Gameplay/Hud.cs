@@ -104,12 +104,12 @@ public static class Hud
         gm.Firebuttons = [miniGun.GameObject, grenadeGun.GameObject, rocketGun.GameObject, miniGun2.GameObject];
         BindGunnerButtons(gm, fire, scope, miniGun, grenadeGun, rocketGun, miniGun2);
 
-        // Left: power-ups, each with cooldown overlay (0), icon (1), lock (2), first-unlock hint (3) and its balance.
-        gm.medkitBtn = PowerUp(h, "medkitBtn", IconNames.Medkit, 0, out var medkitText, "MedkitBalanceText");
+        // Left: power-ups, each with cooldown overlay (0), icon (1), lock (2), first-unlock hint (3), its balance and key.
+        gm.medkitBtn = PowerUp(h, "medkitBtn", IconNames.Medkit, 0, out var medkitText, "MedkitBalanceText", "1");
         gm.MedkitBalanceText = medkitText;
-        gm.rocketlauncherBtn = PowerUp(h, "rocketlauncherBtn", IconNames.Rocket, 1, out var rocketText, "rocketLauncherBalanceText");
+        gm.rocketlauncherBtn = PowerUp(h, "rocketlauncherBtn", IconNames.Rocket, 1, out var rocketText, "rocketLauncherBalanceText", "2");
         gm.rocketLauncherBalanceText = rocketText;
-        gm.airStrikeBtn = PowerUp(h, "airStrikeBtn", IconNames.AirStrike, 2, out var airText, "airStrikeBalanceTXT");
+        gm.airStrikeBtn = PowerUp(h, "airStrikeBtn", IconNames.AirStrike, 2, out var airText, "airStrikeBalanceTXT", "3");
         gm.airStrikeBalanceTXT = airText;
 
         // Objects that go with the gunner positions: position markers and the weapon hint.
@@ -347,17 +347,28 @@ public static class Hud
         return button;
     }
 
-    private static GameObject PowerUp(Transform parent, string name, string icon, int slot, out Text balance, string balanceName)
+    private static GameObject PowerUp(Transform parent, string name, string icon, int slot, out Text balance, string balanceName, string key)
     {
         var button = IconButton(parent, name, icon, new Vector2(0f, 0f), new Vector2(120f, 300f + (slot * 165f)), 140f, Ink);
         var t = button.Transform;
+
+        // Locked until the level that introduces it; its pulse is the first-unlock animation, off until then.
+        button.Interactable = false;
+        var attention = button.GameObject.AddComponent<Rotorfall.Engine.Tweening.TweenAnimation>();
+        attention.Kind = Rotorfall.Engine.Tweening.TweenAnimationKind.Scale;
+        attention.EndValue = new Vector3(1.18f, 1.18f, 1f);
+        attention.Duration = 0.45f;
+        attention.Loops = -1;
+        attention.LoopType = Rotorfall.Engine.Tweening.LoopType.Yoyo;
+        attention.Ease = Rotorfall.Engine.Tweening.Ease.InOutSine;
+        attention.Enabled = false;
 
         // Child order matters: 0 cooldown overlay, 1 icon, 2 lock mark, 3 first-unlock hint.
         var cooldown = UiBuilder.CreateImage(t, "Cooldown", new Color(0f, 0f, 0f, 0.6f), Sprite.Circle);
         cooldown.RectTransform.Stretch();
         cooldown.Type = ImageType.Filled;
         cooldown.FillMethod = FillMethod.Radial360;
-        cooldown.FillAmount = 0f;
+        cooldown.FillAmount = 1f;
         cooldown.RaycastTarget = false;
         cooldown.Transform.SetAsFirstSibling();
         cooldown.GameObject.SetActive(false);
@@ -370,7 +381,21 @@ public static class Hud
         unlockHint.GameObject.SetActive(false);
         balance = Label(t, balanceName, "0", 34, new Vector2(1f, 0f), new Vector2(0f, 10f), new Vector2(80f, 44f));
         balance.Bold = true;
+        KeyHint(t, key, new Vector2(0f, 1f), new Vector2(14f, -14f));
         return button.GameObject;
+    }
+
+    /// <summary>A small key cap on a button showing the keyboard key that presses it.</summary>
+    internal static void KeyHint(Transform button, string key, Vector2 anchor, Vector2 position)
+    {
+        var cap = UiBuilder.CreateImage(button, "KeyHint", new Color(0.95f, 0.95f, 0.95f, 0.9f), Sprite.Rounded(8f));
+        cap.RectTransform.Place(anchor, position, new Vector2(key.Length > 1 ? 74f : 40f, 40f));
+        cap.RaycastTarget = false;
+        var text = UiBuilder.CreateText(cap.Transform, "Key", key, 26);
+        text.RectTransform.Stretch();
+        text.Color = new Color(0.05f, 0.06f, 0.08f, 1f);
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Bold = true;
     }
 
     private static GameObject Timer(Transform parent, string name)

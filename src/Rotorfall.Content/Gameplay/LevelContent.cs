@@ -350,7 +350,7 @@ public sealed class LevelContent : Behaviour
 
         var drop = new GameObject("AirdropPosition0");
         drop.Transform.SetParent(Transform, false);
-        drop.Transform.LocalPosition = OnGround(ground, layout.AirDropPosition);
+        drop.Transform.LocalPosition = OnGround(ground, layout.AirDropPosition) + new Vector3(0f, AirDropTemplates.DropHeight, 0f);
         handler.AirdropPosition = [drop.Transform];
 
         var waves = WaveObjects(layout);

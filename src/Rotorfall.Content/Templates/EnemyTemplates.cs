@@ -59,6 +59,7 @@ public static class EnemyTemplates
 
         // A hit that does not kill may make the soldier flinch.
         rig.Health.canStagger = true;
+        AirDropTemplates.AddAirStrike(rig.Root);
         return rig.Root;
     }
 
@@ -102,6 +103,7 @@ public static class EnemyTemplates
         sniper.AIgameObject = pivot.Transform;
         sniper.TotalHealth = 90f;
         sniper.taggedObjects = [rig.Root, .. rig.Bones.Select(b => b.GameObject)];
+        AirDropTemplates.AddAirStrike(rig.Root);
         return rig.Root;
     }
 
@@ -126,6 +128,7 @@ public static class EnemyTemplates
             Primitives.CreatePart("Pad", PrimitiveShape.Sphere, look.Gear, rig.Spine.Find(side)!, new Vector3(0f, -0.02f, 0f), new Vector3(0.22f, 0.14f, 0.22f));
         }
 
+        AirDropTemplates.AddAirStrike(rig.Root);
         return rig.Root;
     }
 

@@ -46,7 +46,7 @@ public static class LevelLoader
     private static readonly HashSet<string> WaveNames = ["wave2", "wave3", "bonus1", "bonus2", "lastBonus1", "lastBonus2", "truck1", "truck2"];
 
     private static readonly HashSet<string> Calls =
-        ["PauseSpline", "RotateNow", "CheckpointNumber1", "CheckpointNumber2", "CheckpointNumber3", "CheckpointNumber4", "PauseTruckSpline", "ResumeTruckSpline"];
+        ["PauseSpline", "RotateNow", "CheckpointNumber1", "CheckpointNumber2", "CheckpointNumber3", "CheckpointNumber4", "PauseTruckSpline", "ResumeTruckSpline", "AirDropTime"];
 
     /// <summary>The layout of a slot from the shipped files (parsed and validated once, then cached).</summary>
     public static LevelLayout Load(int slot)

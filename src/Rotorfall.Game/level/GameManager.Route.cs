@@ -17,7 +17,7 @@ public sealed partial class GameManager
     /// <summary>The bonus truck's route follower.</summary>
     public RouteFollower? TrucksFollower;
 
-    /// <summary>Halts the helicopter at a pause point.</summary>
+    /// <summary>Halts the helicopter at a pause point and prepares the power-up buttons.</summary>
     public void PauseSpline()
     {
         if (sFollower is not null)
@@ -25,6 +25,7 @@ public sealed partial class GameManager
             sFollower.Enabled = false;
         }
 
+        PreparePowerUpButtons();
         if (!isPlayer1)
         {
             Show(EnableDisableObject(3));

@@ -142,6 +142,18 @@ public static class LevelCatalog
     /// <summary>True on the bonus levels 5, 11, 17, 23, 29.</summary>
     public static bool IsBonus(int levelIndex) => Facts(levelIndex).IsBonus;
 
+    /// <summary>The first level index at which the medkit button is unlocked.</summary>
+    public const int MedkitFromLevel = 4;
+
+    /// <summary>The first level index at which the rocket-launcher button is unlocked.</summary>
+    public const int RocketLauncherFromLevel = 7;
+
+    /// <summary>The first level index at which the air-strike button is unlocked.</summary>
+    public const int AirStrikeFromLevel = 9;
+
+    /// <summary>True on the levels whose pause points hide the air-strike button: 10, 16 and 26.</summary>
+    public static bool HidesAirStrikeButton(int levelIndex) => levelIndex is 10 or 16 or 26;
+
     /// <summary>True on the truck bonus levels 5 and 23.</summary>
     public static bool IsTruckBonus(int levelIndex) => Facts(levelIndex).IsTruckBonus;
 

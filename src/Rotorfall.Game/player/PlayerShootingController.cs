@@ -125,6 +125,7 @@ public sealed class PlayerShootingController : Behaviour
                 struck.GetComponent<BombCrate>()?.Damage(100f);
             }
 
+            struck.GetComponent<AirDropScript>()?.AirDropWorking();
             return;
         }
 
