@@ -6,6 +6,7 @@ using Rotorfall.Content.Templates.Weapons;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Hosting;
 using Rotorfall.Engine.Physics;
+using Rotorfall.Engine.Pooling;
 using Rotorfall.Engine.Rendering;
 using Rotorfall.Game.enemies;
 using Rotorfall.Game.level;

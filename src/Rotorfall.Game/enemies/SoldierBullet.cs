@@ -1,8 +1,8 @@
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Physics;
+using Rotorfall.Engine.Pooling;
 using Rotorfall.Engine.UI;
 using Rotorfall.Game.level;
-using Rotorfall.Game.player;
 
 namespace Rotorfall.Game.enemies;
 

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Rotorfall.Engine.Animation;
 using Rotorfall.Engine.Core;
-using Rotorfall.Game.player;
+using Rotorfall.Engine.Pooling;
 
 namespace Rotorfall.Game.enemies;
 

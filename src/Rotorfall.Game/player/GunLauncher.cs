@@ -2,6 +2,7 @@ using System.Numerics;
 using Rotorfall.Engine.Audio;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Physics;
+using Rotorfall.Engine.Pooling;
 
 namespace Rotorfall.Game.player;
 

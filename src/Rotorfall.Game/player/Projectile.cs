@@ -1,30 +1,30 @@
 using System.Numerics;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Physics;
-using Rotorfall.Engine.UI;
+using Rotorfall.Engine.Pooling;
 using Rotorfall.Game.enemies;
-using Rotorfall.Game.level;
+using Rotorfall.Game.weapons;
 
 namespace Rotorfall.Game.player;
 
 /// <summary>
-/// A fired projectile and the game's hit rules. It flies along its forward axis at its own speed (or is moved by its
+/// A fired projectile. It flies along its forward axis at its own speed (or is moved by its
 /// rigidbody when it has a dynamic one), sweeps the line from its previous to its current position every physics step so it
 /// cannot pass through a thin collider, and is removed after its lifetime. Its first contact with a collider that is not
-/// its owner's, met by the sweep or by its own collider, applies the hit rules for the touched object's tag and the kind of
-/// projectile, then removes it. Removal puts a pooled projectile back into its pool. The physics steps of all flying
+/// its owner's, met by the sweep or by its own collider, applies the hit rules (<see cref="HitRules"/>) for the touched object's tag
+/// and the kind of projectile, then removes it. Removal puts a pooled projectile back into its pool. The physics steps of all flying
 /// projectiles are run together by <see cref="ProjectileFlight"/>.
 /// </summary>
 public sealed class Projectile : Behaviour
 {
     /// <summary>Seconds a plain spark effect stays.</summary>
-    public const float SparkSeconds = 1f;
+    public const float SparkSeconds = HitRules.SparkSeconds;
 
     /// <summary>Seconds a short spark effect stays.</summary>
-    public const float ShortSparkSeconds = 0.3f;
+    public const float ShortSparkSeconds = HitRules.ShortSparkSeconds;
 
     /// <summary>Seconds the hit or detonation effect stays.</summary>
-    public const float EffectSeconds = 2f;
+    public const float EffectSeconds = HitRules.EffectSeconds;
 
     /// <summary>Upward modifier of the explosion's push.</summary>
     public const float ExplosionUpwardModifier = 3f;
@@ -325,181 +325,31 @@ public sealed class Projectile : Behaviour
     }
 
     /// <summary>
-    /// The hit rules for a contact with <paramref name="touched"/>, in order; each applies on its own, and those that remove
-    /// the projectile only mark it, so later rules still see the same contact. The caller removes the projectile afterwards.
+    /// The hit rules for a contact with <paramref name="touched"/> (see <see cref="HitRules"/>); the projectile is marked
+    /// for removal, and the caller removes it afterwards.
     /// </summary>
     internal void ApplyHitRules(Collider touched)
     {
-        var other = touched.AttachedRigidbody?.GameObject ?? touched.GameObject;
-        var gm = GameManager.Instance;
-
-        // Enemy body part.
-        if (other.CompareTag("HitBox"))
-        {
-            SpawnEffect(effect, EffectSeconds);
-            other.GetComponent<HitBox>()?.ApplyDamage(10f);
-            removalMarked = true;
-        }
-
-        // Enemy helicopter.
-        if (other.CompareTag("Helicopter"))
-        {
-            Sparks(gm, SparkSeconds);
-            other.GetComponent<heliAi>()?.Damage(100f);
-            removalMarked = true;
-        }
-
-        // Boss helicopter: its health bar goes down with it.
-        if (other.CompareTag("BossHelicopter"))
-        {
-            Sparks(gm, SparkSeconds);
-            LowerSlider(gm?.TankHealthBar, 1f, 0.002f);
-            other.GetComponent<BossHelicopter>()?.Damage(1f);
-            removalMarked = true;
-        }
-
-        if (isPowerUpRocket)
-        {
-            if (other.CompareTag("BossHelicopter"))
-            {
-                Sparks(gm, SparkSeconds);
-                LowerSlider(gm?.TankHealthBar, 50f, 0.1f);
-                other.GetComponent<BossHelicopter>()?.Damage(50f);
-                removalMarked = true;
-            }
-
-            if (other.CompareTag("Helicopter"))
-            {
-                Sparks(gm, SparkSeconds);
-                other.GetComponent<heliAi>()?.Damage(3000f);
-                removalMarked = true;
-            }
-        }
-
-        if (other.CompareTag("Turret"))
-        {
-            Sparks(gm, SparkSeconds);
-            LowerFill(gm?.TurretHealthSlider, 0.003f);
-            other.GetComponent<TankAi>()?.Damage(20f);
-            removalMarked = true;
-        }
-
-        // The tank's own collider, and the air-strike bomb on bodies.
-        if (isAirStrike)
-        {
-            if (touched.GameObject.CompareTag("Tank"))
-            {
-                Sparks(gm, SparkSeconds);
-                other.GetComponent<TankAi>()?.Damage(300f);
-                removalMarked = true;
-            }
-
-            if (other.CompareTag("HitBox"))
-            {
-                other.GetComponent<HitBox>()?.ApplyDamage(100f);
-                removalMarked = true;
-            }
-        }
-        else if (touched.GameObject.CompareTag("Tank"))
-        {
-            Sparks(gm, SparkSeconds);
-            other.GetComponent<TankAi>()?.Damage(20f);
-            removalMarked = true;
-        }
-
-        if (other.CompareTag("Barrel"))
-        {
-            Sparks(gm, SparkSeconds);
-            other.GetComponent<BombCrate>()?.Damage(10f);
-            removalMarked = true;
-        }
-
-        if (other.CompareTag("HeadShot"))
-        {
-            other.GetComponent<HeadShot>()?.HitImpact();
-            removalMarked = true;
-        }
-
-        if (other.CompareTag("Truck"))
-        {
-            Sparks(gm, SparkSeconds);
-            other.GetComponent<EnemyTruck>()?.Damage(20f);
-            removalMarked = true;
-        }
-
-        if (other.CompareTag("BonusTruck"))
-        {
-            Sparks(gm, ShortSparkSeconds);
-            other.GetComponent<EnemyTruck>()?.Damage(10f);
-            if (gm?.BonusTruckSlider is { } truckSlider)
-            {
-                truckSlider.Value -= 0.0025f;
-            }
-
-            removalMarked = true;
-        }
-
-        if (other.CompareTag("Tank"))
-        {
-            if (isAirStrike)
-            {
-                Sparks(gm, ShortSparkSeconds);
-                other.GetComponent<TankAi>()?.Damage(300f);
-            }
-            else
-            {
-                other.GetComponent<TankAi>()?.Damage(20f);
-                Sparks(gm, ShortSparkSeconds);
-            }
-
-            removalMarked = true;
-        }
-
-        if (other.CompareTag("BossTank"))
-        {
-            other.GetComponent<TankAi>()?.Damage(20f);
-            LowerFill(gm?.TankHealthBar, 0.07f);
-            Sparks(gm, 1.2f);
-            Blast(gm, 1.2f);
-        }
-
-        if (other.CompareTag("ArtilleryTank"))
-        {
-            other.GetComponent<TankAi>()?.Damage(20f);
-            LowerSlider(gm?.TankHealthBar, 20f, 0.038f);
-            Sparks(gm, 1.2f);
-            Blast(gm, 1.2f);
-        }
-
-        // A grenade goes off on a body or on the ground.
-        if (isGrenadeGun && (other.CompareTag("HitBox") || other.CompareTag("Terrain")))
-        {
-            Detonate();
-            if (body is not null)
-            {
-                body.IsKinematic = true;
-            }
-        }
-
-        // Hits on the player, by the first kind of enemy round that applies.
-        if (isEnemyBullet)
-        {
-            HitPlayer(touched, other, gm, 3f, 0.03f, 5f);
-        }
-        else if (isArtTankBullet)
-        {
-            HitPlayer(touched, other, gm, 1f, 0.01f, 5f);
-        }
-        else if (isTurretBullet)
-        {
-            HitPlayer(touched, other, gm, 0.25f, 0.0025f, 3f);
-        }
-        else if (!isGrenadeGun && (other.CompareTag(Tags.Untagged) || other.CompareTag("Terrain") || other.CompareTag("Bullet")))
-        {
-            Sparks(gm, 0.8f);
-        }
-
+        HitRules.Apply(this, touched);
         removalMarked = true;
+    }
+
+    /// <summary>The kinds this projectile is, from its flags.</summary>
+    internal ProjectileKinds Kinds =>
+        (isGrenadeGun ? ProjectileKinds.Grenade : 0)
+        | (isAirStrike ? ProjectileKinds.AirStrike : 0)
+        | (isPowerUpRocket ? ProjectileKinds.PowerUpRocket : 0)
+        | (isEnemyBullet ? ProjectileKinds.EnemyBullet : 0)
+        | (isArtTankBullet ? ProjectileKinds.ArtilleryShell : 0)
+        | (isTurretBullet ? ProjectileKinds.TurretBullet : 0);
+
+    /// <summary>Stops a rigidbody that carries the projectile (a grenade that went off stays where it is).</summary>
+    internal void StopBody()
+    {
+        if (body is not null)
+        {
+            body.IsKinematic = true;
+        }
     }
 
     /// <summary>Spawns the effect here; an explosive projectile also explodes. The projectile is removed by its caller.</summary>
@@ -511,7 +361,7 @@ public sealed class Projectile : Behaviour
         }
 
         detonated = true;
-        SpawnEffect(effect, EffectSeconds);
+        SpawnHere(effect, EffectSeconds);
         if (explosive)
         {
             Explode();
@@ -550,8 +400,8 @@ public sealed class Projectile : Behaviour
             var go = collider.GameObject;
             if (go.CompareTag("HitBox"))
             {
-                SpawnEffect(effect, EffectSeconds);
-                go.GetComponent<HitBox>()?.ApplyDamage(10f);
+                SpawnHere(effect, EffectSeconds);
+                go.GetComponent<HitBox>()?.ApplyDamage(HitRules.BlastHitBoxDamage);
             }
             else if (go.GetComponent<HitBox>() is null)
             {
@@ -562,45 +412,15 @@ public sealed class Projectile : Behaviour
 
             if (go.CompareTag("Truck"))
             {
-                go.GetComponent<EnemyTruck>()?.Damage(20f);
+                go.GetComponent<EnemyTruck>()?.Damage(HitRules.BlastTruckDamage);
             }
             else if (go.CompareTag("Tank"))
             {
-                go.GetComponent<TankAi>()?.Damage(isAirStrike ? 300f : 20f);
+                go.GetComponent<TankAi>()?.Damage(isAirStrike ? HitRules.AirStrikeBlastTankDamage : HitRules.BlastTankDamage);
             }
         }
 
         ReturnBuffer(around, count);
-    }
-
-    private void HitPlayer(Collider touched, GameObject other, GameManager? gm, float health, float fill, float shake)
-    {
-        if (!other.CompareTag("Player") || touched.GameObject.GetComponent<LevelFailCheck>() is not { } player)
-        {
-            return;
-        }
-
-        player.PlayerHealth -= health;
-        if (LevelFailCheck.Instance?.HealthSlider is { } slider && !slider.IsDestroyed)
-        {
-            slider.Value -= health;
-            LowerFill(slider, fill);
-        }
-
-        if (gm is not null && !gm.isCompleted && gm.PlayerDamageEffect is { IsDestroyed: false } damageEffect)
-        {
-            if (!damageEffect.ActiveSelf)
-            {
-                damageEffect.SetActive(true);
-            }
-
-            if (damageEffect.Transform.ChildCount > 0 && damageEffect.Transform.GetChild(0).GameObject is { ActiveSelf: false } child)
-            {
-                child.SetActive(true);
-            }
-        }
-
-        CameraShake.Shake(new Vector3(0f, shake, 0f), Transform.Position);
     }
 
     /// <summary>Whether <paramref name="candidate"/> may be locked on to: active and carrying one of the target tags.</summary>
@@ -662,40 +482,12 @@ public sealed class Projectile : Behaviour
         ObjectPool.Release(GameObject);
     }
 
-    private void SpawnEffect(GameObject? template, float seconds)
+    /// <summary>A pooled copy of <paramref name="template"/> here for <paramref name="seconds"/> (a missing template is skipped).</summary>
+    internal void SpawnHere(GameObject? template, float seconds)
     {
         if (template is not null && !template.IsDestroyed)
         {
             ObjectPool.Spawn(template, Transform.Position, Transform.Rotation, null, seconds);
-        }
-    }
-
-    private void Sparks(GameManager? gm, float seconds) => SpawnEffect(gm?.MatelSparks, seconds);
-
-    private void Blast(GameManager? gm, float seconds) => SpawnEffect(gm?.blastImpact, seconds);
-
-    private static void LowerSlider(Slider? slider, float value, float fill)
-    {
-        if (slider is null || slider.IsDestroyed)
-        {
-            return;
-        }
-
-        slider.Value -= value;
-        LowerFill(slider, fill);
-    }
-
-    /// <summary>Lowers the fill of the image on the slider's child 1.</summary>
-    private static void LowerFill(Slider? slider, float fill)
-    {
-        if (slider is null || slider.IsDestroyed || slider.Transform.ChildCount < 2)
-        {
-            return;
-        }
-
-        if (slider.Transform.GetChild(1).GameObject.GetComponent<Image>() is { } image)
-        {
-            image.FillAmount -= fill;
         }
     }
 

@@ -3,6 +3,7 @@ using Rotorfall.Content;
 using Rotorfall.Content.Templates.Weapons;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Physics;
+using Rotorfall.Engine.Pooling;
 using Rotorfall.Engine.Rendering;
 using Rotorfall.Engine.UI;
 using Rotorfall.Game.level;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Pooling;
 using Rotorfall.Game.player;
 using Rotorfall.Tests.Support;
 using Xunit;

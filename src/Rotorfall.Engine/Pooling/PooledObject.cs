@@ -1,6 +1,6 @@
 using Rotorfall.Engine.Core;
 
-namespace Rotorfall.Game.player;
+namespace Rotorfall.Engine.Pooling;
 
 /// <summary>
 /// Marks a copy made by <see cref="ObjectPool"/>: the template it belongs to, its timed release, and the parts of an effect
@@ -52,7 +52,8 @@ public sealed class PooledObject : Behaviour
         }
     }
 
-    protected override void Update()
+    /// <summary>Hides the timed parts whose time is up, and puts the copy back when its own time is up.</summary>
+    protected internal override void Update()
     {
         var now = Time.ScaledTime;
         for (var i = 0; i < timedParts.Count; i++)

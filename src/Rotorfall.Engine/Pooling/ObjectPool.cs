@@ -1,16 +1,15 @@
 using System.Numerics;
 using Rotorfall.Engine.Core;
-using Rotorfall.Game.enemies;
 
-namespace Rotorfall.Game.player;
+namespace Rotorfall.Engine.Pooling;
 
 /// <summary>
 /// Copies of templates kept for reuse, so projectiles and effects spawned on every shot create nothing once warm. A spawned
 /// copy is active and posed; <see cref="Release"/> (or its timed release) deactivates it and puts it back. Copies that were
 /// destroyed meanwhile (with a parent, or by a scene change) are dropped and replaced by new ones.
-/// <para>Effect templates remove their copies with a <see cref="Destroyer"/>; in a pooled copy the destroyers are switched
-/// off instead: the root's time becomes the copy's lifetime and a part's time the moment that part is hidden, so a copy
-/// looks the same each time it is used and is never destroyed.</para>
+/// <para>Effect templates remove their copies with an <see cref="IPooledLifetime"/> behaviour; in a pooled copy those are
+/// switched off instead: the root's time becomes the copy's lifetime and a part's time the moment that part is hidden, so a
+/// copy looks the same each time it is used and is never destroyed.</para>
 /// </summary>
 public static class ObjectPool
 {
@@ -112,16 +111,21 @@ public static class ObjectPool
         var copy = EngineObject.Instantiate(template, position, rotation, parent);
         var pooled = copy.GetComponent<PooledObject>() ?? copy.AddComponent<PooledObject>();
         pooled.Template = template;
-        foreach (var destroyer in copy.GetComponentsInChildren<Destroyer>(includeInactive: true))
+        foreach (var timed in copy.GetComponentsInChildren<IPooledLifetime>(includeInactive: true))
         {
-            destroyer.Enabled = false;
-            if (destroyer.GameObject == copy)
+            if (timed is not Behaviour behaviour)
             {
-                pooled.DefaultLifetime = destroyer.DestoryTime;
+                continue;
+            }
+
+            behaviour.Enabled = false;
+            if (behaviour.GameObject == copy)
+            {
+                pooled.DefaultLifetime = timed.Lifetime;
             }
             else
             {
-                pooled.AddTimedPart(destroyer.GameObject, destroyer.DestoryTime);
+                pooled.AddTimedPart(behaviour.GameObject, timed.Lifetime);
             }
         }
 
