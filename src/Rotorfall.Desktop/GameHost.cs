@@ -33,6 +33,7 @@ internal sealed class GameHost : IAutomationHost, IDisposable
     private readonly TextWriter output;
     private readonly EngineHost engine;
     private readonly InputFrame input = new();
+    private readonly RaylibInputReader reader = new();
     private readonly OverlayPointerRouter overlayRouter = new();
     private readonly HashSet<string> tappedKeys = new(StringComparer.OrdinalIgnoreCase);
     private readonly Queue<(System.Numerics.Vector2 Position, bool Held)> hostPointer = new();
@@ -188,6 +189,7 @@ internal sealed class GameHost : IAutomationHost, IDisposable
         if (!options.Headless)
         {
             window = new GameWindow(options.WindowWidth, options.WindowHeight, options.FullScreen, displayRate: true);
+            window.AfterScene = reader.PollNow;
             audio = new RaylibAudioBackend();
             AudioSystem.Backend = audio;
         }
@@ -268,7 +270,7 @@ internal sealed class GameHost : IAutomationHost, IDisposable
         input.BeginFrame();
         if (window is not null)
         {
-            RaylibInputReader.Read(input);
+            reader.Read(input);
         }
         else
         {
@@ -305,6 +307,9 @@ internal sealed class GameHost : IAutomationHost, IDisposable
 
         if (window is not null)
         {
+            // The game asks for the pointer while the view follows the mouse; a full-screen page always gets it back.
+            reader.Capture(World.Input.PointerCaptureRequested && !FullScreenOverlay.IsShowing && Raylib_cs.Raylib.IsWindowFocused());
+            reader.PollNow();
             try
             {
                 window.Present(World, showStats, screenshots.Count == 0 ? null : TakeScreenshots);

@@ -34,6 +34,7 @@ public static class GameplayScene
         Hud.Build(gm);
         BindRouteButtons(gm);
         PowerUpRig.Build(gm, rig.Helicopter);
+        GunnerControls.Attach(gm);
         rig.KillCamera.canvas = gm.Canves;
 
         var health = rig.Gunner.GameObject.AddComponent<LevelFailCheck>();

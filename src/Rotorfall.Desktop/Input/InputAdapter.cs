@@ -17,6 +17,12 @@ internal static class InputAdapter
         raw.PointerPressedThisFrame |= frame.PressedThisFrame;
         raw.PointerReleasedThisFrame |= frame.ReleasedThisFrame;
         raw.Scroll += frame.Scroll;
+        raw.SecondaryHeld = frame.SecondaryHeld;
+        raw.SecondaryPressedThisFrame |= frame.SecondaryPressed;
+        raw.SecondaryReleasedThisFrame |= frame.SecondaryReleased;
+        raw.PointerCaptured = frame.PointerCaptured;
+        raw.CapturedMotion += frame.CapturedMotion;
+        raw.GamepadLook = frame.GamepadLook;
         Released.Clear();
         foreach (var held in raw.KeysHeld)
         {
@@ -34,6 +40,14 @@ internal static class InputAdapter
         foreach (var key in frame.Keys)
         {
             raw.SetKey(key, true);
+        }
+
+        foreach (var key in frame.TappedKeys)
+        {
+            if (!frame.Keys.Contains(key))
+            {
+                raw.TapKey(key);
+            }
         }
     }
 }

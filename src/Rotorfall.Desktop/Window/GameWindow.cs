@@ -49,6 +49,9 @@ internal sealed class GameWindow : IDisposable
     /// <summary>The 3D renderer.</summary>
     public SceneRenderer Renderer { get; }
 
+    /// <summary>Runs between drawing the scene and drawing the UI (the host polls input there, so long frames lose no clicks).</summary>
+    public Action? AfterScene { get; set; }
+
     /// <summary>The F3 statistics panel.</summary>
     public FrameStatsPainter Stats { get; } = new();
 
@@ -83,6 +86,7 @@ internal sealed class GameWindow : IDisposable
         try
         {
             Renderer.Render(width, height);
+            AfterScene?.Invoke();
             UiRenderer.Draw(world, width, height);
             OverlayPainter.Draw(width, height, Raylib.GetMousePosition());
             if (showStats)

@@ -6,7 +6,7 @@ namespace Rotorfall.Engine.Input;
 /// <summary>
 /// Static access to the input of the current world (<see cref="World.Input"/>) for game code, with the usual engine names.
 /// Named <c>GameInput</c> rather than <c>Input</c> so that it never clashes with the <c>Rotorfall.Engine.Input</c>
-/// namespace. All values describe the current frame and stay fixed during it. Only mouse button 0 (the pointer) exists.
+/// namespace. All values describe the current frame and stay fixed during it. Mouse button 0 is the pointer (a finger), 1 the secondary button.
 /// </summary>
 public static class GameInput
 {
@@ -27,14 +27,29 @@ public static class GameInput
     /// <summary>See <see cref="InputSystem.GetAxisRaw"/>.</summary>
     public static float GetAxisRaw(string axisName) => System.GetAxisRaw(axisName);
 
-    /// <summary>True while mouse button <paramref name="button"/> (only 0, the pointer) is held.</summary>
-    public static bool GetMouseButton(int button) => button == 0 && System.PointerHeld;
+    /// <summary>True while mouse button <paramref name="button"/> (0 the pointer, 1 the secondary button) is held.</summary>
+    public static bool GetMouseButton(int button) => button switch
+    {
+        0 => System.PointerHeld,
+        1 => System.SecondaryHeld,
+        _ => false,
+    };
 
-    /// <summary>True in the frame mouse button <paramref name="button"/> (only 0) went down.</summary>
-    public static bool GetMouseButtonDown(int button) => button == 0 && System.PointerDown;
+    /// <summary>True in the frame mouse button <paramref name="button"/> (0 or 1) went down.</summary>
+    public static bool GetMouseButtonDown(int button) => button switch
+    {
+        0 => System.PointerDown,
+        1 => System.SecondaryDown,
+        _ => false,
+    };
 
-    /// <summary>True in the frame mouse button <paramref name="button"/> (only 0) came up.</summary>
-    public static bool GetMouseButtonUp(int button) => button == 0 && System.PointerUp;
+    /// <summary>True in the frame mouse button <paramref name="button"/> (0 or 1) came up.</summary>
+    public static bool GetMouseButtonUp(int button) => button switch
+    {
+        0 => System.PointerUp,
+        1 => System.SecondaryUp,
+        _ => false,
+    };
 
     /// <summary>True while key <paramref name="name"/> is held (see <see cref="KeyNames"/>; case does not matter).</summary>
     public static bool GetKey(string name) => System.GetKey(name);

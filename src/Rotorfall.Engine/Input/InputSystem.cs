@@ -31,6 +31,7 @@ public sealed class InputSystem
     private KeyAxis horizontal = new(KeyNames.Right, "D", KeyNames.Left, "A");
     private KeyAxis vertical = new(KeyNames.Up, "W", KeyNames.Down, "S");
     private bool heldBefore;
+    private bool secondaryBefore;
     private bool hasPointerBefore;
     private Vector2 pointerBefore;
     private bool overrideActive;
@@ -58,6 +59,24 @@ public sealed class InputSystem
 
     /// <summary>Drag units per reference pixel for "Mouse X"/"Mouse Y" (see the class documentation).</summary>
     public float DragSensitivity { get; set; } = DefaultDragSensitivity;
+
+    /// <summary>
+    /// Multiplies the player's own look movement — pointer drags, captured pointer motion and the gamepad stick — on each
+    /// axis (a negative y inverts it). Drags injected with <see cref="InjectDrag"/> are not scaled. Non-finite parts count as 1.
+    /// </summary>
+    public Vector2 LookScale { get; set; } = Vector2.One;
+
+    /// <summary>Reference pixels per second that a gamepad look stick held fully over adds to the drag axes.</summary>
+    public float GamepadLookSpeed { get; set; } = 1100f;
+
+    /// <summary>Stick deflection below which a gamepad look stick counts as centred.</summary>
+    public float GamepadDeadZone { get; set; } = 0.15f;
+
+    /// <summary>
+    /// Set by game code while the pointer should be captured (the view follows the mouse without a held button); the host
+    /// reads it after each frame and captures or frees the pointer, then reports <see cref="RawInput.PointerCaptured"/>.
+    /// </summary>
+    public bool PointerCaptureRequested { get; set; }
 
     /// <summary>How fast a keyboard axis moves towards a held direction, in units per second (unscaled time).</summary>
     public float AxisSensitivity { get; set; } = 3f;
@@ -92,6 +111,15 @@ public sealed class InputSystem
 
     /// <summary>True in the frame the pointer came up.</summary>
     public bool PointerUp { get; private set; }
+
+    /// <summary>True while the secondary (right) mouse button is held this frame.</summary>
+    public bool SecondaryHeld { get; private set; }
+
+    /// <summary>True in the frame the secondary button went down (also for a click shorter than a frame).</summary>
+    public bool SecondaryDown { get; private set; }
+
+    /// <summary>True in the frame the secondary button came up (with <see cref="SecondaryDown"/> for a click shorter than a frame).</summary>
+    public bool SecondaryUp { get; private set; }
 
     /// <summary>True while the pointer is over a UI graphic that catches it, or holds a press that began on the UI.</summary>
     public bool IsPointerOverUi => Router.PointerOverUi || Router.PressOnUi;
@@ -169,10 +197,55 @@ public sealed class InputSystem
         PointerHeld = held;
         PointerDown = down;
         PointerUp = up;
+        ReadSecondary();
 
-        Router.Refresh(window, pixel);
         mouseX = 0f;
         mouseY = 0f;
+        var captured = Raw.PointerCaptured;
+        var motion = Raw.CapturedMotion;
+        Raw.CapturedMotion = Vector2.Zero;
+        if (captured)
+        {
+            // A captured pointer turns the view as it moves; its presses are the game's, the UI never sees them.
+            Router.Refresh(window, new Vector2(-1f, -1f));
+            if (float.IsFinite(motion.X) && float.IsFinite(motion.Y))
+            {
+                AddDrag(motion);
+            }
+
+            gameDrag = false;
+        }
+        else
+        {
+            Router.Refresh(window, pixel);
+            RoutePointer(pixel, window, delta, held, down, up);
+        }
+
+        AddGamepadLook();
+        var sensitivity = float.IsFinite(DragSensitivity) ? DragSensitivity : DefaultDragSensitivity;
+        mouseX += injected.X * sensitivity;
+        mouseY += injected.Y * sensitivity;
+        injected = Vector2.Zero;
+
+        scroll = float.IsFinite(Raw.Scroll) ? Raw.Scroll : 0f;
+        Raw.Scroll = 0f;
+        if (scroll != 0f)
+        {
+            Router.Wheel(scroll, pixel);
+        }
+
+        ReadKeys();
+        var dt = World.Time.UnscaledDeltaTime;
+        horizontal.Step(keysNow, dt, AxisSensitivity, AxisGravity);
+        vertical.Step(keysNow, dt, AxisSensitivity, AxisGravity);
+
+        heldBefore = held;
+        pointerBefore = pixel;
+        hasPointerBefore = true;
+    }
+
+    private void RoutePointer(Vector2 pixel, Vector2 window, Vector2 delta, bool held, bool down, bool up)
+    {
         if (down)
         {
             gameDrag = !Router.Down(pixel, window);
@@ -198,27 +271,6 @@ public sealed class InputSystem
 
             gameDrag = false;
         }
-
-        var sensitivity = float.IsFinite(DragSensitivity) ? DragSensitivity : DefaultDragSensitivity;
-        mouseX += injected.X * sensitivity;
-        mouseY += injected.Y * sensitivity;
-        injected = Vector2.Zero;
-
-        scroll = float.IsFinite(Raw.Scroll) ? Raw.Scroll : 0f;
-        Raw.Scroll = 0f;
-        if (scroll != 0f)
-        {
-            Router.Wheel(scroll, pixel);
-        }
-
-        ReadKeys();
-        var dt = World.Time.UnscaledDeltaTime;
-        horizontal.Step(keysNow, dt, AxisSensitivity, AxisGravity);
-        vertical.Step(keysNow, dt, AxisSensitivity, AxisGravity);
-
-        heldBefore = held;
-        pointerBefore = pixel;
-        hasPointerBefore = true;
     }
 
     internal void Clear()
@@ -231,6 +283,9 @@ public sealed class InputSystem
         horizontal.Reset();
         vertical.Reset();
         heldBefore = false;
+        secondaryBefore = false;
+        SecondaryHeld = SecondaryDown = SecondaryUp = false;
+        PointerCaptureRequested = false;
         hasPointerBefore = false;
         overrideActive = false;
         gameDrag = false;
@@ -276,8 +331,59 @@ public sealed class InputSystem
     {
         var s = ReferenceScale;
         var sensitivity = float.IsFinite(DragSensitivity) ? DragSensitivity : DefaultDragSensitivity;
-        mouseX += deltaPixels.X / s * sensitivity;
-        mouseY += -deltaPixels.Y / s * sensitivity;
+        var scale = LookScale;
+        var sx = float.IsFinite(scale.X) ? scale.X : 1f;
+        var sy = float.IsFinite(scale.Y) ? scale.Y : 1f;
+        mouseX += deltaPixels.X / s * sensitivity * sx;
+        mouseY += -deltaPixels.Y / s * sensitivity * sy;
+    }
+
+    private void AddGamepadLook()
+    {
+        var stick = Raw.GamepadLook;
+        var dt = World.Time.UnscaledDeltaTime;
+        if (!float.IsFinite(stick.X) || !float.IsFinite(stick.Y) || !float.IsFinite(dt) || dt <= 0f || !float.IsFinite(GamepadLookSpeed))
+        {
+            return;
+        }
+
+        // A squared response past the dead zone: small deflections aim finely, a full one turns quickly. The stick's
+        // y grows downwards like window rows, so it goes through the same path as a pointer drag.
+        var x = StickCurve(stick.X, GamepadDeadZone);
+        var y = StickCurve(stick.Y, GamepadDeadZone);
+        if (x == 0f && y == 0f)
+        {
+            return;
+        }
+
+        var pixelsPerReference = ReferenceScale;
+        AddDrag(new Vector2(x, y) * GamepadLookSpeed * dt * pixelsPerReference);
+    }
+
+    /// <summary>A stick axis past the dead zone, rescaled to 0..1 and squared, with its sign.</summary>
+    internal static float StickCurve(float value, float deadZone)
+    {
+        var zone = float.IsFinite(deadZone) ? Math.Clamp(deadZone, 0f, 0.95f) : 0f;
+        var magnitude = Math.Clamp(MathF.Abs(value), 0f, 1f);
+        if (magnitude <= zone)
+        {
+            return 0f;
+        }
+
+        var t = (magnitude - zone) / (1f - zone);
+        return MathF.Sign(value) * t * t;
+    }
+
+    private void ReadSecondary()
+    {
+        var held = Raw.SecondaryHeld;
+        var quick = !held && !secondaryBefore && Raw.SecondaryPressedThisFrame && Raw.SecondaryReleasedThisFrame;
+        Raw.SecondaryPressedThisFrame = false;
+        Raw.SecondaryReleasedThisFrame = false;
+        SecondaryHeld = held;
+        SecondaryDown = (held && !secondaryBefore) || quick;
+        SecondaryUp = (!held && secondaryBefore) || quick;
+        secondaryBefore = held;
     }
 
     private void ReadKeys()
@@ -288,6 +394,14 @@ public sealed class InputSystem
         {
             keysNow.Add(k);
         }
+
+        // A tap reads as held for this one frame, so it goes down now and comes up in the next.
+        foreach (var k in Raw.TapSet)
+        {
+            keysNow.Add(k);
+        }
+
+        Raw.TapSet.Clear();
 
         keysDown.Clear();
         keysUp.Clear();

@@ -42,12 +42,43 @@ public static class KeyNames
     /// <summary>Arrow right.</summary>
     public const string Right = "Right";
 
+    /// <summary>Gamepad face button A (bottom).</summary>
+    public const string GamepadA = "GamepadA";
+
+    /// <summary>Gamepad face button B (right).</summary>
+    public const string GamepadB = "GamepadB";
+
+    /// <summary>Gamepad face button X (left).</summary>
+    public const string GamepadX = "GamepadX";
+
+    /// <summary>Gamepad face button Y (top).</summary>
+    public const string GamepadY = "GamepadY";
+
+    /// <summary>Gamepad left shoulder button.</summary>
+    public const string GamepadLeftShoulder = "GamepadLB";
+
+    /// <summary>Gamepad right shoulder button.</summary>
+    public const string GamepadRightShoulder = "GamepadRB";
+
+    /// <summary>Gamepad left trigger, held when pulled more than halfway.</summary>
+    public const string GamepadLeftTrigger = "GamepadLT";
+
+    /// <summary>Gamepad right trigger, held when pulled more than halfway.</summary>
+    public const string GamepadRightTrigger = "GamepadRT";
+
+    /// <summary>Gamepad start (menu) button.</summary>
+    public const string GamepadStart = "GamepadStart";
+
     /// <summary>Every key name, for hosts that poll keys one by one.</summary>
     public static IReadOnlyList<string> All { get; } = BuildAll();
 
     private static string[] BuildAll()
     {
-        var list = new List<string> { Space, Escape, Enter, Tab, Backspace, Shift, Control, Alt, Up, Down, Left, Right };
+        var list = new List<string>
+        {
+            Space, Escape, Enter, Tab, Backspace, Shift, Control, Alt, Up, Down, Left, Right,
+            GamepadA, GamepadB, GamepadX, GamepadY, GamepadLeftShoulder, GamepadRightShoulder, GamepadLeftTrigger, GamepadRightTrigger, GamepadStart,
+        };
         for (var c = 'A'; c <= 'Z'; c++)
         {
             list.Add(c.ToString());

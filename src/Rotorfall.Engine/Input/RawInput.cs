@@ -11,6 +11,7 @@ namespace Rotorfall.Engine.Input;
 public sealed class RawInput
 {
     private readonly HashSet<string> keys = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> taps = new(StringComparer.OrdinalIgnoreCase);
     private Vector2 windowSize = new(1920f, 1080f);
 
     /// <summary>Pointer position in window pixels (origin top-left, y down). Non-finite values are ignored.</summary>
@@ -27,6 +28,30 @@ public sealed class RawInput
 
     /// <summary>Set by a host that saw the button come up since the last frame. Reset every frame.</summary>
     public bool PointerReleasedThisFrame { get; set; }
+
+    /// <summary>True while the secondary (right) mouse button is down. It never moves the pointer or touches the UI.</summary>
+    public bool SecondaryHeld { get; set; }
+
+    /// <summary>The secondary button went down since the last frame (with the release flag, a click shorter than a frame). Reset every frame.</summary>
+    public bool SecondaryPressedThisFrame { get; set; }
+
+    /// <summary>The secondary button came up since the last frame. Reset every frame.</summary>
+    public bool SecondaryReleasedThisFrame { get; set; }
+
+    /// <summary>
+    /// Pointer movement in window pixels since the last frame while the host holds the pointer captured (see
+    /// <see cref="InputSystem.PointerCaptureRequested"/>); it turns the view without a held button. Reset every frame.
+    /// </summary>
+    public Vector2 CapturedMotion { get; set; }
+
+    /// <summary>True while the host holds the pointer captured: presses then belong to the game, never to the UI.</summary>
+    public bool PointerCaptured { get; set; }
+
+    /// <summary>
+    /// A gamepad's look stick, each axis −1..1 (right and down positive, as pads report them). Values inside the dead zone
+    /// count as 0; non-finite values are ignored.
+    /// </summary>
+    public Vector2 GamepadLook { get; set; }
 
     /// <summary>Window size in pixels (headless default 1920×1080). Zero, negative or non-finite sizes count as 1920×1080.</summary>
     public Vector2 WindowSize
@@ -55,6 +80,16 @@ public sealed class RawInput
         }
     }
 
+    /// <summary>
+    /// Reports a key that went down and came up again between two frames: it reads as pressed (and held) in the next frame
+    /// and as released in the frame after, so a tap shorter than a frame is never lost.
+    /// </summary>
+    public void TapKey(string name)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        taps.Add(name);
+    }
+
     /// <summary>True while key <paramref name="name"/> is marked held.</summary>
     public bool IsKeyHeld(string name) => keys.Contains(name);
 
@@ -62,8 +97,13 @@ public sealed class RawInput
     public void ReleaseAll()
     {
         keys.Clear();
+        taps.Clear();
         PointerHeld = false;
+        SecondaryHeld = false;
+        GamepadLook = Vector2.Zero;
     }
 
     internal HashSet<string> KeySet => keys;
+
+    internal HashSet<string> TapSet => taps;
 }

@@ -85,6 +85,28 @@ public static class SaveKeys
     public const string SFX = "SFX";
     public const string SFXFirst = "SFXFirst";
 
+    // Desktop controls and window
+    /// <summary>Look speed factor for mouse, drag and gamepad aiming (float; absent reads as 1).</summary>
+    public const string MouseSensitivity = "MouseSensitivity";
+
+    /// <summary>1 turns vertical aiming round: moving the mouse up pitches the view down.</summary>
+    public const string InvertY = "InvertY";
+
+    /// <summary>1 makes the view follow the mouse without a held button, with the pointer captured while aiming.</summary>
+    public const string MouseLook = "MouseLook";
+
+    /// <summary>Window size and position of the last run, in pixels (absent: the default window).</summary>
+    public const string WindowWidth = "WindowWidth";
+
+    /// <inheritdoc cref="WindowWidth"/>
+    public const string WindowHeight = "WindowHeight";
+
+    /// <inheritdoc cref="WindowWidth"/>
+    public const string WindowX = "WindowX";
+
+    /// <inheritdoc cref="WindowWidth"/>
+    public const string WindowY = "WindowY";
+
     // Tutorial and one-time flags
     public const string movejoy = "movejoy";
     public const string Tutorial = "Tutorial";
@@ -148,7 +170,7 @@ public static class SaveKeys
         {
             case RewardType or LastRewardTime or AdsSettings_Key:
                 return SaveKind.String;
-            case Volume or VolumeFirst or SFX or SFXFirst:
+            case Volume or VolumeFirst or SFX or SFXFirst or MouseSensitivity:
                 return SaveKind.Float;
             default:
                 return SaveKind.Int;
