@@ -1,6 +1,6 @@
-using Rotorfall.Content.Demo;
 using Rotorfall.Content.Gameplay;
 using Rotorfall.Content.Loading;
+using Rotorfall.Content.Menus;
 using Rotorfall.Content.Results;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Scenes;
@@ -21,11 +21,10 @@ public static class GameScenes
     public static BuildList Create() =>
         new BuildList()
 
-            // Index 0. The engine demonstration stands in for the splash scene until the real one is built; it keeps the name
-            // so that index 0 is already right.
-            .Add(Scenes.Splash, DemoScene.Build)
+            // 0: the home scene (splash bar, privacy screen, main menu).
+            .Add(Scenes.Splash, SplashScene.Build)
 
-            // 1 and 2: the gameplay scenes (the desert up to level index 9, the tropics from 10 on).
+            // 1 and 2: the gameplay scenes. Build index 1, the desert, is the scene of the first levels that screens load by index.
             .Add(Scenes.Desert, GameplayScene.BuildDesert)
             .Add(Scenes.Tropical, GameplayScene.BuildTropical)
 

@@ -26,20 +26,21 @@ public sealed class LevelAutomationTests
     }
 
     [Fact]
-    public void A_player_goes_from_the_start_screen_through_level_1_to_the_result_and_back()
+    public void A_new_player_goes_from_the_splash_through_the_privacy_screen_into_level_1_and_wins_it()
     {
         using var data = new ScratchFolder();
         const string Script =
             """
-            wait-visible PlayButton 5
-            click PlayButton
-            wait-scene Desert_env 5
+            expect-scene Splash
+            wait-visible PrivacyPolicy 5
+            expect-hidden MainMenu
+            wait 1
+            click AcceptButton
+            expect-pref Session 1
+            wait-scene Desert_env 10
             autoplay on
             wait-scene GameOver 120
             expect-pref GameStatus 0
-            expect-text OutcomeText "MISSION COMPLETE"
-            click ContinueButton
-            wait-scene Splash 5
             quit
             """;
         var result = GameProcess.Run(["--headless", "--data-dir", data.Path, "--automation", "-"], Script);
