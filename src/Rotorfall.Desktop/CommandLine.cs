@@ -11,6 +11,12 @@ internal static class CommandLine
     /// <summary>The exit status when a window is asked for and there is no display.</summary>
     public const int NoDisplayExitCode = 3;
 
+    /// <summary>The exit status when another running game holds the data folder.</summary>
+    public const int DataFolderInUseExitCode = 4;
+
+    /// <summary>The exit status when the final save failed: some of the run's changes are lost.</summary>
+    public const int SaveFailedExitCode = 5;
+
     /// <summary>The help text.</summary>
     public const string Usage =
         """

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
 using Rotorfall.Content;
 using Rotorfall.Desktop.Audio;
 using Rotorfall.Desktop.Automation;
@@ -44,7 +43,10 @@ internal sealed class GameHost : IAutomationHost, IDisposable
     private RaylibAudioBackend? audio;
     private StreamWriter? frameLog;
     private bool showStats;
-    private volatile bool signalled;
+    private readonly SaveFailureNotice saveNotice = new();
+    private Signals? signals;
+    private AutomationRunner? runner;
+    private bool shutDown;
     private readonly HashSet<string> drawFaults = [];
 
     private GameHost(HostOptions options, DataFolder folder, TextWriter output, BuildList scenes)
@@ -86,28 +88,17 @@ internal sealed class GameHost : IAutomationHost, IDisposable
             return 0;
         }
 
-        if (!options.Headless && !DisplayCheck.HasDisplay(environment))
+        // Checked before the window library is asked for a window: it crashes when the display cannot be opened.
+        if (!options.Headless && DisplayCheck.Problem(environment) is { } displayProblem)
         {
-            error.WriteLine(DisplayCheck.NoDisplayMessage);
+            error.WriteLine(displayProblem);
             return CommandLine.NoDisplayExitCode;
         }
 
-        TextReader? script = null;
-        if (options.Automation is { } automation)
+        if (!StartChecks.TryOpenScript(options.Automation, input, out var script, out var scriptProblem))
         {
-            if (automation == "-")
-            {
-                script = input;
-            }
-            else if (!File.Exists(automation))
-            {
-                error.WriteLine($"Rotorfall: the automation script '{automation}' does not exist");
-                return CommandLine.UsageExitCode;
-            }
-            else
-            {
-                script = File.OpenText(automation);
-            }
+            error.WriteLine("Rotorfall: " + scriptProblem);
+            return CommandLine.UsageExitCode;
         }
 
         DataFolder folder;
@@ -118,10 +109,27 @@ internal sealed class GameHost : IAutomationHost, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             error.WriteLine($"Rotorfall: cannot use the data folder: {e.Message}");
+            DisposeScript(script, input);
             return CommandLine.UsageExitCode;
         }
 
+        // One run per data folder: a second one stops here, before it reads or writes anything in it.
+        using var folderLock = DataFolderLock.TryAcquire(folder.Root);
+        if (folderLock is null)
+        {
+            error.WriteLine($"Rotorfall: the data folder {folder.Root} is in use by another Rotorfall that is running; " +
+                "close that one first, or give this one its own folder with --data-dir.");
+            DisposeScript(script, input);
+            return CommandLine.DataFolderInUseExitCode;
+        }
+
+        using var signals = Signals.Listen();
         using var runLog = RunLog.Start(folder.LogsFolder, error);
+        if (folderLock.UnavailableReason is { } lockProblem)
+        {
+            Log.Warning($"The data folder {folder.Root} cannot be locked ({lockProblem}); it is probably read-only.");
+        }
+
         Action<LogLevel, string>? errorEcho = null;
         if (script is not null)
         {
@@ -132,17 +140,28 @@ internal sealed class GameHost : IAutomationHost, IDisposable
                 {
                     lock (output)
                     {
-                        output.WriteLine("error: " + line);
+                        try
+                        {
+                            output.WriteLine("error: " + line);
+                        }
+                        catch (Exception e) when (e is IOException or ObjectDisposedException)
+                        {
+                            // Nobody reads the output any more (the terminal went away).
+                        }
                     }
                 }
             };
             Log.AddSink(errorEcho);
         }
 
+        using var reader = script is null ? null : new ScriptReader(script);
         try
         {
-            using var host = new GameHost(options, folder, output, scenes ?? GameScenes.Create());
-            return host.Run(script);
+            using var host = new GameHost(options, folder, output, scenes ?? GameScenes.Create()) { signals = signals };
+            var status = host.Run(reader);
+            var saveFailure = host.Shutdown();
+            host.runner?.WriteSummary(saveFailure);
+            return saveFailure is null ? status : CommandLine.SaveFailedExitCode;
         }
         finally
         {
@@ -151,10 +170,15 @@ internal sealed class GameHost : IAutomationHost, IDisposable
                 Log.RemoveSink(errorEcho);
             }
 
-            if (script is not null && script != input)
-            {
-                script.Dispose();
-            }
+            DisposeScript(script, input);
+        }
+    }
+
+    private static void DisposeScript(TextReader? script, TextReader input)
+    {
+        if (script is not null && script != input)
+        {
+            script.Dispose();
         }
     }
 
@@ -170,7 +194,7 @@ internal sealed class GameHost : IAutomationHost, IDisposable
     /// <inheritdoc />
     public void RequestScreenshot(string path, Action<string?> done) => screenshots.Add((path, done));
 
-    private int Run(TextReader? script)
+    private int Run(ScriptReader? script)
     {
         Log.Info($"Rotorfall {Application.Version} starting ({(options.Headless ? "headless" : "window")}); data in {folder.Root}");
         if (options.FrameLog is { } frameLogPath)
@@ -198,10 +222,9 @@ internal sealed class GameHost : IAutomationHost, IDisposable
             AudioSystem.Backend = new SilentAudioBackend();
         }
 
-        // Ctrl+C or a polite kill ends the loop after the frame, so the store is saved and the logs are complete.
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
-        var runner = script is null ? null : new AutomationRunner(this, script, output);
+        // A stop signal ends the loop after the frame, so the store is saved and the logs are complete.
+        var stop = signals?.Token ?? CancellationToken.None;
+        runner = script is null ? null : new AutomationRunner(this, script, output, stop);
         if (World.Scenes.BuildList.Count == 0)
         {
             Log.Error("The build list is empty: there is no scene to start.");
@@ -224,9 +247,10 @@ internal sealed class GameHost : IAutomationHost, IDisposable
                 break;
             }
 
-            if (signalled)
+            if (signals?.Received is { } signal)
             {
-                runner?.Abort("the game was asked to stop");
+                Log.Info($"Stopping on {signal}.");
+                runner?.Abort($"the game was asked to stop ({signal})");
                 break;
             }
 
@@ -253,16 +277,9 @@ internal sealed class GameHost : IAutomationHost, IDisposable
             window?.Stats.Add((float)(delta * 1000.0));
         }
 
-        // Quitting the world (OnApplicationQuit, the last save of the store) happens when the engine host is disposed.
-        frameLog?.Flush();
-        Log.Info("Rotorfall closing.");
+        // Quitting the world (OnApplicationQuit, the last save of the store) happens in Shutdown.
+        StartChecks.Quietly(() => frameLog?.Flush());
         return runner?.ExitCode ?? 0;
-    }
-
-    private void OnSignal(PosixSignalContext context)
-    {
-        context.Cancel = true;
-        signalled = true;
     }
 
     private void Frame(float delta)
@@ -302,6 +319,7 @@ internal sealed class GameHost : IAutomationHost, IDisposable
         HostKeys();
 
         engine.Step(delta);
+        saveNotice.Update();
         AudioSystem.Update();
         FullScreenOverlay.Update();
 
@@ -396,13 +414,36 @@ internal sealed class GameHost : IAutomationHost, IDisposable
         screenshots.Clear();
     }
 
-    /// <inheritdoc />
-    public void Dispose()
+    /// <summary>
+    /// Quits the world (its last save of the store) and closes the window, audio and frame log. Returns why the final
+    /// save failed, or null when everything this run changed is saved.
+    /// </summary>
+    public string? Shutdown()
     {
+        if (shutDown)
+        {
+            return null;
+        }
+
+        shutDown = true;
         engine.Dispose();
         AudioSystem.Backend = new SilentAudioBackend();
         audio?.Dispose();
         window?.Dispose();
-        frameLog?.Dispose();
+        StartChecks.Quietly(() => frameLog?.Dispose());
+        var failure = SaveFailureNotice.FinalFailure();
+        if (failure is null)
+        {
+            Log.Info("Rotorfall closing.");
+        }
+        else
+        {
+            Log.Error($"Rotorfall closing: the final save failed ({failure}); the changes of this run that were not saved before are lost.");
+        }
+
+        return failure;
     }
+
+    /// <inheritdoc />
+    public void Dispose() => Shutdown();
 }

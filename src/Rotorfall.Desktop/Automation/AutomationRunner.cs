@@ -20,17 +20,19 @@ internal sealed class AutomationRunner
 {
     private const float DefaultTimeout = 10f;
     private readonly IAutomationHost host;
-    private readonly TextReader script;
+    private readonly ScriptReader script;
+    private readonly CancellationToken stop;
     private readonly TextWriter output;
     private IEnumerator? active;
     private string activeLine = string.Empty;
     private string? failure;
 
-    public AutomationRunner(IAutomationHost host, TextReader script, TextWriter output)
+    public AutomationRunner(IAutomationHost host, ScriptReader script, TextWriter output, CancellationToken stop = default)
     {
         this.host = host;
         this.script = script;
         this.output = output;
+        this.stop = stop;
     }
 
     /// <summary>Commands that failed so far.</summary>
@@ -45,6 +47,8 @@ internal sealed class AutomationRunner
     /// <summary>0 when every command passed, 1 otherwise.</summary>
     public int ExitCode => Failures == 0 ? 0 : 1;
 
+    private bool summaryWritten;
+
     private World World => host.World;
 
     /// <summary>Runs commands until one needs a frame to pass (or the script ends). Call once before every frame.</summary>
@@ -54,9 +58,22 @@ internal sealed class AutomationRunner
         {
             if (active is null)
             {
-                var line = script.ReadLine();
+                var line = script.ReadLine(stop, out var stopped);
+                if (stopped)
+                {
+                    // The host sees the stop request next and aborts the run.
+                    return;
+                }
+
                 if (line is null)
                 {
+                    if (script.ReadError is { } readError)
+                    {
+                        activeLine = "(reading the script)";
+                        failure = "the script could not be read: " + readError;
+                        Report();
+                    }
+
                     Finish();
                     return;
                 }
@@ -102,15 +119,30 @@ internal sealed class AutomationRunner
         Finish();
     }
 
-    private void Finish()
+    /// <summary>
+    /// Prints the last lines once the run is over and the store had its final save: a failed final save counts as a
+    /// failed step, then <c>automation: N passed, M failed</c>.
+    /// </summary>
+    public void WriteSummary(string? finalSaveFailure)
     {
-        if (!Finished)
+        if (summaryWritten)
         {
-            Finished = true;
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"automation: {Passed} passed, {Failures} failed"));
-            output.Flush();
+            return;
         }
+
+        summaryWritten = true;
+        Finished = true;
+        if (finalSaveFailure is not null)
+        {
+            Failures++;
+            output.WriteLine("FAIL final save: " + finalSaveFailure);
+        }
+
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"automation: {Passed} passed, {Failures} failed"));
+        output.Flush();
     }
+
+    private void Finish() => Finished = true;
 
     private bool Begin(string line)
     {
@@ -120,7 +152,7 @@ internal sealed class AutomationRunner
             return false;
         }
 
-        activeLine = text;
+        activeLine = AutomationText.Shorten(text);
         failure = null;
         if (!CommandLineTokenizer.TryTokenize(line, out var words, out var error))
         {
@@ -142,7 +174,7 @@ internal sealed class AutomationRunner
         else
         {
             Failures++;
-            output.WriteLine($"FAIL {activeLine}: {failure}");
+            output.WriteLine($"FAIL {activeLine}: {AutomationText.Shorten(failure, 4 * AutomationText.EchoLimit)}");
         }
 
         output.Flush();
@@ -173,7 +205,7 @@ internal sealed class AutomationRunner
         "overlay-click" => Arity(args, 1, 1) ?? OverlayClick(args[0]),
         "expect-overlay" => Arity(args, 1, 1) ?? ExpectOverlay(args[0]),
         "quit" => Arity(args, 0, 0) ?? Quit(),
-        _ => Fail($"unknown command '{command}'"),
+        _ => Fail($"unknown command '{AutomationText.Shorten(command, 60)}'"),
     };
 
     private IEnumerator? Arity(List<string> args, int min, int max)
@@ -433,22 +465,34 @@ internal sealed class AutomationRunner
 
     private IEnumerator PrefSet(string kind, string key, string value)
     {
+        if (key.Length == 0)
+        {
+            failure = "the key is empty";
+            yield break;
+        }
+
         switch (kind)
         {
             case "int" when int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i):
                 Prefs.SetInt(key, i);
                 break;
             case "float" when float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f):
+                if (!float.IsFinite(f))
+                {
+                    failure = $"'{AutomationText.Shorten(value)}' is not a finite float (it would be stored as {f.ToString(CultureInfo.InvariantCulture)})";
+                    break;
+                }
+
                 Prefs.SetFloat(key, f);
                 break;
             case "string":
                 Prefs.SetString(key, value);
                 break;
             case "int" or "float":
-                failure = $"'{value}' is not {(kind == "int" ? "an int" : "a float")}";
+                failure = $"'{AutomationText.Shorten(value)}' is not {(kind == "int" ? "an int" : "a float")}";
                 break;
             default:
-                failure = $"the kind must be int, float or string, not '{kind}'";
+                failure = $"the kind must be int, float or string, not '{AutomationText.Shorten(kind)}'";
                 break;
         }
 
@@ -465,7 +509,7 @@ internal sealed class AutomationRunner
 
     private IEnumerator PrefGet(string key)
     {
-        output.WriteLine($"pref {key} = {PrefText(key) ?? "(not set)"}");
+        output.WriteLine($"pref {AutomationText.Shorten(key)} = {(PrefText(key) is { } text ? AutomationText.Shorten(text, 5 * AutomationText.EchoLimit) : "(not set)")}");
         yield break;
     }
 

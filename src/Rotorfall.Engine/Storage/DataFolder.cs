@@ -6,7 +6,8 @@ namespace Rotorfall.Engine.Storage;
 /// The user's data folder and the paths inside it: the preference files, <c>logs/</c>, <c>screenshots/</c> and
 /// <c>analytics/</c>. The folder is, in order of preference: the <c>--data-dir</c> command-line override,
 /// <c>$XDG_DATA_HOME/Rotorfall</c>, <c>~/.local/share/Rotorfall</c>. Creating a <see cref="DataFolder"/> creates the
-/// folder and its subfolders.
+/// folder (an <see cref="IOException"/> says plainly when the path is a file or a broken link) and, where it can, its
+/// subfolders: a folder that cannot be written is still used to read from.
 /// </summary>
 public sealed class DataFolder
 {
@@ -26,9 +27,46 @@ public sealed class DataFolder
         LogsFolder = Path.Combine(Root, "logs");
         ScreenshotsFolder = Path.Combine(Root, "screenshots");
         AnalyticsFolder = Path.Combine(Root, "analytics");
-        foreach (var folder in new[] { Root, LogsFolder, ScreenshotsFolder, AnalyticsFolder })
+        CreateRoot(Root);
+        foreach (var folder in new[] { LogsFolder, ScreenshotsFolder, AnalyticsFolder })
         {
-            Directory.CreateDirectory(folder);
+            try
+            {
+                Directory.CreateDirectory(folder);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                // A read-only folder still holds the saves to play from; whatever writes here reports its own failure.
+            }
+        }
+    }
+
+    private static void CreateRoot(string root)
+    {
+        var info = new FileInfo(root);
+        if (info.LinkTarget is { } target && !Directory.Exists(root))
+        {
+            throw new IOException(File.Exists(root)
+                ? $"{root} is a link to a file ({target}), not a folder"
+                : $"{root} is a link to {target}, which does not exist");
+        }
+
+        if (info.Exists)
+        {
+            throw new IOException($"{root} is a file, not a folder");
+        }
+
+        try
+        {
+            Directory.CreateDirectory(root);
+        }
+        catch (UnauthorizedAccessException exception)
+        {
+            throw new IOException($"{root} cannot be created (permission denied)", exception);
+        }
+        catch (IOException exception) when (!Directory.Exists(root))
+        {
+            throw new IOException($"{root} cannot be created ({exception.Message})", exception);
         }
     }
 

@@ -18,13 +18,20 @@ namespace Rotorfall.Engine.Storage;
 /// <para>Writes are atomic: the entries go to a temporary file in the same folder, which is flushed to disk and
 /// renamed over the old file; then the folder itself is flushed. A crash at any moment leaves either the old or the new
 /// file.</para>
-/// <para>Loading: a missing file is a first start (no entries). A file that cannot be read or parsed is moved aside as
-/// <c>NAME.corrupt-YYYYMMDD-HHMMSS.EXT</c> (a suffix keeps an older one from being overwritten), a warning names the
-/// moved file and loading returns no entries.</para>
+/// <para>Loading: a missing file is a first start (no entries). A damaged file keeps what can be read: a byte-order
+/// mark and trailing commas are accepted, and each entry that cannot be read is left out and named in a warning. The
+/// damaged original is kept as <c>NAME.corrupt-YYYYMMDD-HHMMSS.EXT</c> (a suffix keeps an older one from being
+/// overwritten) and the readable entries are written back. A file the system refuses to read (permissions, I/O errors)
+/// is not damage: it is left untouched, <see cref="ReadFailure"/> says why, and saving stays off for the run.</para>
 /// </remarks>
 public sealed class FilePreferenceBackend : IPreferenceBackend
 {
     private const int FormatVersion = 1;
+    private const int MaxProblemsNamed = 20;
+
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
+
+    private static readonly JsonDocumentOptions DocumentOptions = new() { MaxDepth = 16, AllowTrailingCommas = true };
 
     private static readonly JsonWriterOptions EntryWriterOptions = new()
     {
@@ -54,52 +61,72 @@ public sealed class FilePreferenceBackend : IPreferenceBackend
     /// <summary>Clock for the timestamp of a moved-aside file; local time unless a test replaces it.</summary>
     internal Func<DateTime> Clock { get; set; } = () => DateTime.Now;
 
+    /// <summary>
+    /// Why the file could not be read (a permission problem, an I/O error), or null when it was read or absent. While it
+    /// is set, <see cref="Write"/> refuses to replace the file, so progress the game could not see is not overwritten.
+    /// </summary>
+    public string? ReadFailure { get; private set; }
+
+    /// <summary>Reads the whole file; tests replace it to stand in for a file the system refuses to hand over.</summary>
+    internal Func<string, byte[]> ReadAllBytes { get; set; } = File.ReadAllBytes;
+
+    /// <summary>Writes and flushes the temporary file; tests replace it to stand in for a full disk.</summary>
+    internal Action<string, byte[]> WriteTemporaryFile { get; set; } = static (path, bytes) =>
+    {
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        stream.Write(bytes);
+        stream.Flush(flushToDisk: true);
+    };
+
     /// <inheritdoc />
     public IReadOnlyDictionary<string, PreferenceValue> Load()
     {
+        ReadFailure = null;
         DeleteQuietly(TemporaryPath);
         if (!File.Exists(FilePath))
         {
             return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
         }
 
-        string reason;
+        byte[] bytes;
         try
         {
-            var bytes = File.ReadAllBytes(FilePath);
-            return Parse(bytes);
-        }
-        catch (JsonException exception)
-        {
-            reason = "not valid JSON: " + exception.Message;
-        }
-        catch (FormatException exception)
-        {
-            reason = exception.Message;
+            bytes = ReadAllBytes(FilePath);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            reason = "cannot be read: " + exception.Message;
+            // Not damage: the file may hold the player's progress. Keep it untouched and run without saving.
+            ReadFailure = exception is UnauthorizedAccessException
+                ? $"{FilePath} cannot be read (permission denied)"
+                : $"{FilePath} cannot be read ({exception.Message})";
+            Log.Error($"Preferences file {ReadFailure}; it is left as it is and this run does not save preferences.");
+            return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
         }
 
-        MoveAside(reason);
-        return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        var result = Salvage(bytes);
+        if (result.Problems.Count == 0)
+        {
+            return result.Entries;
+        }
+
+        KeepForTheRecord(result);
+        return result.Entries;
     }
 
     /// <inheritdoc />
     public void Write(IReadOnlyDictionary<string, PreferenceValue> entries)
     {
+        if (ReadFailure is not null)
+        {
+            throw new IOException($"saving is off because {ReadFailure}");
+        }
+
         var bytes = Serialize(entries);
         var folder = Path.GetDirectoryName(FilePath)!;
         Directory.CreateDirectory(folder);
         try
         {
-            using (var stream = new FileStream(TemporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
+            WriteTemporaryFile(TemporaryPath, bytes);
             File.Move(TemporaryPath, FilePath, overwrite: true);
         }
         catch
@@ -132,41 +159,124 @@ public sealed class FilePreferenceBackend : IPreferenceBackend
     }
 
     /// <summary>Reads the file's bytes; throws <see cref="JsonException"/> or <see cref="FormatException"/> when they are not a preferences file.</summary>
+    /// <remarks>Strict: the first bad entry fails the whole file. Loading uses <see cref="Salvage"/>, which keeps the good entries.</remarks>
     internal static Dictionary<string, PreferenceValue> Parse(ReadOnlyMemory<byte> bytes)
     {
-        using var document = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 16 });
-        var root = document.RootElement;
-        if (root.ValueKind != JsonValueKind.Object)
+        var result = Salvage(bytes);
+        return result.Problems.Count == 0 ? result.Entries : throw new FormatException(result.Problems[0]);
+    }
+
+    /// <summary>
+    /// Reads what can be read of a preferences file: a leading byte-order mark and trailing commas are accepted, an entry
+    /// that cannot be read is left out and named in <see cref="SalvageResult.Problems"/>, and a file that is not JSON at
+    /// all (a torn or hand-edited one) gives up the entries found whole on their own lines.
+    /// </summary>
+    internal static SalvageResult Salvage(ReadOnlyMemory<byte> bytes)
+    {
+        if (bytes.Span.StartsWith(Utf8Bom))
         {
-            throw new FormatException("the top level is not an object");
+            bytes = bytes[Utf8Bom.Length..];
         }
 
-        if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number
-            || !version.TryGetInt32(out var versionNumber) || versionNumber != FormatVersion)
+        var entries = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        var problems = new List<string>();
+        JsonDocument document;
+        try
         {
-            throw new FormatException($"\"version\" is missing or not {FormatVersion}");
+            document = JsonDocument.Parse(bytes, DocumentOptions);
+        }
+        catch (JsonException exception)
+        {
+            problems.Add("not valid JSON: " + exception.Message);
+            SalvageLines(bytes, entries, problems);
+            return new SalvageResult(entries, problems, WholeFileUnreadable: true);
         }
 
-        if (!root.TryGetProperty("entries", out var list) || list.ValueKind != JsonValueKind.Array)
+        using (document)
         {
-            throw new FormatException("\"entries\" is missing or not a list");
-        }
-
-        var result = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
-        var index = 0;
-        foreach (var entry in list.EnumerateArray())
-        {
-            var (key, value) = ReadEntry(entry, index);
-            if (!result.TryAdd(key, value))
+            var root = document.RootElement;
+            string? fault = null;
+            if (root.ValueKind != JsonValueKind.Object)
             {
-                throw new FormatException($"entry {index}: key \"{key}\" appears twice");
+                fault = "the top level is not an object";
+            }
+            else if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number
+                || !version.TryGetInt32(out var versionNumber) || versionNumber != FormatVersion)
+            {
+                // A file of another version is not guessed at: its entries may mean something else.
+                fault = $"\"version\" is missing or not {FormatVersion}";
+            }
+            else if (!root.TryGetProperty("entries", out var list) || list.ValueKind != JsonValueKind.Array)
+            {
+                fault = "\"entries\" is missing or not a list";
+            }
+            else
+            {
+                var index = 0;
+                foreach (var entry in list.EnumerateArray())
+                {
+                    AddEntry(entry, index++, entries, problems);
+                }
+            }
+
+            if (fault is not null)
+            {
+                problems.Add(fault);
+                return new SalvageResult(entries, problems, WholeFileUnreadable: true);
+            }
+        }
+
+        return new SalvageResult(entries, problems, WholeFileUnreadable: false);
+    }
+
+    private static void SalvageLines(ReadOnlyMemory<byte> bytes, Dictionary<string, PreferenceValue> entries, List<string> problems)
+    {
+        // Entries are written one per line, key first, so each such line can be read on its own.
+        var text = Encoding.UTF8.GetString(bytes.Span);
+        var lines = text.Split('\n');
+        var index = 0;
+        foreach (var raw in lines)
+        {
+            var line = raw.Trim().TrimEnd(',');
+            if (!line.StartsWith("{\"key", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            try
+            {
+                using var entry = JsonDocument.Parse(line, DocumentOptions);
+                AddEntry(entry.RootElement, index, entries, problems);
+            }
+            catch (JsonException)
+            {
+                problems.Add($"entry {index} is cut off or not valid JSON");
             }
 
             index++;
         }
-
-        return result;
     }
+
+    private static void AddEntry(JsonElement entry, int index, Dictionary<string, PreferenceValue> entries, List<string> problems)
+    {
+        try
+        {
+            var (key, value) = ReadEntry(entry, index);
+            if (!entries.TryAdd(key, value))
+            {
+                problems.Add($"entry {index}: key \"{Shorten(key)}\" appears twice (the first one is kept)");
+            }
+        }
+        catch (FormatException exception)
+        {
+            var key = entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("key", out var k) && k.ValueKind == JsonValueKind.String
+                ? k.GetString()
+                : null;
+            problems.Add(key is null ? exception.Message : $"{exception.Message} (key \"{Shorten(key)}\")");
+        }
+    }
+
+    private static string Shorten(string text) => text.Length <= 60 ? text : text[..60] + "...";
 
     private static void WriteEntry(Utf8JsonWriter writer, string key, PreferenceValue value)
     {
@@ -345,7 +455,48 @@ public sealed class FilePreferenceBackend : IPreferenceBackend
         return true;
     }
 
-    private void MoveAside(string reason)
+    private void KeepForTheRecord(SalvageResult result)
+    {
+        var shown = result.Problems.Take(MaxProblemsNamed).ToList();
+        if (result.Problems.Count > shown.Count)
+        {
+            shown.Add($"and {result.Problems.Count - shown.Count} more");
+        }
+
+        var problems = string.Join("; ", shown);
+        var kept = result.Entries.Count;
+        var target = CopyAside();
+        if (target is null)
+        {
+            // Without a copy for the record the original stays in place; the next save replaces it with what was kept.
+            Log.Error($"Preferences file {FilePath} is damaged ({problems}) and could not be copied aside; kept {kept} readable entries.");
+            return;
+        }
+
+        LastMovedAsidePath = target;
+        var outcome = kept == 0 ? "starting with fresh preferences" : $"kept the {kept} readable entries";
+        Log.Warning(result.WholeFileUnreadable && kept == 0
+            ? $"Preferences file {FilePath} is unreadable ({problems}); moved it to {target} and {outcome}."
+            : $"Preferences file {FilePath} is damaged; left out: {problems}. The original is kept as {target}; {outcome}.");
+        try
+        {
+            if (kept == 0)
+            {
+                File.Delete(FilePath);
+            }
+            else
+            {
+                Write(result.Entries);
+            }
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // The original stays in place and loads the same way next time; nothing readable is lost.
+            Log.Warning($"The repaired preferences could not be written yet ({exception.Message}); the next save tries again.");
+        }
+    }
+
+    private string? CopyAside()
     {
         var folder = Path.GetDirectoryName(FilePath)!;
         var stem = Path.GetFileNameWithoutExtension(FilePath);
@@ -362,25 +513,22 @@ public sealed class FilePreferenceBackend : IPreferenceBackend
 
             try
             {
-                File.Move(FilePath, target, overwrite: false);
+                // A copy, not a move: until the repaired file is written the original stays where the game looks.
+                File.Copy(FilePath, target, overwrite: false);
+                return target;
             }
             catch (IOException) when (File.Exists(target))
             {
                 // Another file took this name in the meantime; try the next one.
-                continue;
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"Preferences file {FilePath} is unreadable ({reason}) and could not be moved aside ({exception.Message}); starting with fresh preferences, and the next save replaces it.");
-                return;
+                Log.Warning($"Could not copy {FilePath} to {target}: {exception.Message}");
+                return null;
             }
-
-            LastMovedAsidePath = target;
-            Log.Warning($"Preferences file {FilePath} is unreadable ({reason}); moved it to {target} and starting with fresh preferences.");
-            return;
         }
 
-        Log.Error($"Preferences file {FilePath} is unreadable ({reason}) and no free name was found to move it aside; starting with fresh preferences.");
+        return null;
     }
 
     private static void DeleteQuietly(string path)

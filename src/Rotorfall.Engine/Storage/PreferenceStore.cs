@@ -25,6 +25,7 @@ public sealed class PreferenceStore
     private long savedVersion;
     private double unsavedSince = double.NaN;
     private double autoSaveDelaySeconds = 2.0;
+    private string? lastSaveError;
 
     /// <summary>Creates a store kept in memory only.</summary>
     public PreferenceStore()
@@ -92,6 +93,16 @@ public sealed class PreferenceStore
                 return changeVersion == savedVersion || double.IsNaN(unsavedSince) ? null : unsavedSince;
             }
         }
+    }
+
+    /// <summary>
+    /// Why the last save failed, in a few words for the player ("the disk is full", "permission denied"), or null when
+    /// the last save succeeded or none failed yet.
+    /// </summary>
+    public string? LastSaveError
+    {
+        get => Volatile.Read(ref lastSaveError);
+        private set => Volatile.Write(ref lastSaveError, value);
     }
 
     /// <summary>The number of keys in the store.</summary>
@@ -228,8 +239,23 @@ public sealed class PreferenceStore
             }
             catch (Exception exception)
             {
-                Log.Error($"Preferences could not be saved; the changes stay in memory and will be retried: {exception.Message}");
+                var reason = SaveFailureReason.Describe(exception);
+                var repeated = reason == LastSaveError;
+                LastSaveError = reason;
+
+                // A disk that stays full would repeat the same line every few seconds; a new reason is logged again.
+                if (!repeated)
+                {
+                    Log.Error($"Preferences could not be saved: {exception.Message}. The last saved file is kept; the changes stay in memory until a save succeeds.");
+                }
+
                 return false;
+            }
+
+            if (LastSaveError is not null)
+            {
+                Log.Info("Preferences are saved again.");
+                LastSaveError = null;
             }
 
             lock (gate)

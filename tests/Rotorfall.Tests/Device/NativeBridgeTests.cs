@@ -38,7 +38,7 @@ public sealed class NativeBridgeTests : IDisposable
         string path;
         using (var runLog = RunLog.Start(scratch.Path, console: null))
         {
-            path = runLog.FilePath;
+            path = runLog.FilePath!;
             NativeBridge.CallStatic(Monetization, "logMessage", "consent: gathered");
             NativeBridge.CallStatic(Monetization, "logWarning", "consent: form unavailable");
         }

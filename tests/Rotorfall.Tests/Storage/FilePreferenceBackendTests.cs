@@ -127,7 +127,6 @@ public sealed class FilePreferenceBackendTests : IDisposable
         { "int out of range", Encoding.UTF8.GetBytes("{\"version\": 1, \"entries\": [{\"key\":\"a\",\"int\":3000000000}]}") },
         { "two values", Encoding.UTF8.GetBytes("{\"version\": 1, \"entries\": [{\"key\":\"a\",\"int\":1,\"float\":1}]}") },
         { "no value", Encoding.UTF8.GetBytes("{\"version\": 1, \"entries\": [{\"key\":\"a\"}]}") },
-        { "duplicate key", Encoding.UTF8.GetBytes("{\"version\": 1, \"entries\": [{\"key\":\"a\",\"int\":1},{\"key\":\"a\",\"int\":2}]}") },
         { "bad code unit", Encoding.UTF8.GetBytes("{\"version\": 1, \"entries\": [{\"keyUnits\":[70000],\"int\":1}]}") },
     };
 

@@ -181,12 +181,15 @@ public sealed class PreferenceStoreTests
         Assert.True(store.HasUnsavedChanges);
 
         store.AutoSave(0.0);
-        Assert.False(store.AutoSave(2.0)); // fails again
-        Assert.Equal(2, log.At(LogLevel.Error).Count);
+        Assert.False(store.AutoSave(2.0)); // fails again, for the same reason: not logged again
+        Assert.Single(log.At(LogLevel.Error));
+        Assert.Equal("Simulated write failure", store.LastSaveError);
         backend.FailWrites = false;
         Assert.False(store.AutoSave(3.0)); // waits a new delay after the failure
         Assert.True(store.AutoSave(4.0));
         Assert.False(store.HasUnsavedChanges);
+        Assert.Null(store.LastSaveError);
+        Assert.Contains("Preferences are saved again.", log.At(LogLevel.Info));
         Assert.Equal(1, backend.SavedEntries["RemoveAds"].IntValue);
     }
 
