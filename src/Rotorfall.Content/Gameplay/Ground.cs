@@ -97,8 +97,59 @@ public sealed class Ground
         return a + ((b - a) * tz);
     }
 
-    /// <summary>The terrain mesh with colours by height, slope and camps.</summary>
-    public Mesh BuildMesh(Theme theme) => Mesh.Terrain(heights, CellSize, (height, normal) => ColourOf(theme, height, normal));
+    /// <summary>The terrain mesh with colours by height, slope and camps, darker in hollows and creases.</summary>
+    public Mesh BuildMesh(Theme theme)
+    {
+        var mesh = Mesh.Terrain(heights, CellSize, (height, normal) => ColourOf(theme, height, normal));
+        var colors = mesh.Colors;
+        if (colors is not null)
+        {
+            for (var z = 0; z < Resolution; z++)
+            {
+                for (var x = 0; x < Resolution; x++)
+                {
+                    var i = (z * Resolution) + x;
+                    var ao = Occlusion(heights, CellSize, x, z);
+                    var c = colors[i];
+                    colors[i] = new Color(c.R * ao, c.G * ao, c.B * ao, c.A);
+                }
+            }
+
+            mesh.Colors = colors;
+        }
+
+        return mesh;
+    }
+
+    /// <summary>
+    /// How much sky a ground vertex sees (1 open, down to 0.6 in a narrow hollow): the ground rising around it in eight
+    /// directions at two distances, each rise weighed by how steeply it climbs.
+    /// </summary>
+    public static float Occlusion(float[,] heights, float cellSize, int x, int z)
+    {
+        ArgumentNullException.ThrowIfNull(heights);
+        ReadOnlySpan<(int X, int Z)> directions = [(1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (-1, 1), (1, -1), (-1, -1)];
+        var sizeX = heights.GetLength(0);
+        var sizeZ = heights.GetLength(1);
+        var h = heights[x, z];
+        var blocked = 0f;
+        foreach (var (dx, dz) in directions)
+        {
+            var worst = 0f;
+            foreach (var reach in (ReadOnlySpan<int>)[2, 5])
+            {
+                var sx = Math.Clamp(x + (dx * reach), 0, sizeX - 1);
+                var sz = Math.Clamp(z + (dz * reach), 0, sizeZ - 1);
+                var distance = reach * cellSize * ((dx != 0 && dz != 0) ? 1.41421f : 1f);
+                worst = MathF.Max(worst, (heights[sx, sz] - h) / distance);
+            }
+
+            // The rise as the sine of its elevation angle: a steep wall hides its share of the sky.
+            blocked += worst / MathF.Sqrt(1f + (worst * worst));
+        }
+
+        return 1f - (0.4f * Math.Clamp(blocked / 8f * 1.6f, 0f, 1f));
+    }
 
     private Color ColourOf(Theme theme, float height, Vector3 normal)
     {

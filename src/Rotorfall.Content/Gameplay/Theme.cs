@@ -19,14 +19,17 @@ public sealed class Theme
         Fog = new Color(0.88f, 0.8f, 0.66f),
         Ambient = new Color(0.46f, 0.42f, 0.38f),
         SunIntensity = 1.15f,
-        Foliage = new Material("Foliage", new Color(0.45f, 0.48f, 0.26f)),
+        GroundPattern = SurfacePattern.Sand,
+        CloudCover = 0.22f,
+        CloudColor = new Color(1f, 0.97f, 0.92f),
+        Foliage = new Material("Foliage", new Color(0.45f, 0.48f, 0.26f)) { Surface = SurfacePattern.Foliage },
         Trunk = new Material("Trunk", new Color(0.42f, 0.3f, 0.2f)),
-        Rock = new Material("Rock", new Color(0.6f, 0.5f, 0.4f)),
-        Wall = new Material("Wall", new Color(0.8f, 0.72f, 0.58f)),
+        Rock = new Material("Rock", new Color(0.6f, 0.5f, 0.4f)) { Surface = SurfacePattern.Rock },
+        Wall = new Material("Wall", new Color(0.8f, 0.72f, 0.58f)) { Surface = SurfacePattern.Plaster },
         Roof = new Material("Roof", new Color(0.55f, 0.4f, 0.3f)),
-        Canvas = new Material("Canvas", new Color(0.62f, 0.58f, 0.42f)),
-        Metal = new Material("Metal", new Color(0.42f, 0.44f, 0.42f)),
-        Sandbag = new Material("Sandbag", new Color(0.7f, 0.62f, 0.45f)),
+        Canvas = new Material("Canvas", new Color(0.62f, 0.58f, 0.42f)) { Surface = SurfacePattern.Fabric },
+        Metal = new Material("Metal", new Color(0.42f, 0.44f, 0.42f)) { Surface = SurfacePattern.Metal },
+        Sandbag = new Material("Sandbag", new Color(0.7f, 0.62f, 0.45f)) { Surface = SurfacePattern.Fabric },
     };
 
     /// <summary>The tropics of the later levels.</summary>
@@ -42,14 +45,17 @@ public sealed class Theme
         Fog = new Color(0.62f, 0.74f, 0.72f),
         Ambient = new Color(0.36f, 0.42f, 0.4f),
         SunIntensity = 1.05f,
-        Foliage = new Material("Foliage", new Color(0.2f, 0.5f, 0.2f)),
+        GroundPattern = SurfacePattern.Grass,
+        CloudCover = 0.55f,
+        CloudColor = new Color(0.96f, 0.97f, 0.98f),
+        Foliage = new Material("Foliage", new Color(0.2f, 0.5f, 0.2f)) { Surface = SurfacePattern.Foliage },
         Trunk = new Material("Trunk", new Color(0.45f, 0.35f, 0.22f)),
-        Rock = new Material("Rock", new Color(0.45f, 0.45f, 0.42f)),
-        Wall = new Material("Wall", new Color(0.72f, 0.7f, 0.62f)),
+        Rock = new Material("Rock", new Color(0.45f, 0.45f, 0.42f)) { Surface = SurfacePattern.Rock },
+        Wall = new Material("Wall", new Color(0.72f, 0.7f, 0.62f)) { Surface = SurfacePattern.Plaster },
         Roof = new Material("Roof", new Color(0.35f, 0.3f, 0.25f)),
-        Canvas = new Material("Canvas", new Color(0.32f, 0.4f, 0.26f)),
-        Metal = new Material("Metal", new Color(0.36f, 0.4f, 0.36f)),
-        Sandbag = new Material("Sandbag", new Color(0.55f, 0.52f, 0.38f)),
+        Canvas = new Material("Canvas", new Color(0.32f, 0.4f, 0.26f)) { Surface = SurfacePattern.Fabric },
+        Metal = new Material("Metal", new Color(0.36f, 0.4f, 0.36f)) { Surface = SurfacePattern.Metal },
+        Sandbag = new Material("Sandbag", new Color(0.55f, 0.52f, 0.38f)) { Surface = SurfacePattern.Fabric },
     };
 
     /// <summary>Theme name for logs.</summary>
@@ -81,6 +87,15 @@ public sealed class Theme
 
     /// <summary>Sun strength.</summary>
     public float SunIntensity { get; init; }
+
+    /// <summary>The detail drawn over the ground.</summary>
+    public SurfacePattern GroundPattern { get; init; }
+
+    /// <summary>Share of the sky under cloud.</summary>
+    public float CloudCover { get; init; }
+
+    /// <summary>Sunlit cloud colour.</summary>
+    public Color CloudColor { get; init; }
 
     /// <summary>Leaves.</summary>
     public Material Foliage { get; init; } = null!;
@@ -116,5 +131,7 @@ public sealed class Theme
         RenderSettings.FogStartDistance = 120f;
         RenderSettings.FogEndDistance = 520f;
         RenderSettings.AmbientLight = Ambient;
+        RenderSettings.CloudCover = CloudCover;
+        RenderSettings.CloudColor = CloudColor;
     }
 }

@@ -28,6 +28,21 @@ internal static class GlMatrices
             0f, 0f, 2f * far * near / (near - far), 0f);
     }
 
+    /// <summary>
+    /// OpenGL orthographic projection of a square <paramref name="halfSize"/> on each side of the view axis, from the eye
+    /// to <paramref name="depth"/> in front of it (depth -1..1).
+    /// </summary>
+    public static Matrix4x4 Orthographic(float halfSize, float depth)
+    {
+        halfSize = MathF.Max(halfSize, 1e-3f);
+        depth = MathF.Max(depth, 1e-3f);
+        return new Matrix4x4(
+            1f / halfSize, 0f, 0f, 0f,
+            0f, 1f / halfSize, 0f, 0f,
+            0f, 0f, -2f / depth, 0f,
+            0f, 0f, -1f, 1f);
+    }
+
     /// <summary>Where a world point lands in normalized device coordinates (x right, y up, both -1..1 when visible).</summary>
     public static Vector3 ToDeviceCoordinates(Vector3 world, Matrix4x4 view, Matrix4x4 projection)
     {

@@ -5,13 +5,16 @@ using EngineColor = Rotorfall.Engine.UI.Color;
 namespace Rotorfall.Desktop.Rendering;
 
 /// <summary>The renderers of one frame that share a mesh and a way of shading: one instanced draw call.</summary>
-internal sealed class InstanceGroup(Mesh mesh, MaterialLook look, bool transparent, EngineColor emission)
+internal sealed class InstanceGroup(Mesh mesh, MaterialLook look, bool transparent, EngineColor emission, SurfacePattern surface = SurfacePattern.None)
 {
     /// <summary>The shared mesh.</summary>
     public Mesh Mesh { get; } = mesh;
 
     /// <summary>Lit or unlit.</summary>
     public MaterialLook Look { get; } = look;
+
+    /// <summary>The surface detail drawn over the colour.</summary>
+    public SurfacePattern Surface { get; } = surface;
 
     /// <summary>Drawn blended, after the opaque groups.</summary>
     public bool Transparent { get; } = transparent;

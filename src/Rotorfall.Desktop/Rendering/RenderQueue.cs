@@ -12,7 +12,7 @@ namespace Rotorfall.Desktop.Rendering;
 internal sealed class RenderQueue
 {
     private static readonly Material DefaultMaterial = new("Default", EngineColor.White);
-    private readonly Dictionary<(Mesh Mesh, MaterialLook Look, bool Transparent, EngineColor Emission), InstanceGroup> groups = [];
+    private readonly Dictionary<(Mesh Mesh, MaterialLook Look, bool Transparent, EngineColor Emission, SurfacePattern Surface), InstanceGroup> groups = [];
     private readonly HashSet<MeshRenderer> merged = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> staticSources = [];
     private long staticVersion = -1;
@@ -23,7 +23,7 @@ internal sealed class RenderQueue
     /// <summary>This frame's groups, in the order they first appeared.</summary>
     public List<InstanceGroup> ActiveGroups { get; } = [];
 
-    /// <summary>Renderers left out by the frustum in the last <see cref="Collect"/>.</summary>
+    /// <summary>Renderers left out by the last collection.</summary>
     public int Culled { get; private set; }
 
     /// <summary>
@@ -56,7 +56,16 @@ internal sealed class RenderQueue
     }
 
     /// <summary>Fills <see cref="ActiveGroups"/> with the renderers a camera with this mask and frustum sees.</summary>
-    public void Collect(int cullingMask, in Frustum frustum)
+    public void Collect(int cullingMask, in Frustum frustum) => Collect(cullingMask, frustum, default, 0f);
+
+    /// <summary>
+    /// Fills <see cref="ActiveGroups"/> with the renderers on the mask whose bounds reach within <paramref name="radius"/>
+    /// of <paramref name="center"/> (what a shadow map over that area needs).
+    /// </summary>
+    public void CollectAround(int cullingMask, Vector3 center, float radius) => Collect(cullingMask, default, center, radius);
+
+    // A positive radius tests against the sphere around the centre instead of the frustum.
+    private void Collect(int cullingMask, in Frustum frustum, Vector3 center, float radius)
     {
         foreach (var g in ActiveGroups)
         {
@@ -76,17 +85,20 @@ internal sealed class RenderQueue
                 continue;
             }
 
-            if (!frustum.Intersects(r.WorldBoundsCenter, r.WorldBoundsRadius))
+            var inside = radius > 0f
+                ? Vector3.DistanceSquared(r.WorldBoundsCenter, center) <= (radius + r.WorldBoundsRadius) * (radius + r.WorldBoundsRadius)
+                : frustum.Intersects(r.WorldBoundsCenter, r.WorldBoundsRadius);
+            if (!inside)
             {
                 Culled++;
                 continue;
             }
 
             var material = r.Material ?? DefaultMaterial;
-            var key = (mesh, material.Look, material.IsTransparent, material.Emission);
+            var key = (mesh, material.Look, material.IsTransparent, material.Emission, material.Surface);
             if (!groups.TryGetValue(key, out var group))
             {
-                group = new InstanceGroup(mesh, material.Look, material.IsTransparent, material.Emission);
+                group = new InstanceGroup(mesh, material.Look, material.IsTransparent, material.Emission, material.Surface);
                 groups[key] = group;
             }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Rotorfall.Engine.Rendering;
+using Rotorfall.Engine.Storage;
 using EngineCamera = Rotorfall.Engine.Rendering.Camera;
 using EngineColor = Rotorfall.Engine.UI.Color;
 
@@ -21,6 +22,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GpuMeshCache instancedMeshes = new();
     private readonly RenderQueue queue = new();
     private readonly List<EngineCamera> screenCameras = [];
+    private readonly ShadowMap shadows = new();
+    private readonly SkyShader sky = new();
     private long frame;
 
     public SceneRenderer()
@@ -43,7 +46,15 @@ internal sealed class SceneRenderer : IDisposable
     {
         frame++;
         Stats.Reset();
+
+        // The saved preset is the one source: the settings screen (or a script) changes it and the next frame follows.
+        if (GraphicsQuality.FromSaved(Prefs.GetInt(GraphicsQuality.SaveKey, -1)) is { } quality)
+        {
+            GraphicsQuality.Current = quality;
+        }
+
         RefreshStaticBatches();
+        RenderShadows(screenWidth, screenHeight);
         var cameras = RenderRegistry.Cameras;
         screenCameras.Clear();
         for (var i = 0; i < cameras.Count; i++)
@@ -116,8 +127,8 @@ internal sealed class SceneRenderer : IDisposable
         Begin3D(view, projection);
         try
         {
-            plain.SetFrame(position);
-            instanced.SetFrame(position);
+            plain.SetFrame(position, shadows);
+            instanced.SetFrame(position, shadows);
 
             // Opaque surfaces replace what is behind them: blending off saves a read of every covered pixel. Moving things go
             // first so the large scenery behind them fails the depth test instead of being shaded and then covered.
@@ -132,7 +143,15 @@ internal sealed class SceneRenderer : IDisposable
             {
                 // Painted last at the far plane, the sky costs only the pixels no geometry covers (software rasterizers
                 // pay dearly for a full-screen layer under the scene).
-                SkyPainter.PaintBehind(forward, fov);
+                if (GraphicsQuality.Clouds)
+                {
+                    sky.PaintBehind(view * projection);
+                }
+                else
+                {
+                    SkyPainter.PaintBehind(forward, fov);
+                }
+
                 Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
                 Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
             }
@@ -192,6 +211,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         plain.SetMaterial(EngineColor.White, EngineColor.Black, false);
         var unlit = false;
+        var surface = SurfacePattern.None;
         foreach (var batch in queue.Batches)
         {
             if ((cullingMask & (1 << batch.Layer)) == 0 || !frustum.Intersects(batch.BoundsCenter, batch.BoundsRadius))
@@ -200,10 +220,11 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             var wantUnlit = batch.Look == MaterialLook.Unlit;
-            if (wantUnlit != unlit)
+            if (wantUnlit != unlit || batch.Surface != surface)
             {
                 unlit = wantUnlit;
-                plain.SetMaterial(EngineColor.White, EngineColor.Black, unlit);
+                surface = batch.Surface;
+                plain.SetMaterial(EngineColor.White, EngineColor.Black, unlit, surface);
             }
 
             foreach (var piece in plainMeshes.Get(batch.Mesh, frame))
@@ -225,7 +246,7 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            instanced.SetMaterial(EngineColor.White, group.Emission, group.Look == MaterialLook.Unlit);
+            instanced.SetMaterial(EngineColor.White, group.Emission, group.Look == MaterialLook.Unlit, group.Surface);
             foreach (var piece in instancedMeshes.Get(group.Mesh, frame))
             {
                 Raylib.DrawMeshInstanced(piece, instanced.Material, group.Transforms, group.Count);
@@ -233,6 +254,93 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             Stats.Instances += group.Count;
+        }
+    }
+
+    /// <summary>
+    /// Renders the sun's shadow map over the area the main view looks at (the first screen camera that paints the sky):
+    /// every opaque lit renderer and static batch near that area, depth only.
+    /// </summary>
+    private void RenderShadows(int screenWidth, int screenHeight)
+    {
+        var sun = Light.Sun;
+        if (sun is null || !shadows.EnsureSize(GraphicsQuality.ShadowMapSize))
+        {
+            if (sun is null)
+            {
+                shadows.EnsureSize(0);
+            }
+
+            return;
+        }
+
+        EngineCamera? main = null;
+        var cameras = RenderRegistry.Cameras;
+        for (var i = 0; i < cameras.Count && main is null; i++)
+        {
+            if (cameras[i].TargetTexture is null && cameras[i].ClearFlags == CameraClearFlags.Skybox)
+            {
+                main = cameras[i];
+            }
+        }
+
+        if (main is null)
+        {
+            return;
+        }
+
+        main.GetPose(out var position, out var rotation, out _);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
+
+        // The fight sits 50-120 m in front of the gunner; the chase camera's helicopter is close. Cover both.
+        const float Radius = 85f;
+        var focus = position + (flat * 55f) + new Vector3(0f, -15f, 0f);
+        shadows.Fit(focus, Radius, sun.Direction);
+        queue.CollectAround(main.CullingMask, shadows.Focus, Radius * 1.45f);
+
+        shadows.Begin();
+        Begin3D(shadows.LightView, shadows.LightProjection);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        try
+        {
+            foreach (var group in queue.ActiveGroups)
+            {
+                if (group.Transparent || group.Look == MaterialLook.Unlit || group.Count == 0)
+                {
+                    continue;
+                }
+
+                foreach (var piece in instancedMeshes.Get(group.Mesh, frame))
+                {
+                    Raylib.DrawMeshInstanced(piece, shadows.DepthInstanced, group.Transforms, group.Count);
+                    Stats.DrawCalls++;
+                }
+            }
+
+            var reach = Radius * 1.45f;
+            foreach (var batch in queue.Batches)
+            {
+                if (batch.Look == MaterialLook.Unlit || (main.CullingMask & (1 << batch.Layer)) == 0 ||
+                    Vector3.Distance(batch.BoundsCenter, shadows.Focus) > reach + batch.BoundsRadius)
+                {
+                    continue;
+                }
+
+                foreach (var piece in plainMeshes.Get(batch.Mesh, frame))
+                {
+                    Raylib.DrawMesh(piece, shadows.DepthPlain, Matrix4x4.Identity);
+                    Stats.DrawCalls++;
+                }
+            }
+        }
+        finally
+        {
+            Rlgl.EnableColorBlend();
+            End3D();
+            shadows.End(screenWidth, screenHeight);
         }
     }
 
@@ -313,6 +421,8 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.UnloadTexture(particleTexture);
         plain.Dispose();
         instanced.Dispose();
+        shadows.Dispose();
+        sky.Dispose();
     }
 
     /// <summary>One lit shader with its raylib material and the locations of its uniforms.</summary>
@@ -326,6 +436,12 @@ internal sealed class SceneRenderer : IDisposable
         private readonly int fogParams;
         private readonly int emission;
         private readonly int unlit;
+        private readonly int skyColor;
+        private readonly int surface;
+        private readonly int detail;
+        private readonly int time;
+        private readonly int lightViewProjection;
+        private readonly int shadowParams;
 
         public LitShader(Shader shader)
         {
@@ -338,15 +454,40 @@ internal sealed class SceneRenderer : IDisposable
             fogParams = Raylib.GetShaderLocation(shader, "fogParams");
             emission = Raylib.GetShaderLocation(shader, "emission");
             unlit = Raylib.GetShaderLocation(shader, "unlit");
+            skyColor = Raylib.GetShaderLocation(shader, "skyColor");
+            surface = Raylib.GetShaderLocation(shader, "surface");
+            detail = Raylib.GetShaderLocation(shader, "detail");
+            time = Raylib.GetShaderLocation(shader, "time");
+            lightViewProjection = Raylib.GetShaderLocation(shader, "lightViewProjection");
+            shadowParams = Raylib.GetShaderLocation(shader, "shadowParams");
             Material = ShaderLoader.MaterialFor(shader);
+            ShaderLoader.RegisterSampler(Material, MaterialMapIndex.Metalness, "shadowMap");
         }
 
         public Shader Shader { get; }
 
         public Raylib_cs.Material Material;
 
-        public void SetFrame(Vector3 camera)
+        public void SetFrame(Vector3 camera, ShadowMap shadows)
         {
+            var sky = RenderSettings.SkyTopColor;
+            Set(skyColor, new Vector3(sky.R, sky.G, sky.B));
+            Raylib.SetShaderValue(Shader, detail, GraphicsQuality.SurfaceDetail ? 1f : 0f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, time, (float)Raylib.GetTime(), ShaderUniformDataType.Float);
+            if (shadows.Size > 0)
+            {
+                // Depth bias grows with the texel's size on the ground; the normal offset keeps lit slopes free of acne.
+                var texelMetres = 2f * shadows.Radius / shadows.Size;
+                ShaderLoader.SetMapTexture(ref Material, MaterialMapIndex.Metalness, shadows.DepthTexture);
+                Raylib.SetShaderValueMatrix(Shader, lightViewProjection, Matrix4x4.Transpose(shadows.LightViewProjection));
+                Raylib.SetShaderValue(Shader, shadowParams, new Vector4(0.78f, 1f / shadows.Size, 0.0015f, texelMetres * 1.5f), ShaderUniformDataType.Vec4);
+            }
+            else
+            {
+                ShaderLoader.SetMapTexture(ref Material, MaterialMapIndex.Metalness, 0);
+                Raylib.SetShaderValue(Shader, shadowParams, Vector4.Zero, ShaderUniformDataType.Vec4);
+            }
+
             var sun = Light.Sun;
             var direction = sun is null ? -Vector3.UnitY : sun.Direction;
             var color = sun is null ? Vector3.Zero : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
@@ -366,15 +507,18 @@ internal sealed class SceneRenderer : IDisposable
             Raylib.SetShaderValue(Shader, fogParams, new Vector4(mode, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity), ShaderUniformDataType.Vec4);
         }
 
-        public void SetMaterial(EngineColor tint, EngineColor glow, bool isUnlit)
+        public void SetMaterial(EngineColor tint, EngineColor glow, bool isUnlit, SurfacePattern pattern = SurfacePattern.None)
         {
             ShaderLoader.SetColor(ref Material, SkyPainter.ToRaylib(tint));
             Set(emission, new Vector3(glow.R, glow.G, glow.B));
             Raylib.SetShaderValue(Shader, unlit, isUnlit ? 1f : 0f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, surface, (float)pattern, ShaderUniformDataType.Float);
         }
 
         public void Dispose()
         {
+            // The shadow map's texture belongs to the shadow map, not to this material.
+            ShaderLoader.SetMapTexture(ref Material, MaterialMapIndex.Metalness, 0);
             // The material owns the shader; unloading it frees both.
             Raylib.UnloadMaterial(Material);
         }

@@ -12,11 +12,24 @@ internal static unsafe class ShaderLoader
     public static Shader LoadInstanced()
     {
         var shader = Raylib.LoadShaderFromMemory(Shaders.InstancedVertex, Shaders.Fragment);
-
-        // raylib's instanced draw feeds the per-instance matrices to the attribute in the model-matrix slot.
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        RegisterInstanceMatrix(ref shader);
         return shader;
     }
+
+    /// <summary>Registers the shader's "instanceTransform" attribute in the model-matrix slot.</summary>
+    public static void RegisterInstanceMatrix(ref Shader shader)
+    {
+        // raylib's instanced draw feeds the per-instance matrices to the attribute in the model-matrix slot.
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+    }
+
+    /// <summary>Makes the material map slot <paramref name="slot"/> feed the sampler <paramref name="uniform"/> of the material's shader.</summary>
+    public static void RegisterSampler(Material material, MaterialMapIndex slot, string uniform) =>
+        material.Shader.Locs[(int)ShaderLocationIndex.MapAlbedo + (int)slot] = Raylib.GetShaderLocation(material.Shader, uniform);
+
+    /// <summary>Binds the GL texture <paramref name="textureId"/> in <paramref name="slot"/> on every draw (0 binds nothing).</summary>
+    public static void SetMapTexture(ref Material material, MaterialMapIndex slot, uint textureId) =>
+        material.Maps[(int)slot].Texture = new Texture2D { Id = textureId, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
 
     /// <summary>A default material drawing with <paramref name="shader"/> in white.</summary>
     public static Material MaterialFor(Shader shader)

@@ -41,6 +41,7 @@ internal sealed class GameWindow : IDisposable
             ToggleFullScreen();
         }
 
+        GraphicsDriver.ApplyQuality();
         Renderer = new SceneRenderer();
         UiRenderer.Initialize();
         Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} open.");

@@ -12,6 +12,7 @@ public sealed class Material
     private Color color = Color.White;
     private Color emission = Color.Black;
     private MaterialLook look = MaterialLook.Lit;
+    private SurfacePattern surface;
 
     /// <summary>Creates a lit material of the given colour.</summary>
     public Material(string name, Color color)
@@ -34,6 +35,7 @@ public sealed class Material
         color = source.color;
         emission = source.emission;
         look = source.look;
+        surface = source.surface;
     }
 
     /// <summary>The material's name (skins are found by it).</summary>
@@ -71,6 +73,17 @@ public sealed class Material
         set
         {
             look = value;
+            Version++;
+        }
+    }
+
+    /// <summary>The procedural detail drawn over the colour.</summary>
+    public SurfacePattern Surface
+    {
+        get => surface;
+        set
+        {
+            surface = value;
             Version++;
         }
     }

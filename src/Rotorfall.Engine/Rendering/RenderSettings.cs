@@ -42,6 +42,12 @@ public static class RenderSettings
     /// <summary>Below the horizon (seen where no geometry covers it).</summary>
     public static Color SkyGroundColor { get; set; }
 
+    /// <summary>Share of the sky covered by clouds (0 clear, 1 overcast).</summary>
+    public static float CloudCover { get; set; }
+
+    /// <summary>The sunlit colour of the clouds.</summary>
+    public static Color CloudColor { get; set; }
+
     /// <summary>Puts every setting back to its default.</summary>
     public static void Reset()
     {
@@ -54,6 +60,8 @@ public static class RenderSettings
         SkyTopColor = new Color(0.25f, 0.45f, 0.78f);
         SkyHorizonColor = new Color(0.72f, 0.8f, 0.88f);
         SkyGroundColor = new Color(0.45f, 0.42f, 0.38f);
+        CloudCover = 0.35f;
+        CloudColor = new Color(1f, 0.98f, 0.95f);
     }
 
     /// <summary>The fog factor (0 none, 1 full) at <paramref name="distance"/> with the current settings.</summary>

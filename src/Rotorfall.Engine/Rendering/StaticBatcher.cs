@@ -4,7 +4,7 @@ using Rotorfall.Engine.UI;
 namespace Rotorfall.Engine.Rendering;
 
 /// <summary>
-/// Merges static mesh renderers into a few large world-space meshes, grouped by layer, look and a coarse grid cell (so
+/// Merges static mesh renderers into a few large world-space meshes, grouped by layer, look, surface pattern and a coarse grid cell (so
 /// culling still works on large levels), each under the 16-bit vertex limit. Material colours are multiplied into the
 /// vertex colours. Renderers that cannot be merged (transparent or emissive materials, no mesh) are left out and drawn on
 /// their own.
@@ -29,7 +29,7 @@ public static class StaticBatcher
     /// <summary>Builds the merged meshes of every mergeable renderer in <paramref name="renderers"/>.</summary>
     public static List<StaticBatch> Build(IEnumerable<MeshRenderer> renderers, float cellSize = 128f)
     {
-        var groups = new Dictionary<(int Layer, MaterialLook Look, int CellX, int CellZ), List<MeshRenderer>>();
+        var groups = new Dictionary<(int Layer, MaterialLook Look, SurfacePattern Surface, int CellX, int CellZ), List<MeshRenderer>>();
         foreach (var r in renderers)
         {
             if (!CanMerge(r))
@@ -38,7 +38,7 @@ public static class StaticBatcher
             }
 
             var center = r.WorldBoundsCenter;
-            var key = (r.GameObject.Layer, r.Material?.Look ?? MaterialLook.Lit, (int)MathF.Floor(center.X / cellSize), (int)MathF.Floor(center.Z / cellSize));
+            var key = (r.GameObject.Layer, r.Material?.Look ?? MaterialLook.Lit, r.Material?.Surface ?? SurfacePattern.None, (int)MathF.Floor(center.X / cellSize), (int)MathF.Floor(center.Z / cellSize));
             if (!groups.TryGetValue(key, out var list))
             {
                 groups[key] = list = [];
@@ -48,7 +48,7 @@ public static class StaticBatcher
         }
 
         var result = new List<StaticBatch>();
-        foreach (var ((layer, look, _, _), list) in groups.OrderBy(g => g.Key))
+        foreach (var ((layer, look, surface, _, _), list) in groups.OrderBy(g => g.Key))
         {
             var merger = new Merger();
             var sources = 0;
@@ -56,7 +56,7 @@ public static class StaticBatcher
             {
                 if (merger.VertexCount + r.Mesh!.VertexCount > MaxVertices)
                 {
-                    result.Add(new StaticBatch(merger.Build(), look, layer) { SourceCount = sources });
+                    result.Add(new StaticBatch(merger.Build(), look, layer, surface) { SourceCount = sources });
                     merger = new Merger();
                     sources = 0;
                 }
@@ -67,7 +67,7 @@ public static class StaticBatcher
 
             if (sources > 0)
             {
-                result.Add(new StaticBatch(merger.Build(), look, layer) { SourceCount = sources });
+                result.Add(new StaticBatch(merger.Build(), look, layer, surface) { SourceCount = sources });
             }
         }
 

@@ -84,4 +84,22 @@ public sealed class RenderQueueTests : EngineTest
         Assert.Empty(queue.Batches);
         Assert.False(queue.IsMerged(wall));
     }
+
+    [Fact]
+    public void The_shadow_pass_collects_what_stands_near_its_area_with_each_surface_in_its_own_group()
+    {
+        var plaster = new Material("Wall", Color.White) { Surface = SurfacePattern.Plaster };
+        Part(PrimitiveShape.Box, new Vector3(0f, 0f, 10f), Olive);
+        Part(PrimitiveShape.Box, new Vector3(3f, 0f, 10f), plaster);
+        Part(PrimitiveShape.Box, new Vector3(0f, 0f, 300f), Olive);
+        Part(PrimitiveShape.Box, new Vector3(5f, 0f, 10f), Olive, layer: 7);
+        var queue = new RenderQueue();
+        queue.RefreshStatic();
+        queue.CollectAround(~(1 << 7), new Vector3(0f, 0f, 0f), 50f);
+
+        Assert.Equal(2, queue.ActiveGroups.Count);
+        Assert.Equal(1, queue.ActiveGroups.Single(g => g.Surface == SurfacePattern.Plaster).Count);
+        Assert.Equal(1, queue.ActiveGroups.Single(g => g.Surface == SurfacePattern.None).Count);
+        Assert.Equal(1, queue.Culled);
+    }
 }

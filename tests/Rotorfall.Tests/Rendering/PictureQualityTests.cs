@@ -1,0 +1,120 @@
+using System.Numerics;
+using Rotorfall.Content.Gameplay;
+using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Rendering;
+using Rotorfall.Engine.UI;
+using Rotorfall.Tests.Support;
+using Xunit;
+
+namespace Rotorfall.Tests.Rendering;
+
+/// <summary>Quality presets, surface patterns in the merged scenery and the ground's baked occlusion.</summary>
+public sealed class PictureQualityTests : EngineTest
+{
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", QualityLevel.Low)]
+    [InlineData("softpipe", QualityLevel.Low)]
+    [InlineData("SwiftShader Device (Subzero)", QualityLevel.Low)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", QualityLevel.High)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", QualityLevel.High)]
+    [InlineData(null, QualityLevel.Medium)]
+    [InlineData("", QualityLevel.Medium)]
+    public void The_first_preset_follows_the_graphics_driver(string? renderer, QualityLevel expected) =>
+        Assert.Equal(expected, GraphicsQuality.ForRenderer(renderer));
+
+    [Theory]
+    [InlineData(-1, null)]
+    [InlineData(0, QualityLevel.Low)]
+    [InlineData(1, QualityLevel.Medium)]
+    [InlineData(2, QualityLevel.High)]
+    [InlineData(3, null)]
+    public void Only_the_three_saved_values_stand_for_a_preset(int saved, QualityLevel? expected) =>
+        Assert.Equal(expected, GraphicsQuality.FromSaved(saved));
+
+    [Fact]
+    public void Each_preset_switches_shadows_detail_clouds_vegetation_and_effects()
+    {
+        var before = GraphicsQuality.Current;
+        GraphicsQuality.Current = QualityLevel.Medium;
+        var seen = new List<QualityLevel>();
+        GraphicsQuality.Changed += seen.Add;
+        try
+        {
+            GraphicsQuality.Current = QualityLevel.Low;
+            Assert.Equal(0, GraphicsQuality.ShadowMapSize);
+            Assert.False(GraphicsQuality.SurfaceDetail);
+            Assert.False(GraphicsQuality.Clouds);
+            var lowVegetation = GraphicsQuality.VegetationDensity;
+            var lowEffects = GraphicsQuality.EffectDetail;
+
+            GraphicsQuality.Current = QualityLevel.High;
+            Assert.True(GraphicsQuality.ShadowMapSize >= 2048);
+            Assert.True(GraphicsQuality.SurfaceDetail);
+            Assert.True(GraphicsQuality.Clouds);
+            Assert.True(GraphicsQuality.VegetationDensity > lowVegetation);
+            Assert.True(GraphicsQuality.EffectDetail > lowEffects);
+
+            // Setting the same preset again raises nothing; an undefined one is refused.
+            GraphicsQuality.Current = QualityLevel.High;
+            Assert.Throws<ArgumentOutOfRangeException>(() => GraphicsQuality.Current = (QualityLevel)7);
+            Assert.Equal(QualityLevel.High, GraphicsQuality.Current);
+            Assert.Equal([QualityLevel.Low, QualityLevel.High], seen);
+        }
+        finally
+        {
+            GraphicsQuality.Changed -= seen.Add;
+            GraphicsQuality.Current = before;
+        }
+    }
+
+    [Fact]
+    public void Scenery_of_different_surface_patterns_merges_into_separate_batches_that_keep_their_pattern()
+    {
+        MeshRenderer Piece(float x, Material material)
+        {
+            var go = new GameObject("Piece");
+            go.Transform.Position = new Vector3(x, 0f, 0f);
+            var r = go.AddComponent<MeshRenderer>().Set(Primitives.MeshOf(PrimitiveShape.Box), material);
+            r.IsStatic = true;
+            return r;
+        }
+
+        var plaster = new Material("Wall", Color.White) { Surface = SurfacePattern.Plaster };
+        var metal = new Material("Shed", Color.Gray) { Surface = SurfacePattern.Metal };
+        var batches = StaticBatcher.Build([Piece(0f, plaster), Piece(2f, plaster), Piece(4f, metal)]);
+        Assert.Equal(2, batches.Count);
+        Assert.Equal(2, batches.Single(b => b.Surface == SurfacePattern.Plaster).SourceCount);
+        Assert.Equal(1, batches.Single(b => b.Surface == SurfacePattern.Metal).SourceCount);
+
+        // A copied material keeps its pattern, and changing the pattern counts as a change of the material.
+        var copy = new Material(metal);
+        var version = copy.Version;
+        Assert.Equal(SurfacePattern.Metal, copy.Surface);
+        copy.Surface = SurfacePattern.Rock;
+        Assert.True(copy.Version > version);
+    }
+
+    [Fact]
+    public void Ground_in_a_hollow_sees_less_sky_than_open_or_raised_ground()
+    {
+        const int Size = 21;
+        var flat = new float[Size, Size];
+        var pit = new float[Size, Size];
+        for (var x = 0; x < Size; x++)
+        {
+            for (var z = 0; z < Size; z++)
+            {
+                // A bowl 12 m deep around the centre, 4 m cells.
+                var d = MathF.Sqrt(((x - 10) * (x - 10)) + ((z - 10) * (z - 10)));
+                pit[x, z] = MathF.Min(d, 6f) * 2f;
+            }
+        }
+
+        Assert.Equal(1f, Ground.Occlusion(flat, 4f, 10, 10), 3);
+        var bottom = Ground.Occlusion(pit, 4f, 10, 10);
+        Assert.InRange(bottom, 0.6f, 0.9f);
+
+        // The rim, with the land falling away inside and flat outside, is as open as flat ground.
+        Assert.Equal(1f, Ground.Occlusion(pit, 4f, 10, 18), 3);
+    }
+}
