@@ -1,0 +1,26 @@
+using Rotorfall.Engine.Device;
+
+namespace Rotorfall.Game.monetization.platform;
+
+/// <summary>The monetization layer's log: lines go to the native monetization bridge, which writes them to the run's log.</summary>
+public static class MonetizationLogger
+{
+    /// <summary>The bridge class.</summary>
+    public const string BridgeClass = "com.mirefold.device.MFMonetization";
+
+    /// <summary>A message line.</summary>
+    public static void Log(string message) => NativeBridge.CallStatic(BridgeClass, "logMessage", message);
+
+    /// <summary>A warning line.</summary>
+    public static void LogWarning(string message) => NativeBridge.CallStatic(BridgeClass, "logWarning", message);
+
+    /// <summary>An error line.</summary>
+    public static void LogError(string message) => NativeBridge.CallStatic(BridgeClass, "logError", message);
+
+    /// <summary>An error line, then the exception's stack trace as a second error line.</summary>
+    public static void LogException(string message, Exception e)
+    {
+        LogError(message);
+        LogError(e.StackTrace ?? e.ToString());
+    }
+}
