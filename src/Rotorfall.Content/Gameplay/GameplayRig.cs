@@ -243,7 +243,8 @@ public sealed class GameplayRig
         var bullet = BulletTemplate();
         var pool = root.AddComponent<BulletPool>();
         pool.bulletPrefab = bullet.GameObject;
-        pool.amoutToPool = 30;
+        // One slow bullet flies at a time; a second copy covers a shot fired while the last one waits out its removal.
+        pool.amoutToPool = 2;
         SlowBullet = bullet;
         return controller;
     }

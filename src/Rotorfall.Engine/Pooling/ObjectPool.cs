@@ -6,7 +6,8 @@ namespace Rotorfall.Engine.Pooling;
 /// <summary>
 /// Copies of templates kept for reuse, so projectiles and effects spawned on every shot create nothing once warm. A spawned
 /// copy is active and posed; <see cref="Release"/> (or its timed release) deactivates it and puts it back. Copies that were
-/// destroyed meanwhile (with a parent, or by a scene change) are dropped and replaced by new ones.
+/// destroyed meanwhile (with a parent, or by a scene change) are dropped and replaced by new ones. A reused copy's
+/// <see cref="IPoolReset"/> components reset it before it is shown again. Once warm, taking and putting back allocate nothing.
 /// <para>Effect templates remove their copies with an <see cref="IPooledLifetime"/> behaviour; in a pooled copy those are
 /// switched off instead: the root's time becomes the copy's lifetime and a part's time the moment that part is hidden, so a
 /// copy looks the same each time it is used and is never destroyed.</para>
@@ -28,8 +29,11 @@ public static class ObjectPool
     public static GameObject Spawn(GameObject template, Vector3 position, Quaternion rotation, Transform? parent, float seconds) =>
         Take(template, position, rotation, parent, seconds).GameObject;
 
-    /// <summary>Makes idle copies of <paramref name="template"/> until <paramref name="count"/> wait in the pool.</summary>
-    public static void Warm(GameObject template, int count)
+    /// <summary>
+    /// Makes idle copies of <paramref name="template"/> until <paramref name="count"/> wait in the pool; the copies made
+    /// are added to <paramref name="made"/> when given.
+    /// </summary>
+    public static void Warm(GameObject template, int count, List<GameObject>? made = null)
     {
         ArgumentNullException.ThrowIfNull(template);
         var stack = StackOf(template);
@@ -38,6 +42,7 @@ public static class ObjectPool
             var pooled = Create(template, template.Transform.Position, template.Transform.Rotation, null);
             Park(pooled);
             stack.Push(pooled);
+            made?.Add(pooled.GameObject);
         }
     }
 
@@ -98,6 +103,7 @@ public static class ObjectPool
 
         pooled.InPool = false;
         pooled.Spawned(seconds);
+        pooled.ResetParts();
         if (!pooled.GameObject.ActiveSelf)
         {
             pooled.GameObject.SetActive(true);
@@ -111,6 +117,7 @@ public static class ObjectPool
         var copy = EngineObject.Instantiate(template, position, rotation, parent);
         var pooled = copy.GetComponent<PooledObject>() ?? copy.AddComponent<PooledObject>();
         pooled.Template = template;
+        pooled.Resets = copy.GetComponentsInChildren<IPoolReset>(includeInactive: true);
         foreach (var timed in copy.GetComponentsInChildren<IPooledLifetime>(includeInactive: true))
         {
             if (timed is not Behaviour behaviour)

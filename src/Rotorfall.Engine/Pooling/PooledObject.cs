@@ -16,6 +16,9 @@ public sealed class PooledObject : Behaviour
     [NonSerialized]
     public float DefaultLifetime = float.PositiveInfinity;
 
+    /// <summary>The copy's components that reset themselves when it is reused.</summary>
+    internal IPoolReset[] Resets = [];
+
     private readonly List<GameObject> timedParts = [];
     private readonly List<float> partSeconds = [];
     private readonly List<float> partEnds = [];
@@ -28,6 +31,14 @@ public sealed class PooledObject : Behaviour
     public void ReleaseAfter(float seconds) => releaseAt = Time.ScaledTime + Math.Max(0f, seconds);
 
     internal void CancelRelease() => releaseAt = float.PositiveInfinity;
+
+    internal void ResetParts()
+    {
+        for (var i = 0; i < Resets.Length; i++)
+        {
+            Resets[i].ResetForReuse();
+        }
+    }
 
     internal void AddTimedPart(GameObject part, float seconds)
     {

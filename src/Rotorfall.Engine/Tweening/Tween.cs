@@ -37,7 +37,7 @@ public abstract class Tween
     }
 
     /// <summary>Seconds one round takes.</summary>
-    public float Duration { get; }
+    public float Duration { get; private set; }
 
     /// <summary>Seconds waited before the first round (set with <c>SetDelay</c>).</summary>
     public float Delay { get; private set; }
@@ -79,6 +79,9 @@ public abstract class Tween
     public int CompletedLoops { get; private set; }
 
     internal TweenRunner? Runner { get; set; }
+
+    /// <summary>True while the tween is in its runner's list (a finished tween leaves it at the end of the frame).</summary>
+    internal bool Listed { get; set; }
 
     /// <summary>Stops advancing the tween until <see cref="Play"/>.</summary>
     public void Pause() => IsPaused = true;
@@ -143,6 +146,26 @@ public abstract class Tween
     }
 
     internal void EndSilently() => killed = true;
+
+    /// <summary>
+    /// Plays the tween again from the start with <paramref name="duration"/>, keeping its settings and callbacks: the
+    /// run so far ends silently, the delay starts over and the start value is read anew. A finished tween goes back into
+    /// its runner.
+    /// </summary>
+    internal void Rewind(float duration)
+    {
+        Duration = CheckTime(duration, nameof(duration));
+        killed = false;
+        completed = false;
+        HasStarted = false;
+        elapsed = 0.0;
+        delayLeft = Delay;
+        CompletedLoops = 0;
+        if (!Listed)
+        {
+            Runner?.Add(this);
+        }
+    }
 
     /// <summary>Reads the start value (when the delay is over).</summary>
     internal abstract void CaptureStart();

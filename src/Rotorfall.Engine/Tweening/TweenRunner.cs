@@ -58,6 +58,7 @@ public sealed class TweenRunner
     internal T Add<T>(T tween) where T : Tween
     {
         tween.Runner = this;
+        tween.Listed = true;
         tweens.Add(tween);
         return tween;
     }
@@ -177,6 +178,7 @@ public sealed class TweenRunner
         foreach (var t in tweens)
         {
             t.EndSilently();
+            t.Listed = false;
         }
 
         tweens.Clear();
@@ -191,6 +193,10 @@ public sealed class TweenRunner
             if (t.IsActive)
             {
                 tweens[write++] = t;
+            }
+            else
+            {
+                t.Listed = false;
             }
         }
 

@@ -64,6 +64,20 @@ public sealed class Tweener<T> : Tween where T : struct
         return this;
     }
 
+    /// <summary>
+    /// Plays this tween again from the value's current value to <paramref name="endValue"/> over
+    /// <paramref name="duration"/> seconds, with the same ease, delay, loops and callbacks. The same instance is used
+    /// again, so a value eased towards a moving goal can restart its tween every frame without making garbage.
+    /// </summary>
+    public Tweener<T> Restart(T endValue, float duration)
+    {
+        hasFrom = false;
+        endSetting = endValue;
+        EndValue = endValue;
+        Rewind(duration);
+        return this;
+    }
+
     internal override void CaptureStart()
     {
         if (!hasFrom)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Rotorfall.Engine.Animation;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Physics;
+using Rotorfall.Engine.Pooling;
 using Rotorfall.Game.enemies;
 using Rotorfall.Game.level;
 
@@ -10,8 +11,9 @@ namespace Rotorfall.Game.player;
 /// <summary>
 /// The slow bullet of the last-enemy shot: it flies straight at its speed, spins its model, and applies the precise shot's
 /// hit rules to what it touches. It sweeps its path every frame, so it cannot pass through a thin hit box between frames.
+/// Shots take their bullet from the engine's pool (<see cref="Spawn"/>); its removal puts it back there.
 /// </summary>
-public sealed class Bullet : Behaviour
+public sealed class Bullet : Behaviour, IPoolReset
 {
     private const float SpinDegreesPerSecond = 1200f;
     private const int MaxHits = 8;
@@ -45,6 +47,18 @@ public sealed class Bullet : Behaviour
     private readonly Collider?[] touched = new Collider?[MaxTouched];
     private int touchedCount;
     private bool removalScheduled;
+
+    /// <summary>A copy of the slow-bullet template <paramref name="template"/> from the pool, at the muzzle's pose.</summary>
+    public static Bullet Spawn(Bullet template, Vector3 position, Quaternion rotation) =>
+        ObjectPool.Spawn(template.GameObject, position, rotation).GetComponent<Bullet>()!;
+
+    /// <inheritdoc/>
+    public void ResetForReuse()
+    {
+        Array.Clear(touched);
+        touchedCount = 0;
+        removalScheduled = false;
+    }
 
     /// <summary>
     /// Sends the bullet at <paramref name="hitPoint"/> with <paramref name="shootingForce"/> units per second; a point closer
@@ -162,6 +176,14 @@ public sealed class Bullet : Behaviour
         }
 
         removalScheduled = true;
-        Destroy(GameObject, GameManager.Instance is { isLastEnemy: true } ? 6f : 2f);
+        var delay = GameManager.Instance is { isLastEnemy: true } ? 6f : 2f;
+        if (GetComponent<PooledObject>() is { } pooled)
+        {
+            pooled.ReleaseAfter(delay);
+        }
+        else
+        {
+            Destroy(GameObject, delay);
+        }
     }
 }

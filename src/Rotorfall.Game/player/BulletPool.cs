@@ -1,9 +1,13 @@
 using System.Numerics;
 using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Pooling;
 
 namespace Rotorfall.Game.player;
 
-/// <summary>A fixed set of bullet objects made once and handed out again, so shooting creates nothing in play.</summary>
+/// <summary>
+/// The slow bullet's copies, made once: they wait in the engine's pool of <see cref="bulletPrefab"/>, where the gunner's
+/// last-enemy shot takes its bullet from, so shooting creates nothing in play.
+/// </summary>
 public sealed class BulletPool : Behaviour
 {
     /// <summary>The pooled objects (made when the pool first runs).</summary>
@@ -20,24 +24,15 @@ public sealed class BulletPool : Behaviour
     protected override void Start() => Fill();
 
     /// <summary>
-    /// The first pooled object not in use, activated at <paramref name="position"/> with <paramref name="orientation"/>; null
+    /// A pooled object not in use, activated at <paramref name="position"/> with <paramref name="orientation"/>; null
     /// when every one is in use.
     /// </summary>
     public GameObject? GetPooledObject(Vector3 position, Quaternion orientation)
     {
         Fill();
-        for (var i = 0; i < pooledObjects.Count; i++)
-        {
-            var go = pooledObjects[i];
-            if (Exists(go) && !go.ActiveSelf)
-            {
-                go.Transform.SetPositionAndRotation(position, orientation);
-                go.SetActive(true);
-                return go;
-            }
-        }
-
-        return null;
+        return bulletPrefab is not null && ObjectPool.IdleCount(bulletPrefab) > 0
+            ? ObjectPool.Spawn(bulletPrefab, position, orientation)
+            : null;
     }
 
     private void Fill()
@@ -48,16 +43,9 @@ public sealed class BulletPool : Behaviour
         }
 
         filled = true;
-        if (bulletPrefab is null)
+        if (bulletPrefab is not null)
         {
-            return;
-        }
-
-        for (var i = 0; i < amoutToPool; i++)
-        {
-            var go = Instantiate(bulletPrefab, Transform);
-            go.SetActive(false);
-            pooledObjects.Add(go);
+            ObjectPool.Warm(bulletPrefab, amoutToPool, pooledObjects);
         }
     }
 }

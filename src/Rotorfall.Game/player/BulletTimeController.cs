@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Pooling;
 using Rotorfall.Engine.RailCameras;
 
 namespace Rotorfall.Game.player;
@@ -119,7 +120,7 @@ public sealed class BulletTimeController : Behaviour
 
     protected override void Update()
     {
-        if (activeBullet is null || activeBullet.IsDestroyed)
+        if (!Flying(activeBullet))
         {
             return;
         }
@@ -172,9 +173,9 @@ public sealed class BulletTimeController : Behaviour
         SetShown(canvas, true);
         timeScaleController?.SpeedUpTime();
         DestroyCameraObjects();
-        if (activeBullet is not null && !activeBullet.IsDestroyed)
+        if (Flying(activeBullet))
         {
-            Destroy(activeBullet.GameObject);
+            ObjectPool.Release(activeBullet.GameObject);
         }
 
         ResetState();
@@ -213,6 +214,10 @@ public sealed class BulletTimeController : Behaviour
         trackInstance = null;
         dollyInstance = null;
     }
+
+    /// <summary>True while the bullet exists and has not gone back to its pool.</summary>
+    private static bool Flying([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] Bullet? bullet) =>
+        bullet is not null && !bullet.IsDestroyed && bullet.GameObject.ActiveSelf;
 
     private void ResetState()
     {

@@ -14,9 +14,9 @@ namespace Rotorfall.Game.player;
 /// The gunner's precise shot and the scope zoom. The shot is cast through the centre of the main camera's view: while more
 /// than one enemy is left it hurts what it hits at once; against the last enemy it becomes the slow bullet followed by the
 /// kill camera. Holding the scope button zooms the lens; the zoom is eased towards its target every frame.
-/// <para>The zoom takes, each frame, the first frame's step of a fresh tween from the current values with the default
-/// easing curve, so it approaches its target continuously and a press or release shows within a frame. That is what
-/// starting a new pair of tweens every frame does; the step is worked out here instead, so nothing is made per frame.</para>
+/// <para>Every frame the zoom starts its two tweens afresh from the current values, so it approaches its target
+/// continuously and a press or release shows within a frame; the same two tweens are restarted each time, so nothing is
+/// made per frame.</para>
 /// </summary>
 public sealed class PlayerShootingController : Behaviour
 {
@@ -55,6 +55,10 @@ public sealed class PlayerShootingController : Behaviour
 
     /// <summary>The camera that renders the scope lens.</summary>
     public Camera? PlayerLensCamera;
+
+    private Tweener<Vector3>? scopeZoom;
+    private Tweener<float>? lensZoom;
+    private Camera? zoomedLens;
 
     /// <summary>Bound to the press of the scope button.</summary>
     public void OnPointDownScope() => Down = true;
@@ -144,7 +148,7 @@ public sealed class PlayerShootingController : Behaviour
             return;
         }
 
-        var bullet = Instantiate(bulletPrefab, muzzle.Position, muzzle.Rotation);
+        var bullet = Bullet.Spawn(bulletPrefab, muzzle.Position, muzzle.Rotation);
         bullet.Launch(shootingForce, hit.Collider.Transform, point);
         bulletTimeController?.StartSequence(bullet, point);
     }
@@ -159,21 +163,26 @@ public sealed class PlayerShootingController : Behaviour
         var scale = Down ? 1.98f : 2f;
         var scaleSeconds = Down ? 0.55f : 0.25f;
         var fieldOfView = Down ? 12f : 18f;
-        var dt = Time.DeltaTime;
-        if (PlayerScope is { IsDestroyed: false })
+        if (PlayerScope is { IsDestroyed: false } scope)
         {
-            PlayerScope.LocalScale = Vector3.Lerp(PlayerScope.LocalScale, new Vector3(scale), FirstStep(dt, scaleSeconds));
+            scopeZoom = scopeZoom is not null && ReferenceEquals(scopeZoom.Target, scope)
+                ? scopeZoom.Restart(new Vector3(scale), scaleSeconds)
+                : scope.TweenScale(new Vector3(scale), scaleSeconds);
         }
 
         if (PlayerLensCamera is { IsDestroyed: false } lens)
         {
-            lens.FieldOfView += (fieldOfView - lens.FieldOfView) * FirstStep(dt, 0.55f);
+            if (lensZoom is not null && ReferenceEquals(zoomedLens, lens))
+            {
+                lensZoom.Restart(fieldOfView, 0.55f);
+            }
+            else
+            {
+                zoomedLens = lens;
+                lensZoom = Tweens.To(() => lens.FieldOfView, v => lens.FieldOfView = v, fieldOfView, 0.55f).SetTarget(lens);
+            }
         }
     }
-
-    /// <summary>How far a tween of <paramref name="duration"/> seconds with the default curve gets in its first <paramref name="dt"/> seconds.</summary>
-    internal static float FirstStep(float dt, float duration) =>
-        duration > 0f ? Easing.Evaluate(Tweens.DefaultEase, Math.Clamp(dt / duration, 0f, 1f)) : 1f;
 
     private void SpawnBlood(GameObject part)
     {

@@ -76,7 +76,7 @@ public sealed class simpleFire : Behaviour
             return;
         }
 
-        var bullet = Instantiate(bulletPrefab, muzzle.Position, muzzle.Rotation);
+        var bullet = Bullet.Spawn(bulletPrefab, muzzle.Position, muzzle.Rotation);
         bullet.Launch(shootingForce, hit.Collider.Transform, point);
         if (enemy is not null)
         {

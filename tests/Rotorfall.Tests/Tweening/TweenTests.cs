@@ -384,4 +384,53 @@ public sealed class TweenTests : EngineTest
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(200, Tweens.PlayingCount);
     }
+
+    [Fact]
+    public void A_restarted_tween_runs_again_from_the_current_value_and_a_finished_one_goes_back_into_the_runner()
+    {
+        var completed = 0;
+        var tween = ValueTo(10f, 1f).SetEase(Ease.Linear).OnComplete(() => completed++);
+        Step(30);
+        Assert.Equal(5f, value, 3);
+
+        // Restarted half way: the old run ends without a callback, the new one starts from 5.
+        Assert.Same(tween, tween.Restart(0f, 0.5f));
+        Step(15);
+        Assert.Equal(2.5f, value, 3);
+        Step(15);
+        Assert.Equal(0f, value);
+        Assert.Equal(1, completed);
+        Assert.Equal(0, Tweens.ActiveCount);
+
+        // A finished tween left the runner at the end of its frame; a restart puts it back and it completes again.
+        Step(5);
+        tween.Restart(4f, 0.25f);
+        Assert.Equal(1, Tweens.ActiveCount);
+        Step(15);
+        Assert.Equal(4f, value);
+        Assert.Equal(2, completed);
+    }
+
+    [Fact]
+    public void A_tween_restarted_every_frame_moves_like_a_fresh_tween_each_frame_and_allocates_nothing()
+    {
+        var fresh = 0f;
+        var tween = ValueTo(10f, 0.5f);
+        Step();
+        tween.Restart(10f, 0.5f);
+        Tweens.To(() => fresh, v => fresh = v, 10f, 0.5f);
+        fresh = value;
+        Step();
+        Assert.Equal(fresh, value, 5);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++)
+        {
+            tween.Restart(i % 2 == 0 ? 0f : 10f, 0.5f);
+            World.Tweens.Advance(0.016f, 0.016f);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, Tweens.ActiveCount);
+    }
 }
