@@ -1,4 +1,5 @@
 using System.Globalization;
+using Rotorfall.Content.Templates;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Rendering;
 using Rotorfall.Engine.Scenes;
@@ -31,6 +32,10 @@ public static class GameplayScene
 
         var gm = new GameObject("GameManager").AddComponent<GameManager>();
         var rig = new GameplayRig(gm);
+
+        // What the hit rules spawn: sparks where rounds strike metal, a burst where they strike heavy armour.
+        gm.MatelSparks = EffectTemplates.Sparks;
+        gm.blastImpact = EffectTemplates.BlastImpact;
         Hud.Build(gm);
         BindRouteButtons(gm);
         PowerUpRig.Build(gm, rig.Helicopter);

@@ -62,7 +62,22 @@ public sealed class LevelContent : Behaviour
         BuildProps(layout, ground, theme);
         var route = BuildRoute(layout);
         BuildHandler(layout, ground, route);
-        LevelEnemies.Spawn(Transform, layout, ground, Manager, Gunner);
+        var spawned = LevelEnemies.Spawn(Transform, layout, ground, Manager, Gunner);
+        var road = Transform.Find("TruckRoute")?.GameObject.GetComponent<SplineRoute>();
+        if (LevelTrucks.Drive(Transform, ground, spawned, road, layout.TruckRoute?.Speed ?? 0f, truckBed) is { } runaway)
+        {
+            // A truck of its own on the road (level 8): the level sets it off instead of the empty bed.
+            TruckFollower = runaway;
+            if (Manager is not null)
+            {
+                Manager.TrucksFollower = runaway;
+            }
+
+            if (GetComponent<LevelHandler>() is { } handler && Slot == 8)
+            {
+                handler.truckManager = runaway;
+            }
+        }
     }
 
     private void BuildGround(Ground ground, Theme theme)
@@ -169,10 +184,11 @@ public sealed class LevelContent : Behaviour
         return truckBed;
     }
 
+    /// <summary>Where a barrel stands on the bonus truck's load bed (two abreast, from the cab back), relative to the bed.</summary>
     private static Vector3 TruckBarrelSeat(int index, LevelLayout layout)
     {
         var n = layout.Props.Take(index).Count(p => p.Kind == "truckBarrel");
-        return new Vector3(((n % 2) - 0.5f) * 0.9f, 0f, ((n / 2) - 1f) * 1f);
+        return new Vector3(((n % 2) - 0.5f) * 0.9f, VehicleTemplates.TruckBedTop - LevelTrucks.BedHeight, 0.1f - ((n / 2) * 1.1f));
     }
 
     private static Vector3 OnGround(Ground ground, float[] p) => new(p[0], ground.HeightAt(p[0], p[2]), p[2]);

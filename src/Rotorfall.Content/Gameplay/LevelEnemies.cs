@@ -87,7 +87,7 @@ public static class LevelEnemies
         return new Vector3(x, y + enemy.Elevation, z);
     }
 
-    /// <summary>Points the soldier, its aim rigs and (for snipers) its launcher's aim at the gunner.</summary>
+    /// <summary>Points the soldier, its aim rigs, a vehicle's gun and a helicopter's flight at the gunner.</summary>
     private static void Aim(GameObject go, Transform? gunner)
     {
         if (go.GetComponent<SoliderEnemy>() is { } soldier)
@@ -98,6 +98,16 @@ public static class LevelEnemies
         foreach (var rig in go.GetComponentsInChildren<AimRig>(includeInactive: true))
         {
             rig.Target = gunner;
+        }
+
+        if (go.GetComponent<VehicleGun>() is { } gun)
+        {
+            gun.Target = gunner;
+        }
+
+        if (go.GetComponent<HeliFlight>() is { } flight)
+        {
+            flight.Target = gunner;
         }
     }
 

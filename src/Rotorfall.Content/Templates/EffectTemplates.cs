@@ -41,6 +41,9 @@ public static class EffectTemplates
     /// <summary>An explosion: fireball, debris and a column of smoke.</summary>
     public static GameObject Blast => Cache.Get(nameof(Blast), BuildBlast);
 
+    /// <summary>A short burst of fire and grit where a shell or a heavy round strikes armour or ground.</summary>
+    public static GameObject BlastImpact => Cache.Get(nameof(BlastImpact), BuildBlastImpact);
+
     /// <summary>A plume of dark smoke that rises for a few seconds.</summary>
     public static GameObject Smoke => Cache.Get(nameof(Smoke), BuildSmoke);
 
@@ -210,5 +213,27 @@ public static class EffectTemplates
         smoke.StartColor = new Color(0.3f, 0.28f, 0.26f, 0.55f);
         smoke.EndColor = new Color(0.55f, 0.52f, 0.48f, 0f);
         smoke.MaxParticles = 90;
+    }
+
+    private static GameObject BuildBlastImpact()
+    {
+        var root = Root("blastImpact", 1.2f);
+        var fire = root.AddComponent<ParticleEffect>();
+        fire.BurstCount = 24;
+        fire.EmissionRate = 0f;
+        fire.Duration = 0.01f;
+        fire.Lifetime = 0.4f;
+        fire.LifetimeVariation = 0.4f;
+        fire.StartSize = 0.6f;
+        fire.EndSize = 1.6f;
+        fire.StartSpeed = 5f;
+        fire.SpreadAngle = 120f;
+        fire.Drag = 2.5f;
+        fire.StartColor = new Color(1f, 0.85f, 0.45f);
+        fire.EndColor = new Color(0.4f, 0.35f, 0.3f, 0f);
+        fire.MaxParticles = 24;
+        Primitives.CreatePart("Flash", PrimitiveShape.Sphere, FireballMaterial, root.Transform, Vector3.Zero, new Vector3(1.2f));
+        root.Transform.Find("Flash")!.GameObject.AddComponent<Destroyer>().DestoryTime = 0.12f;
+        return root;
     }
 }

@@ -22,6 +22,9 @@ public static class VehicleTemplates
 {
     private static readonly TemplateCache Cache = new();
 
+    // The hull's fall lasts until the boss is removed.
+    private const float CrashSeconds = Rotorfall.Game.enemies.BossHelicopter.RemoveDelay;
+
     private static readonly Material Olive = new("TankOlive", new Color(0.36f, 0.4f, 0.24f));
     private static readonly Material Sand = new("TankSand", new Color(0.7f, 0.6f, 0.4f));
     private static readonly Material Burnt = new("Burnt", new Color(0.12f, 0.11f, 0.1f));
@@ -29,6 +32,9 @@ public static class VehicleTemplates
     private static readonly Material SmokeGrey = new("SmokeGrey", new Color(0.3f, 0.3f, 0.3f));
     private static readonly Material EnemyRed = new("EnemyHeliRed", new Color(0.45f, 0.14f, 0.12f));
     private static readonly Material BossBlack = new("BossHeliBlack", new Color(0.14f, 0.15f, 0.16f));
+
+    /// <summary>Height of a truck's load bed above the ground, metres.</summary>
+    public const float TruckBedTop = 2.3f;
 
     /// <summary>A tank (tag "Tank" on its collider and object, so a bullet hits it under both tank rules).</summary>
     public static GameObject Tank => Cache.Get(nameof(Tank), () => BuildTank("Tank", "Tank", 150f, Olive, false, false));
@@ -97,8 +103,17 @@ public static class VehicleTemplates
         Primitives.CreatePart("Hull", PrimitiveShape.Box, paint, m, new Vector3(0f, 0.9f, 0f), new Vector3(3.2f, 1.1f, 5.4f));
         Primitives.CreatePart("TrackLeft", PrimitiveShape.Box, Palette.GunMetal, m, new Vector3(-1.55f, 0.45f, 0f), new Vector3(0.5f, 0.9f, 5.6f));
         Primitives.CreatePart("TrackRight", PrimitiveShape.Box, Palette.GunMetal, m, new Vector3(1.55f, 0.45f, 0f), new Vector3(0.5f, 0.9f, 5.6f));
-        Primitives.CreatePart("Turret", PrimitiveShape.Box, paint, m, new Vector3(0f, 1.85f, -0.3f), new Vector3(2f, 0.8f, 2.4f));
-        Primitives.CreatePart("Cannon", PrimitiveShape.Cylinder, Palette.GunMetal, m, new Vector3(0f, 1.9f, 2.2f), new Vector3(0.25f, 1.4f, 0.25f), new Vector3(90f, 0f, 0f));
+
+        // The turret turns its cannon onto the gunner.
+        var turret = Child("TurretAim", m);
+        turret.Transform.LocalPosition = new Vector3(0f, 1.85f, -0.3f);
+        turret.AddComponent<AimRig>().Weight = 1f;
+        var t = turret.Transform;
+        var barrel = artillery ? 3.4f : 2.8f;
+        var bore = artillery ? 0.34f : 0.25f;
+        Primitives.CreatePart("Turret", PrimitiveShape.Box, paint, t, Vector3.Zero, new Vector3(2f, 0.8f, 2.4f));
+        Primitives.CreatePart("Cannon", PrimitiveShape.Cylinder, Palette.GunMetal, t, new Vector3(0f, 0.05f, 1.2f + (barrel / 2f)), new Vector3(bore, barrel / 2f, bore), new Vector3(90f, 0f, 0f));
+        var cannon = EnemyGun(VehicleWeaponTemplates.Cannon, "Gun", t, new Vector3(0f, 0.05f, 1.3f + barrel), root);
 
         var fire = Child("Fire", root.Transform, false);
         Primitives.CreatePart("Flames", PrimitiveShape.Sphere, Flame, fire.Transform, new Vector3(0f, 2f, 0f), new Vector3(1.6f));
@@ -112,6 +127,13 @@ public static class VehicleTemplates
         tank.isBossTank = boss;
         tank.Tank = model;
         tank.destroyedTank = TankWreck;
+
+        // A tank fires a single shell every few seconds, the artillery tank more slowly, the boss tank a pair.
+        var gun = root.AddComponent<VehicleGun>();
+        gun.Gun = cannon;
+        gun.ShotsPerBurst = boss ? 2 : 1;
+        gun.ShotGap = 0.7f;
+        gun.BurstGap = artillery ? 5.5f : boss ? 4f : 4.5f;
         return root;
     }
 
@@ -121,19 +143,44 @@ public static class VehicleTemplates
         var model = Child("Model", root.Transform);
         var m = model.Transform;
         Primitives.CreatePart("Base", PrimitiveShape.Cylinder, Palette.GunMetal, m, new Vector3(0f, 0.6f, 0f), new Vector3(2.2f, 0.6f, 2.2f));
-        Primitives.CreatePart("Head", PrimitiveShape.Box, Olive, m, new Vector3(0f, 1.7f, 0f), new Vector3(1.4f, 0.9f, 1.6f));
-        Primitives.CreatePart("Barrel", PrimitiveShape.Cylinder, Palette.GunMetal, m, new Vector3(0f, 1.75f, 1.4f), new Vector3(0.16f, 0.7f, 0.16f), new Vector3(90f, 0f, 0f));
+        var head = Child("TurretAim", m);
+        head.Transform.LocalPosition = new Vector3(0f, 1.7f, 0f);
+        head.AddComponent<AimRig>().Weight = 1f;
+        var h = head.Transform;
+        Primitives.CreatePart("Head", PrimitiveShape.Box, Olive, h, Vector3.Zero, new Vector3(1.4f, 0.9f, 1.6f));
+        Primitives.CreatePart("Barrel", PrimitiveShape.Cylinder, Palette.GunMetal, h, new Vector3(0f, 0.05f, 1.4f), new Vector3(0.16f, 0.7f, 0.16f), new Vector3(90f, 0f, 0f));
+        var gunObject = EnemyGun(VehicleWeaponTemplates.TurretGun, "Gun", h, new Vector3(0f, 0.05f, 2.2f), root);
         var tank = root.AddComponent<TankAi>();
         tank.health = 100f;
         tank.explosion = EffectTemplates.Blast;
         tank.Tank = model;
         tank.destroyedTank = TankWreck;
+
+        // Short bursts of light rounds, with a pause to answer in.
+        var gun = root.AddComponent<VehicleGun>();
+        gun.Gun = gunObject;
+        gun.ShotsPerBurst = 5;
+        gun.ShotGap = 0.18f;
+        gun.BurstGap = 2.5f;
         return root;
+    }
+
+    /// <summary>A copy of an enemy gun template at <paramref name="at"/> under <paramref name="parent"/>, fired by <paramref name="owner"/>.</summary>
+    private static GameObject EnemyGun(GameObject template, string name, Transform parent, Vector3 at, GameObject owner)
+    {
+        var gun = EngineObject.Instantiate(template, parent);
+        gun.Name = name;
+        gun.Transform.LocalPosition = at;
+        var launcher = gun.GetComponent<GunLauncher>()!;
+        launcher.owner = owner;
+        launcher.isEnemyGun = true;
+        return gun;
     }
 
     private static GameObject BuildTruck(string name, Material paint)
     {
-        var root = Root(name, name, new Vector3(2.6f, 3f, 6.4f), new Vector3(0f, 1.5f, 0f));
+        // The box reaches the top of the load bed, so what stands on the bed (the bonus truck's barrels) is hit, not the truck.
+        var root = Root(name, name, new Vector3(2.6f, TruckBedTop, 6.4f), new Vector3(0f, TruckBedTop / 2f, 0f));
         var model = Child("Model", root.Transform);
         var m = model.Transform;
         Primitives.CreatePart("Cab", PrimitiveShape.Box, paint, m, new Vector3(0f, 1.5f, 2.2f), new Vector3(2.4f, 2f, 1.8f));
@@ -196,6 +243,8 @@ public static class VehicleTemplates
         heli.Helicopter = model;
         heli.destroyedheli = wreck;
         heli.Weapon = Gun("Gun", root.Transform, new Vector3(0f, -0.9f, 1.6f), root);
+        root.AddComponent<Animator>().Controller = Looping(RotorSpin("Model/Rotor"));
+        root.AddComponent<HeliFlight>();
         return root;
     }
 
@@ -203,8 +252,10 @@ public static class VehicleTemplates
     {
         var root = Root("BossHelicopter", "BossHelicopter", new Vector3(3.6f, 3.2f, 7.5f), new Vector3(0f, 0f, 0f));
         var main = root.AddComponent<Animator>();
+        main.Controller = Looping(RotorSpin("Model/Rotor"));
         var hull = BuildHelicopterModel(root.Transform, BossBlack, 1.5f);
         var hullAnimator = hull.AddComponent<Animator>();
+        hullAnimator.Controller = Looping(Crash());
         hullAnimator.Enabled = false;
         var damaged = Child("BeforeExplosion", root.Transform, false);
         Primitives.CreatePart("Plume", PrimitiveShape.Sphere, SmokeGrey, damaged.Transform, new Vector3(0f, 1.2f, -2f), new Vector3(1.4f, 2f, 1.4f));
@@ -222,7 +273,49 @@ public static class VehicleTemplates
         boss.Weapon = Gun("Gun", root.Transform, new Vector3(-1.4f, -1.2f, 2f), root);
         boss.Weapon2 = Gun("Gun2", root.Transform, new Vector3(1.4f, -1.2f, 2f), root);
         boss.Weapon3MachineGun = Gun("MachineGun", root.Transform, new Vector3(0f, -1.5f, 3f), root);
+
+        // The boss holds its station longer and slides wider, and comes in from further off.
+        var flight = root.AddComponent<HeliFlight>();
+        flight.ApproachDistance = 180f;
+        flight.ApproachSeconds = 8f;
+        flight.StrafeWidth = 16f;
+        flight.StrafePeriod = 10f;
         return root;
+    }
+
+    /// <summary>A controller with one state playing <paramref name="clip"/>.</summary>
+    private static AnimatorController Looping(AnimationClip clip)
+    {
+        var controller = new AnimatorController(clip.Name);
+        controller.AddState(clip.Name, clip);
+        controller.DefaultState = clip.Name;
+        return controller;
+    }
+
+    /// <summary>The main rotor at <paramref name="path"/> turning five times a second.</summary>
+    private static AnimationClip RotorSpin(string path)
+    {
+        var clip = new AnimationClip("RotorSpin", 0.2f, loop: true);
+        for (var i = 0; i <= 3; i++)
+        {
+            clip.AddEulerKey(path, i * 0.2f / 3f, new Vector3(0f, i * 120f, 0f));
+        }
+
+        return clip;
+    }
+
+    /// <summary>The boss's hull going down: it spins round, noses over and rolls while its rotor winds down.</summary>
+    private static AnimationClip Crash()
+    {
+        var clip = new AnimationClip("Crash", CrashSeconds, loop: false);
+        for (var i = 0; i <= 12; i++)
+        {
+            var t = i / 12f;
+            clip.AddEulerKey("", t * CrashSeconds, new Vector3(35f * t, 540f * t * t, 25f * t));
+            clip.AddEulerKey("Rotor", t * CrashSeconds, new Vector3(0f, 900f * t * (1f - (0.5f * t)), 0f));
+        }
+
+        return clip;
     }
 
     private static GameObject BuildTankWreck()

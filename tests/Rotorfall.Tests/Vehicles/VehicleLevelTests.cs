@@ -34,10 +34,10 @@ public sealed class VehicleLevelTests : EngineTest
     }
 
     [Theory]
-    [InlineData("tank", "Tank", typeof(TankAi), 0)]
-    [InlineData("artilleryTank", "ArtilleryTank", typeof(TankAi), 0)]
-    [InlineData("bossTank", "BossTank", typeof(TankAi), 0)]
-    [InlineData("turret", "Turret", typeof(TankAi), 0)]
+    [InlineData("tank", "Tank", typeof(TankAi), 1)]
+    [InlineData("artilleryTank", "ArtilleryTank", typeof(TankAi), 1)]
+    [InlineData("bossTank", "BossTank", typeof(TankAi), 1)]
+    [InlineData("turret", "Turret", typeof(TankAi), 1)]
     [InlineData("truck", "Truck", typeof(EnemyTruck), 0)]
     [InlineData("bonusTruck", "BonusTruck", typeof(EnemyTruck), 0)]
     [InlineData("helicopter", "Helicopter", typeof(heliAi), 1)]
@@ -72,7 +72,7 @@ public sealed class VehicleLevelTests : EngineTest
         }
 
         StepSeconds(3.5f);
-        Assert.Equal(guns > 0, copy.IsDestroyed);
+        Assert.Equal(component == typeof(heliAi) || component == typeof(BossHelicopter), copy.IsDestroyed);
     }
 
     [Fact]
