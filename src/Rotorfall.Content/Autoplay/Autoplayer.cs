@@ -16,7 +16,7 @@ namespace Rotorfall.Content.Autoplay;
 /// rocket buttons, and takes the precise shot with the fire button when that is what the HUD offers or when the last enemy
 /// is left (so the kill camera plays). It keeps itself across scene loads and does nothing outside a gunner's view.
 /// </summary>
-public sealed class Autoplayer : Behaviour
+public sealed partial class Autoplayer : Behaviour
 {
     private const float TargetRefreshSeconds = 0.25f;
     private const float ReactionSeconds = 0.35f;
@@ -125,7 +125,7 @@ public sealed class Autoplayer : Behaviour
         }
 
         camera.GetPose(out var eye, out var rotation, out _);
-        if (!IsLive(target) || !InSight(eye, target!))
+        if (!IsTarget(target) || !InSight(eye, target!))
         {
             var next = PickTarget(gm, eye, rotation);
             if (next != target)
@@ -152,15 +152,17 @@ public sealed class Autoplayer : Behaviour
 
         // A precise shot flies from the eye through the centre of the view; a projectile from its muzzle along the gun, so
         // the gun is lined up from the muzzle.
-        precise = UsesPrecise(gm, Vector3.Distance(eye, target.Bounds.Center));
+        precise = PreciseFor(gm, target) ?? UsesPrecise(gm, Vector3.Distance(eye, target.Bounds.Center));
         var muzzle = precise ? null : gm.weapon?.Current?.muzzlePoints is { Length: > 0 } points ? points[0] : null;
         var origin = muzzle?.Position ?? eye;
 
         // The last enemy's one slow bullet goes for the head: an arm in front of the chest would only wound.
         var aimAt = gm.isLastEnemy && precise && HeadOf(target) is { } head && InSight(eye, head) ? head.Bounds.Center : target.Bounds.Center;
+        aimAt = Lead(gm, target, origin, aimAt, precise);
         var error = Aim(gm, origin, rotation, aimAt, gm.isLastEnemy ? 0.02f : AimedDegrees * 0.25f);
         onTargetFor += dt;
-        if (onTargetFor >= 0f && error <= AimedDegrees && (muzzle is null ? OnTarget(camera, gm.isLastEnemy) : OnTarget(origin, Vector3.Transform(Vector3.UnitZ, rotation), false)))
+        var armoured = IsArmour(target);
+        if (onTargetFor >= 0f && error <= AimedDegrees * (armoured ? 2f : 1f) && (armoured || (muzzle is null ? OnTarget(camera, gm.isLastEnemy) : OnTarget(origin, Vector3.Transform(Vector3.UnitZ, rotation), false))))
         {
             Fire(gm);
         }
@@ -272,6 +274,8 @@ public sealed class Autoplayer : Behaviour
                 heads[at] = c;
             }
         }
+
+        AddArmourTargets();
     }
 
     /// <summary>The head of the enemy whose body part <paramref name="part"/> is, when known.</summary>
@@ -300,7 +304,7 @@ public sealed class Autoplayer : Behaviour
             return false;
         }
 
-        return hit.Collider == c || IsLive(hit.Collider);
+        return hit.Collider == c || IsTarget(hit.Collider);
     }
 
     /// <summary>The reachable, visible hit box nearest to the current aim, preferring the larger parts (chest over hands).</summary>
@@ -312,12 +316,12 @@ public sealed class Autoplayer : Behaviour
         var bestScore = float.MaxValue;
         foreach (var c in targets)
         {
-            if (!IsLive(c) || !Reachable(look, eye, c.Bounds.Center) || !InSight(eye, c))
+            if (!IsTarget(c) || !Reachable(look, eye, c.Bounds.Center) || !InSight(eye, c))
             {
                 continue;
             }
 
-            var score = GameMath.Angle(forward, c.Bounds.Center - eye);
+            var score = GameMath.Angle(forward, c.Bounds.Center - eye) + Priority(c, gm.isLastEnemy);
             if (score < bestScore)
             {
                 bestScore = score;
@@ -395,7 +399,7 @@ public sealed class Autoplayer : Behaviour
             return true;
         }
 
-        return IsLive(c) && (!mustKill || c.GameObject.GetComponent<HitBox>() is not { damageMultiplyer: < 1f });
+        return IsTarget(c) && (!mustKill || c.GameObject.GetComponent<HitBox>() is not { damageMultiplyer: < 1f });
     }
 
     /// <summary>
@@ -406,7 +410,7 @@ public sealed class Autoplayer : Behaviour
     private bool UsesPrecise(GameManager gm, float distance)
     {
         var precise = Usable(HudButton(gm, "FireButton")) is not null;
-        if (precise && (gm.isLastEnemy || distance > WeaponRange))
+        if (precise && (LastOfLevel() || distance > WeaponRange))
         {
             return true;
         }

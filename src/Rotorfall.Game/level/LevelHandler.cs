@@ -147,7 +147,10 @@ public sealed partial class LevelHandler : Behaviour
             HideGunnerObjects();
         }
 
-        if (CurrentDead == wave2enemy - 2 && gm is not null)
+        // The flag means the next kill ends the level: raised once one counted enemy of the whole level is left. (Raised
+        // two kills before the end of the second wave, it would stay up through the third: every precise shot of that
+        // wave a slow bullet, and shots at near enemies doing nothing.)
+        if (CurrentDead == WaveLastEnemy - 1 && gm is not null)
         {
             gm.isLastEnemy = true;
         }

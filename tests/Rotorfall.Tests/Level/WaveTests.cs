@@ -84,25 +84,27 @@ public sealed class WaveTests : EngineTest
         StepSeconds(0.2);
         Assert.True(waves[0].ActiveSelf);
 
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < 5; i++)
         {
             handler.CheckDeathStatus();
         }
 
-        Assert.True(gm.isLastEnemy);
-        handler.CheckDeathStatus();
-        handler.CheckDeathStatus();
+        // Two kills before the end of the second wave the level is far from over: no last-enemy treatment yet.
+        Assert.False(gm.isLastEnemy);
         Assert.Equal(3, gm.WaveNumber);
         Assert.Equal(14, handler.TotalEnemy);
         StepSeconds(6.9);
         Assert.False(waves[1].ActiveSelf);
         StepSeconds(0.2);
         Assert.True(waves[1].ActiveSelf);
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < 3; i++)
         {
             handler.CheckDeathStatus();
         }
 
+        Assert.False(gm.isLastEnemy);
+        handler.CheckDeathStatus();
+        Assert.True(gm.isLastEnemy);
         Assert.False(gm.isCompleted);
         handler.CheckDeathStatus();
         Assert.True(gm.isCompleted);
