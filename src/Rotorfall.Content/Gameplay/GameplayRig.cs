@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rotorfall.Engine.Animation;
 using Rotorfall.Engine.Audio;
+using Rotorfall.Content.Templates;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Physics;
 using Rotorfall.Engine.RailCameras;
@@ -19,6 +20,8 @@ namespace Rotorfall.Content.Gameplay;
 /// </summary>
 public sealed class GameplayRig
 {
+    private static readonly TemplateCache RigTemplates = new();
+
     /// <summary>Builds the rig into <paramref name="gm"/>'s fields.</summary>
     public GameplayRig(GameManager gm)
     {
@@ -252,7 +255,11 @@ public sealed class GameplayRig
     /// <summary>The slow bullet's template (the gunner's last-enemy shot spawns it).</summary>
     public Bullet SlowBullet { get; private set; } = null!;
 
-    private static Bullet BulletTemplate()
+    // The rig's templates are built once per world and shared by every load of a gameplay scene: templates belong to
+    // no scene, so ones built per load would stay alive for the rest of the run.
+    private static Bullet BulletTemplate() => RigTemplates.Get("SlowBullet", () => BuildBulletTemplate().GameObject).GetComponent<Bullet>()!;
+
+    private static Bullet BuildBulletTemplate()
     {
         var go = GameObject.CreateTemplate("SlowBullet");
         go.Tag = "Bullet";
@@ -286,7 +293,10 @@ public sealed class GameplayRig
         return go;
     }
 
-    private static CameraCartController CartTemplate(string name, float speed, float fieldOfView)
+    private static CameraCartController CartTemplate(string name, float speed, float fieldOfView) =>
+        RigTemplates.Get(name, () => BuildCartTemplate(name, speed, fieldOfView).GameObject).GetComponent<CameraCartController>()!;
+
+    private static CameraCartController BuildCartTemplate(string name, float speed, float fieldOfView)
     {
         var go = GameObject.CreateTemplate(name);
         var cart = go.AddComponent<RailCart>();
@@ -304,11 +314,14 @@ public sealed class GameplayRig
 
     private static BulletTrackingSetup BulletSetup(string name, Vector3[] points, CameraCartController cart, float min, float max)
     {
-        var go = GameObject.CreateTemplate(name);
-        var rail = go.AddComponent<CameraRail>();
-        rail.Points = [.. points];
-        var track = go.AddComponent<CamrailBulletPathController>();
-        track.path = rail;
+        var track = RigTemplates.Get(name, () =>
+        {
+            var go = GameObject.CreateTemplate(name);
+            var rail = go.AddComponent<CameraRail>();
+            rail.Points = [.. points];
+            go.AddComponent<CamrailBulletPathController>().path = rail;
+            return go;
+        }).GetComponent<CamrailBulletPathController>();
         return new BulletTrackingSetup { avaliableTrack = track, avaliableDolly = cart, minDistance = min, maxDistance = max };
     }
 
@@ -318,6 +331,14 @@ public sealed class GameplayRig
     /// </summary>
     private static TargetTrackingSetup EnemySetup(
         string name, float radius, float height, float fromDegrees, float toDegrees, CameraCartController cart, Vector3 boxCenter, Vector3 boxSize)
+    {
+        var track = RigTemplates.Get(name, () => BuildEnemyRail(name, radius, height, fromDegrees, toDegrees, boxCenter, boxSize).GameObject)
+            .GetComponent<CamrailEnemyPathController>();
+        return new TargetTrackingSetup { avaliableTrack = track, avaliableDolly = cart };
+    }
+
+    private static CamrailEnemyPathController BuildEnemyRail(
+        string name, float radius, float height, float fromDegrees, float toDegrees, Vector3 boxCenter, Vector3 boxSize)
     {
         var go = GameObject.CreateTemplate(name);
         var rail = go.AddComponent<CameraRail>();
@@ -336,7 +357,7 @@ public sealed class GameplayRig
         track.path = rail;
         track.boxCollider = box;
         track.excludedMasks = [Layers.Default];
-        return new TargetTrackingSetup { avaliableTrack = track, avaliableDolly = cart };
+        return track;
     }
 
     internal static Camera NewCamera(GameObject go, float fieldOfView)

@@ -24,6 +24,9 @@ public static class GameplayScene
     public static void Build(Scene scene, Theme theme)
     {
         _ = scene;
+
+        // Before anything reads it: every component of the scene sees the same, playable level index.
+        SavedLevelGuard.Ensure();
         theme.ApplyEnvironment();
         var sun = new GameObject("Sun");
         sun.Transform.Rotation = Rotation3.Euler(48f, -35f, 0f);

@@ -53,6 +53,19 @@ public sealed class LevelContent : Behaviour
 
     protected override void Awake()
     {
+        try
+        {
+            Build();
+        }
+        catch (Exception e) when (e is LevelDataException or ArgumentException or InvalidOperationException or IndexOutOfRangeException or NullReferenceException)
+        {
+            // A half-built level never ends: the player goes back to the home scene and can choose again.
+            LevelBuildFailure.Leave(Slot, e);
+        }
+    }
+
+    private void Build()
+    {
         var theme = ThemeName == Theme.Tropical.Name ? Theme.Tropical : Theme.Desert;
         var layout = LevelLoader.Load(Slot);
         Layout = layout;

@@ -56,6 +56,12 @@ public static class LevelLoader
             throw new ArgumentOutOfRangeException(nameof(slot), slot, "level slots are 0 to 30");
         }
 
+        if (ReadOverride is { } read)
+        {
+            // A stand-in level file (tests of damaged data): read fresh each time, never cached.
+            return Parse(read(slot), ResourceName(slot), slot);
+        }
+
         return Cache.GetOrAdd(slot, static s =>
         {
             var name = ResourceName(s);
@@ -65,6 +71,9 @@ public static class LevelLoader
             return Parse(reader.ReadToEnd(), name, s);
         });
     }
+
+    /// <summary>Replaces the shipped files' text while set (tests of damaged level data).</summary>
+    internal static Func<int, string>? ReadOverride { get; set; }
 
     /// <summary>Every shipped layout, slot order.</summary>
     public static IReadOnlyList<LevelLayout> LoadAll() => [.. Enumerable.Range(0, SlotCount).Select(Load)];
@@ -83,7 +92,10 @@ public static class LevelLoader
         catch (JsonException e)
         {
             var field = string.IsNullOrEmpty(e.Path) ? "(document)" : e.Path.TrimStart('$', '.');
-            throw new LevelDataException(path, field, $"not valid level data ({FirstSentence(e.Message)})");
+            var where = e.LineNumber is { } line
+                ? string.Create(CultureInfo.InvariantCulture, $" at line {line + 1}, position {(e.BytePositionInLine ?? 0) + 1}")
+                : string.Empty;
+            throw new LevelDataException(path, field, $"not valid level data{where} ({FirstSentence(e.Message)})");
         }
 
         if (layout is null)
@@ -98,8 +110,9 @@ public static class LevelLoader
 
     private static string FirstSentence(string message)
     {
-        var cut = message.IndexOf(". Path:", StringComparison.Ordinal);
-        return cut > 0 ? message[..cut] : message;
+        // The library's message ends with "Path: ... | LineNumber: ... | BytePositionInLine: ..."; those are said above.
+        var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        return (cut > 0 ? message[..cut] : message).TrimEnd('.', ' ');
     }
 
     private static void Validate(LevelLayout l, string path, int expectedSlot)
