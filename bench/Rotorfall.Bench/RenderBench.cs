@@ -11,7 +11,7 @@ using Rotorfall.Engine.Hosting;
 using Rotorfall.Engine.Rendering;
 using Rotorfall.Engine.Scenes;
 using Rotorfall.Engine.UI;
-using EngineColor = Rotorfall.Engine.UI.Color;
+using EngineColor = Rotorfall.Engine.Rendering.Color;
 using EngineMesh = Rotorfall.Engine.Rendering.Mesh;
 
 namespace Rotorfall.Bench;

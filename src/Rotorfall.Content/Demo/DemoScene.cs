@@ -3,7 +3,6 @@ using Rotorfall.Engine.Audio;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Rendering;
 using Rotorfall.Engine.Scenes;
-using Rotorfall.Engine.UI;
 
 namespace Rotorfall.Content.Demo;
 

@@ -266,9 +266,9 @@ public sealed class GameplayRig
         var bullet = go.AddComponent<Bullet>();
         var model = new GameObject("Model");
         model.Transform.SetParent(go.Transform, false);
-        var brass = new Material("BulletBrass", new Rotorfall.Engine.UI.Color(0.85f, 0.62f, 0.25f)) { Emission = new Rotorfall.Engine.UI.Color(0.2f, 0.12f, 0.02f) };
+        var brass = new Material("BulletBrass", new Rotorfall.Engine.Rendering.Color(0.85f, 0.62f, 0.25f)) { Emission = new Rotorfall.Engine.Rendering.Color(0.2f, 0.12f, 0.02f) };
         Models.Part("Slug", PrimitiveShape.Capsule, brass, model.Transform, Vector3.Zero, new Vector3(0.05f, 0.12f, 0.05f), new Vector3(90f, 0f, 0f));
-        var tracer = new Material("BulletTracer", new Rotorfall.Engine.UI.Color(1f, 0.85f, 0.5f)) { Emission = new Rotorfall.Engine.UI.Color(0.9f, 0.6f, 0.2f) };
+        var tracer = new Material("BulletTracer", new Rotorfall.Engine.Rendering.Color(1f, 0.85f, 0.5f)) { Emission = new Rotorfall.Engine.Rendering.Color(0.9f, 0.6f, 0.2f) };
         Models.Part("Tracer", PrimitiveShape.Box, tracer, model.Transform, new Vector3(0f, 0f, -0.35f), new Vector3(0.012f, 0.012f, 0.5f));
         bullet.visualTransform = model.Transform;
         bullet.BloodEffect = BloodTemplate();
@@ -288,8 +288,8 @@ public sealed class GameplayRig
         blood.StartSpeed = 2.5f;
         blood.SpreadAngle = 180f;
         blood.GravityModifier = 0.6f;
-        blood.StartColor = new Rotorfall.Engine.UI.Color(0.55f, 0.02f, 0.02f, 1f);
-        blood.EndColor = new Rotorfall.Engine.UI.Color(0.3f, 0f, 0f, 0f);
+        blood.StartColor = new Rotorfall.Engine.Rendering.Color(0.55f, 0.02f, 0.02f, 1f);
+        blood.EndColor = new Rotorfall.Engine.Rendering.Color(0.3f, 0f, 0f, 0f);
         return go;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rotorfall.Engine.Audio;
 using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Rendering;
 using Rotorfall.Engine.UI;
 using Rotorfall.Game.level;
 using Rotorfall.Game.player;

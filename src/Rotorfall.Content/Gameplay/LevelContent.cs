@@ -98,7 +98,7 @@ public sealed class LevelContent : Behaviour
         var terrain = new GameObject("Terrain") { Tag = "Terrain" };
         terrain.Transform.SetParent(Transform, false);
         terrain.Transform.LocalPosition = ground.Origin;
-        var renderer = terrain.AddComponent<MeshRenderer>().Set(ground.BuildMesh(theme), new Material("Ground", Rotorfall.Engine.UI.Color.White) { Surface = theme.GroundPattern });
+        var renderer = terrain.AddComponent<MeshRenderer>().Set(ground.BuildMesh(theme), new Material("Ground", Rotorfall.Engine.Rendering.Color.White) { Surface = theme.GroundPattern });
         renderer.IsStatic = true;
 
         // The same heights for physics: shots, grenades and falling bodies meet the ground the player sees.

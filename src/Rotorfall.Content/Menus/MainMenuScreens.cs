@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Rendering;
 using Rotorfall.Engine.Scenes;
 using Rotorfall.Engine.Storage;
 using Rotorfall.Engine.UI;

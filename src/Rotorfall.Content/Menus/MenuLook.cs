@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Rendering;
 using Rotorfall.Engine.Tweening;
 using Rotorfall.Engine.UI;
 using Rotorfall.Game.menus;

@@ -4,7 +4,6 @@ using Rotorfall.Engine.Animation;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Physics;
 using Rotorfall.Engine.Rendering;
-using Rotorfall.Engine.UI;
 using Rotorfall.Game.level;
 using Rotorfall.Game.player;
 

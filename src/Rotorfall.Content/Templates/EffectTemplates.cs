@@ -1,7 +1,6 @@
 using System.Numerics;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Rendering;
-using Rotorfall.Engine.UI;
 using Rotorfall.Game.enemies;
 
 namespace Rotorfall.Content.Templates;

@@ -3,7 +3,6 @@ using Rotorfall.Content.Templates.Weapons;
 using Rotorfall.Engine.Animation;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Rendering;
-using Rotorfall.Engine.UI;
 using Rotorfall.Game.enemies;
 using Rotorfall.Game.player;
 

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using EngineColor = Rotorfall.Engine.UI.Color;
+using EngineColor = Rotorfall.Engine.Rendering.Color;
 using EngineMesh = Rotorfall.Engine.Rendering.Mesh;
 
 namespace Rotorfall.Desktop.Rendering;

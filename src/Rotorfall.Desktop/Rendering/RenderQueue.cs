@@ -1,6 +1,6 @@
 using System.Numerics;
 using Rotorfall.Engine.Rendering;
-using EngineColor = Rotorfall.Engine.UI.Color;
+using EngineColor = Rotorfall.Engine.Rendering.Color;
 
 namespace Rotorfall.Desktop.Rendering;
 

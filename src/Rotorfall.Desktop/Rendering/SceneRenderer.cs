@@ -3,7 +3,8 @@ using Raylib_cs;
 using Rotorfall.Engine.Rendering;
 using Rotorfall.Engine.Storage;
 using EngineCamera = Rotorfall.Engine.Rendering.Camera;
-using EngineColor = Rotorfall.Engine.UI.Color;
+using EngineColor = Rotorfall.Engine.Rendering.Color;
+using Color = Raylib_cs.Color;
 
 namespace Rotorfall.Desktop.Rendering;
 

@@ -54,7 +54,7 @@ internal static class SkyPainter
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static void Quad(float bottom, float top, Color bottomColor, Color topColor, float depth)
+    private static void Quad(float bottom, float top, Raylib_cs.Color bottomColor, Raylib_cs.Color topColor, float depth)
     {
         if (top <= bottom)
         {
@@ -86,6 +86,6 @@ internal static class SkyPainter
     }
 
     /// <summary>An engine colour as a raylib colour.</summary>
-    public static Color ToRaylib(Engine.UI.Color c) =>
+    public static Raylib_cs.Color ToRaylib(Engine.Rendering.Color c) =>
         new(MeshUploader.ToByte(c.R), MeshUploader.ToByte(c.G), MeshUploader.ToByte(c.B), MeshUploader.ToByte(c.A));
 }

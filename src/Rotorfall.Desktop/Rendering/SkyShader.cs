@@ -75,7 +75,7 @@ internal sealed class SkyShader : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void Set(int location, Engine.UI.Color c) =>
+    private void Set(int location, Engine.Rendering.Color c) =>
         Raylib.SetShaderValue(shader, location, new Vector3(c.R, c.G, c.B), ShaderUniformDataType.Vec3);
 
     public void Dispose() => Raylib.UnloadShader(shader);

@@ -3,7 +3,7 @@ using Rotorfall.Desktop.Rendering;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.UI;
 using static Raylib_cs.Raylib;
-using EngineColor = Rotorfall.Engine.UI.Color;
+using EngineColor = Rotorfall.Engine.Rendering.Color;
 using RlColor = Raylib_cs.Color;
 using RlRectangle = Raylib_cs.Rectangle;
 using Rlgl = Raylib_cs.Rlgl;

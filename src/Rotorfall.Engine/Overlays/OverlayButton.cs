@@ -1,4 +1,4 @@
-using Rotorfall.Engine.UI;
+using Rotorfall.Engine.Rendering;
 
 namespace Rotorfall.Engine.Overlays;
 

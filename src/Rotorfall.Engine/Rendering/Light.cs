@@ -1,6 +1,5 @@
 using System.Numerics;
 using Rotorfall.Engine.Core;
-using Rotorfall.Engine.UI;
 
 namespace Rotorfall.Engine.Rendering;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Rotorfall.Engine.UI;
 
 namespace Rotorfall.Engine.Rendering;
 

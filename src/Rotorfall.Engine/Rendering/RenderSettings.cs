@@ -1,5 +1,4 @@
 using Rotorfall.Engine.Core;
-using Rotorfall.Engine.UI;
 
 namespace Rotorfall.Engine.Rendering;
 

@@ -1,4 +1,5 @@
 using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Rendering;
 
 namespace Rotorfall.Engine.UI;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Rendering;
 
 namespace Rotorfall.Engine.UI;
 

@@ -1,3 +1,5 @@
+using Rotorfall.Engine.Rendering;
+
 namespace Rotorfall.Engine.UI;
 
 /// <summary>The enabled canvases and widgets of one world, kept by their OnEnable/OnDisable, with reused work lists.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Rendering;
 using Rotorfall.Engine.Tweening;
 using Rotorfall.Engine.UI;
 

@@ -1,5 +1,5 @@
 using Rotorfall.Engine.Overlays;
-using Rotorfall.Engine.UI;
+using Rotorfall.Engine.Rendering;
 
 namespace Rotorfall.Services.Ads;
 

@@ -1,6 +1,6 @@
 using System.Text;
 using Rotorfall.Engine.Overlays;
-using Rotorfall.Engine.UI;
+using Rotorfall.Engine.Rendering;
 
 namespace Rotorfall.Services.Consent;
 

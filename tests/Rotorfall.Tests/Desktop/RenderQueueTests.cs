@@ -2,7 +2,6 @@ using System.Numerics;
 using Rotorfall.Desktop.Rendering;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Rendering;
-using Rotorfall.Engine.UI;
 using Rotorfall.Tests.Support;
 using Xunit;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Rotorfall.Engine.Rendering;
-using Rotorfall.Engine.UI;
 using Xunit;
 
 namespace Rotorfall.Tests.Rendering;

@@ -1,4 +1,5 @@
 using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Rendering;
 using Rotorfall.Engine.UI;
 using Xunit;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Input;
+using Rotorfall.Engine.Rendering;
 using Rotorfall.Engine.UI;
 using Xunit;
 

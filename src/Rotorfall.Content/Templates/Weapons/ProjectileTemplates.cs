@@ -3,7 +3,6 @@ using Rotorfall.Content.Gameplay;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Physics;
 using Rotorfall.Engine.Rendering;
-using Rotorfall.Engine.UI;
 using Rotorfall.Game.player;
 
 namespace Rotorfall.Content.Templates.Weapons;

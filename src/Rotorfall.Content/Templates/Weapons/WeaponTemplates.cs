@@ -4,7 +4,6 @@ using Rotorfall.Engine.Animation;
 using Rotorfall.Engine.Audio;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Rendering;
-using Rotorfall.Engine.UI;
 using Rotorfall.Game.player;
 
 namespace Rotorfall.Content.Templates.Weapons;

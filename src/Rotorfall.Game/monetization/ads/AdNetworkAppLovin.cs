@@ -202,7 +202,7 @@ public sealed class AdNetworkAppLovin : AdNetworkBase
         banner = view;
 
         // Created hidden with a black background; shown when the manager says so.
-        view.Panel.BackgroundColor = Rotorfall.Engine.UI.Color.Black;
+        view.Panel.BackgroundColor = Rotorfall.Engine.Rendering.Color.Black;
         view.Hide();
         var unit = BannerID;
         view.Loaded += () => ThreadDispatcher.Enqueue(() =>

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Rotorfall.Engine.Core;
 
-namespace Rotorfall.Engine.UI;
+namespace Rotorfall.Engine.Rendering;
 
 /// <summary>A colour with red, green, blue and alpha channels as floats, normally 0..1 (values are not clamped).</summary>
 public struct Color : IEquatable<Color>
