@@ -1,5 +1,6 @@
 using Rotorfall.Content.Gameplay;
 using Rotorfall.Content.Loading;
+using Rotorfall.Content.Monetization;
 using Rotorfall.Content.Menus;
 using Rotorfall.Content.Results;
 using Rotorfall.Engine.Core;
@@ -22,7 +23,7 @@ public static class GameScenes
         new BuildList()
 
             // 0: the home scene (splash bar, privacy screen, main menu).
-            .Add(Scenes.Splash, SplashScene.Build)
+            .Add(Scenes.Splash, SplashWithMonetization)
 
             // 1 and 2: the gameplay scenes. Build index 1, the desert, is the scene of the first levels that screens load by index.
             .Add(Scenes.Desert, GameplayScene.BuildDesert)
@@ -31,4 +32,12 @@ public static class GameScenes
             // 3: the result scene; 4: the loading scene.
             .Add(Scenes.GameOver, GameOverScene.Build)
             .Add(LoadingScene.Name, LoadingScene.Build);
+
+    // The home scene carries the ads manager (kept alive from the first load on) and the main menu's privacy settings.
+    private static void SplashWithMonetization(Scene scene)
+    {
+        SplashScene.Build(scene);
+        MonetizationObjects.BuildManager();
+        MonetizationObjects.AddPrivacySettings(scene);
+    }
 }

@@ -14,6 +14,8 @@ using Rotorfall.Engine.Rendering;
 using Rotorfall.Engine.Scenes;
 using Rotorfall.Engine.Storage;
 using Rotorfall.Engine.UI;
+using Rotorfall.Services;
+using Rotorfall.Services.Analytics;
 
 namespace Rotorfall.Desktop;
 
@@ -56,6 +58,8 @@ internal sealed class GameHost : IAutomationHost, IDisposable
         this.output = output;
         Application.IsHeadless = options.Headless;
         Prefs.UseDataFolder(folder);
+        LocalServices.UseFolder(folder.Root);
+        LocalAnalytics.UseFolder(folder.AnalyticsFolder);
         engine = new EngineHost(scenes);
     }
 

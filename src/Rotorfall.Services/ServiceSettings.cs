@@ -32,6 +32,25 @@ public sealed class ServiceSettings
         ["AppLovin"] = new AdNetworkSettings { FillRate = 0.8, InitSeconds = 0.9 },
     };
 
+    /// <summary>
+    /// The ad unit ids and keys the game uses ("Admob.Banner", "Max.SdkKey", …; "TestAds" = "true" switches the first network to
+    /// its published test units). Kept here, not in code, so they can change without a build.
+    /// </summary>
+    public Dictionary<string, string> AdUnits { get; set; } = new()
+    {
+        ["Admob.AppId"] = "ca-app-pub-6152490816354281~4106917233",
+        ["Admob.Banner"] = "ca-app-pub-6152490816354281/1170463011",
+        ["Admob.Mrec"] = "ca-app-pub-6152490816354281/8857381346",
+        ["Admob.Interstitial"] = "ca-app-pub-6152490816354281/7544299671",
+        ["Admob.Rewarded"] = "ca-app-pub-6152490816354281/6231218005",
+        ["Admob.AppOpen"] = "ca-app-pub-6152490816354281/4918136339",
+        ["Max.SdkKey"] = "local-max-sdk-key",
+        ["Max.Banner"] = "7f3e1d2c9b8a4e61",
+        ["Max.Interstitial"] = "2c4b6d8f0a1e3c57",
+        ["Max.Rewarded"] = "9e8d7c6b5a4f3e21",
+        ["TestAds"] = "false",
+    };
+
     /// <summary>The consent platform.</summary>
     public ConsentSettings Consent { get; set; } = new();
 
@@ -73,6 +92,7 @@ public sealed class ServiceSettings
         }
 
         settings.AdNetworks ??= [];
+        settings.AdUnits ??= [];
         settings.Consent ??= new ConsentSettings();
         settings.RemoteConfig ??= new RemoteConfigSettings();
         var problems = settings.AdNetworks.SelectMany(n => (n.Value ?? throw new FormatException($"AdNetworks.{n.Key} is null")).Problems(n.Key)).ToList();

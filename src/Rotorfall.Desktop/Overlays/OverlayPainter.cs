@@ -12,6 +12,14 @@ internal static class OverlayPainter
     public static void Draw(int width, int height, Vector2 pointer)
     {
         var scale = height / 720f;
+        foreach (var panel in AnchoredPanels.All)
+        {
+            if (panel.Visible)
+            {
+                DrawPanel(panel, width, height, scale);
+            }
+        }
+
         if (FullScreenOverlay.Top is { } page)
         {
             DrawPage(page, width, height, scale, pointer);
@@ -29,6 +37,32 @@ internal static class OverlayPainter
             Raylib.DrawRectangleRounded(box, 0.5f, 8, new Color(30, 30, 30, (int)(220 * alpha)));
             Raylib.DrawText(toast, (int)(box.X + padX), (int)(box.Y + padY), size, new Color(255, 255, 255, (int)(255 * alpha)));
         }
+    }
+
+    private static void DrawPanel(AnchoredPanel panel, int width, int height, float scale)
+    {
+        var r = panel.Rect(width, height);
+        Raylib.DrawRectangle((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, SkyPainter.ToRaylib(panel.BackgroundColor));
+        if (panel.AccentColor.A > 0f)
+        {
+            Raylib.DrawRectangle((int)r.X, (int)r.Y, (int)(6 * scale), (int)r.Height, SkyPainter.ToRaylib(panel.AccentColor));
+        }
+
+        var text = SkyPainter.ToRaylib(panel.TextColor);
+        var titleSize = (int)(Math.Min(r.Height * 0.42f, 22 * scale));
+        var bodySize = (int)(titleSize * 0.7f);
+        var lines = panel.Body.Length > 0 ? 2 : 1;
+        var block = titleSize + (lines > 1 ? bodySize + (4 * scale) : 0);
+        var y = r.Y + ((r.Height - block) / 2f);
+        Raylib.DrawText(panel.Title, (int)(r.X + ((r.Width - Raylib.MeasureText(panel.Title, titleSize)) / 2f)), (int)y, titleSize, text);
+        if (lines > 1)
+        {
+            Raylib.DrawText(panel.Body, (int)(r.X + ((r.Width - Raylib.MeasureText(panel.Body, bodySize)) / 2f)), (int)(y + titleSize + (4 * scale)), bodySize, new Color(text.R, text.G, text.B, (byte)180));
+        }
+
+        // The small "Ad" mark of every ad view.
+        Raylib.DrawRectangle((int)(r.X + r.Width - (26 * scale)), (int)r.Y, (int)(26 * scale), (int)(14 * scale), new Color(250, 200, 40, 255));
+        Raylib.DrawText("Ad", (int)(r.X + r.Width - (22 * scale)), (int)(r.Y + scale), (int)(12 * scale), Color.Black);
     }
 
     private static void DrawPage(OverlayScreen page, int width, int height, float scale, Vector2 pointer)

@@ -5,6 +5,7 @@ using Rotorfall.Engine.Storage;
 using Rotorfall.Engine.Tweening;
 using Rotorfall.Engine.UI;
 using Rotorfall.Game.level;
+using Rotorfall.Game.monetization.ads;
 
 namespace Rotorfall.Game.menus;
 
@@ -38,6 +39,7 @@ public sealed class PrivacyScene : Behaviour
         }
 
         Fill();
+        AdsManager.Instance?.Initialize_AdNetworks();
         StartCoroutine(LoadAfterFill(4));
     }
 
@@ -50,6 +52,16 @@ public sealed class PrivacyScene : Behaviour
         }
 
         accepted = true;
+        if (AdsManager.Instance is { } ads)
+        {
+            if (!AdConstants.PolicyAccepted)
+            {
+                AdConstants.AcceptPolicy();
+            }
+
+            ads.Initialize_AdNetworks();
+        }
+
         Splash.SetActive(PrivacyPolicy, false);
         Fill();
         Time.TimeScale = 1f;
