@@ -1,6 +1,6 @@
+using Rotorfall.Engine.Rendering;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Overlays;
-using Rotorfall.Engine.UI;
 
 namespace Rotorfall.Services;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rotorfall.Engine.Rendering;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.UI;
 using Rotorfall.Game.monetization.ui;
