@@ -39,14 +39,14 @@ public static class SplashScene
     {
         var screen = MenuLook.Screen(root, "loading", MenuLook.Backdrop);
         var sky = UiBuilder.CreateImage(screen.Transform, "Sky", new Color(0.16f, 0.24f, 0.4f, 1f));
-        sky.RectTransform.SetAnchors(new Vector2(0f, 0.35f), Vector2.One);
+        sky.RectTransform.SetAnchors(new Vector2(0f, 0.2f), Vector2.One);
         sky.RectTransform.SizeDelta = Vector2.Zero;
         var sun = UiBuilder.CreateImage(screen.Transform, "Sun", new Color(0.98f, 0.62f, 0.25f, 1f), Sprite.Circle);
-        sun.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(420f, 40f), new Vector2(260f, 260f));
+        sun.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(560f, -120f), new Vector2(260f, 260f));
         for (var i = 0; i < 3; i++)
         {
             var dune = UiBuilder.CreateImage(screen.Transform, $"Dune{i}", new Color(0.55f + (i * 0.08f), 0.42f + (i * 0.06f), 0.25f + (i * 0.03f), 1f), Sprite.Circle);
-            dune.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-700f + (i * 700f), -700f - (i * 30f)), new Vector2(1500f, 900f));
+            dune.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-700f + (i * 700f), -620f - (i * 40f)), new Vector2(1500f, 900f));
         }
 
         var title = MenuLook.Label(screen.Transform, "Title", "ROTORFALL", 170, new Vector2(0f, 210f), new Vector2(1500f, 220f), MenuLook.Gold, bold: true);
@@ -61,7 +61,7 @@ public static class SplashScene
 
     private static RectTransform PrivacyScreen(Transform root)
     {
-        var screen = MenuLook.Screen(root, "Privacy", new Color(0f, 0f, 0f, 0.55f), active: false);
+        var screen = MenuLook.Screen(root, "Privacy", new Color(0.03f, 0.04f, 0.06f, 0.9f), active: false);
         var privacy = screen.GameObject.AddComponent<PrivacyScene>();
 
         MenuLook.Label(screen.Transform, "FillerText", "PREPARING YOUR FIRST MISSION", 36, new Vector2(0f, -330f), new Vector2(1000f, 60f), MenuLook.Muted, bold: true);

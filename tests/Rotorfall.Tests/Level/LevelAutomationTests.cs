@@ -25,8 +25,12 @@ public sealed class LevelAutomationTests
         Assert.Contains("ok expect-text MainCanvas/LevelTitle/levelNumberText \"LEVEL 27\"", result.Lines);
     }
 
+    /// <summary>
+    /// The way a new player meets the game: the splash, the privacy screen accepted, level 1 won by the autoplayer, the win
+    /// panel's Next, level 2 won, the sniper reward panel and its Continue back to the home scene, which now opens on the menu.
+    /// </summary>
     [Fact]
-    public void A_new_player_goes_from_the_splash_through_the_privacy_screen_into_level_1_and_wins_it()
+    public void A_new_player_goes_from_the_splash_through_two_won_levels_and_the_sniper_reward_back_to_the_menu()
     {
         using var data = new ScratchFolder();
         const string Script =
@@ -41,6 +45,36 @@ public sealed class LevelAutomationTests
             autoplay on
             wait-scene GameOver 120
             expect-pref GameStatus 0
+            wait-visible WinPanel 2
+            expect-pref LevelNo 1
+            expect-pref unlockedlevel 1
+            expect-pref TotalCoins 200
+            expect-pref AdsStart 1
+            wait 1.5
+            click NextButton
+            wait-visible LoadingPanel 2
+            wait-scene Desert_env 10
+            wait-visible LevelTitle 2
+            expect-text MainCanvas/LevelTitle/levelNumberText "LEVEL 2"
+            wait-scene GameOver 120
+            wait-visible WinPanel 2
+            expect-pref LevelNo 2
+            expect-pref unlockedlevel 2
+            expect-pref TotalCoins 400
+            wait 1.5
+            click NextButton
+            wait-visible RewardPanel 2
+            expect-pref TutorialLevel 1
+            expect-pref SniperRewarded 1
+            wait 1
+            click ContinueButton
+            expect-pref WeaponSkinUS0 1
+            wait-scene Splash 10
+            wait-visible MainMenu 10
+            expect-hidden Privacy
+            expect-pref LevelNo 2
+            expect-pref unlockedlevel 2
+            expect-pref TotalCoins 400
             quit
             """;
         var result = GameProcess.Run(["--headless", "--data-dir", data.Path, "--automation", "-"], Script);
