@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rotorfall.Content.Menus;
 using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Rendering;
 using Rotorfall.Engine.UI;
 using Rotorfall.Game.menus;
 
