@@ -171,66 +171,15 @@ public sealed class World : IDisposable
         Input.BeginFrame();
 
         Lifecycle.RunStarts();
-        var updates = Lifecycle.Updates;
-        for (var i = 0; i < updates.Count; i++)
-        {
-            var b = updates[i];
-            if (b is null || !b.Started)
-            {
-                continue;
-            }
-
-            try
-            {
-                b.Update();
-            }
-            catch (Exception e)
-            {
-                Log.Exception($"{b.GetType().Name}.Update on '{b.OwnerOrNull?.Path}' threw", e);
-            }
-        }
+        RunCallbacks(Lifecycle.Updates, Callback.Update);
 
         Tasks.ResumeFrame();
         Delayed.Run();
         Tweens.Advance(t.FrameDeltaTime, t.UnscaledDeltaTime);
 
-        var lates = Lifecycle.LateUpdates;
-        for (var i = 0; i < lates.Count; i++)
-        {
-            var b = lates[i];
-            if (b is null || !b.Started)
-            {
-                continue;
-            }
+        RunCallbacks(Lifecycle.LateUpdates, Callback.LateUpdate);
 
-            try
-            {
-                b.LateUpdate();
-            }
-            catch (Exception e)
-            {
-                Log.Exception($"{b.GetType().Name}.LateUpdate on '{b.OwnerOrNull?.Path}' threw", e);
-            }
-        }
-
-        var afterLates = Lifecycle.AfterLateUpdates;
-        for (var i = 0; i < afterLates.Count; i++)
-        {
-            var b = afterLates[i];
-            if (b is null || !b.Started)
-            {
-                continue;
-            }
-
-            try
-            {
-                b.AfterLateUpdate();
-            }
-            catch (Exception e)
-            {
-                Log.Exception($"{b.GetType().Name}.AfterLateUpdate on '{b.OwnerOrNull?.Path}' threw", e);
-            }
-        }
+        RunCallbacks(Lifecycle.AfterLateUpdates, Callback.AfterLateUpdate);
 
         Lifecycle.ProcessDestroyed();
         Scenes.ProcessEndOfFrame();
@@ -242,6 +191,53 @@ public sealed class World : IDisposable
         // Unsaved changes reach the disk within a few seconds, so a crash loses little.
         Prefs.AutoSave(t.RealtimeExact);
         FrameEnded?.Invoke();
+    }
+
+    private enum Callback
+    {
+        FixedUpdate,
+        Update,
+        LateUpdate,
+        AfterLateUpdate,
+    }
+
+    /// <summary>
+    /// Calls one per-frame callback on every started behaviour of <paramref name="list"/>, in order; a behaviour that
+    /// throws is logged and the others still run. Behaviours added meanwhile are called in the same pass.
+    /// </summary>
+    private static void RunCallbacks(BehaviourList list, Callback callback)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b is null || !b.Started)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (callback)
+                {
+                    case Callback.FixedUpdate:
+                        b.FixedUpdate();
+                        break;
+                    case Callback.Update:
+                        b.Update();
+                        break;
+                    case Callback.LateUpdate:
+                        b.LateUpdate();
+                        break;
+                    default:
+                        b.AfterLateUpdate();
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception($"{b.GetType().Name}.{callback} on '{b.OwnerOrNull?.Path}' threw", e);
+            }
+        }
     }
 
     private void RunFixedSteps(TimeState t)
@@ -267,24 +263,7 @@ public sealed class World : IDisposable
             t.InFixedTimeStep = true;
             try
             {
-                var fixedUpdates = Lifecycle.FixedUpdates;
-                for (var i = 0; i < fixedUpdates.Count; i++)
-                {
-                    var b = fixedUpdates[i];
-                    if (b is null || !b.Started)
-                    {
-                        continue;
-                    }
-
-                    try
-                    {
-                        b.FixedUpdate();
-                    }
-                    catch (Exception e)
-                    {
-                        Log.Exception($"{b.GetType().Name}.FixedUpdate on '{b.OwnerOrNull?.Path}' threw", e);
-                    }
-                }
+                RunCallbacks(Lifecycle.FixedUpdates, Callback.FixedUpdate);
 
                 Physics.Step(t.FixedDeltaTime);
                 Tasks.ResumeFixed();
