@@ -121,7 +121,7 @@ public sealed class Ground
     }
 
     /// <summary>
-    /// How much sky a ground vertex sees (1 open, down to 0.6 in a narrow hollow): the ground rising around it in eight
+    /// How much sky a ground vertex sees (1 open, down to 0.72 in a narrow hollow): the ground rising around it in eight
     /// directions at two distances, each rise weighed by how steeply it climbs.
     /// </summary>
     public static float Occlusion(float[,] heights, float cellSize, int x, int z)
@@ -147,7 +147,7 @@ public sealed class Ground
             blocked += worst / MathF.Sqrt(1f + (worst * worst));
         }
 
-        return 1f - (0.4f * Math.Clamp(blocked / 8f * 1.6f, 0f, 1f));
+        return 1f - (0.28f * Math.Clamp(blocked / 8f * 1.2f, 0f, 1f));
     }
 
     private Color ColourOf(Theme theme, float height, Vector3 normal)

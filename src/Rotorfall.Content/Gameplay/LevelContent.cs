@@ -73,6 +73,7 @@ public sealed class LevelContent : Behaviour
         Ground = ground;
         BuildGround(ground, theme);
         BuildProps(layout, ground, theme);
+        BuildCover(layout, ground, theme);
         var route = BuildRoute(layout);
         BuildHandler(layout, ground, route);
         var spawned = LevelEnemies.Spawn(Transform, layout, ground, Manager, Gunner);
@@ -112,6 +113,28 @@ public sealed class LevelContent : Behaviour
         }
 
         terrain.AddComponent<Rotorfall.Engine.Physics.TerrainCollider>().SetHeights(samples, ground.Resolution, ground.CellSize);
+    }
+
+    /// <summary>
+    /// Vegetation and, in the tropics, standing water in the lowest hollows: looks only, so a run without a window skips
+    /// them and plays the same.
+    /// </summary>
+    private void BuildCover(LevelLayout layout, Ground ground, Theme theme)
+    {
+        if (Application.IsHeadless)
+        {
+            return;
+        }
+
+        Vegetation.Scatter(Transform, layout, ground, theme, GraphicsQuality.VegetationDensity);
+        if (theme.Water is { } water)
+        {
+            // Just above the floor the ground is clamped to, so water fills hollows and never reaches a camp.
+            var surface = new GameObject("Water");
+            surface.Transform.SetParent(Transform, false);
+            surface.Transform.LocalPosition = new Vector3(0f, layout.Terrain.BaseHeight - 1.6f, 0f);
+            surface.AddComponent<MeshRenderer>().Set(Mesh.Plane(ground.Size, ground.Size, 8), water).IsStatic = true;
+        }
     }
 
     private void BuildProps(LevelLayout layout, Ground ground, Theme theme)

@@ -42,9 +42,10 @@ public sealed class Theme
         SkyTop = new Color(0.22f, 0.48f, 0.78f),
         SkyHorizon = new Color(0.72f, 0.84f, 0.86f),
         Fog = new Color(0.62f, 0.74f, 0.72f),
-        Ambient = new Color(0.36f, 0.42f, 0.4f),
+        Ambient = new Color(0.42f, 0.48f, 0.46f),
         SunIntensity = 1.05f,
         GroundPattern = SurfacePattern.Grass,
+        Water = new Material("Water", new Color(0.14f, 0.3f, 0.32f)) { Surface = SurfacePattern.Water },
         CloudCover = 0.55f,
         CloudColor = new Color(0.96f, 0.97f, 0.98f),
         Foliage = new Material("Foliage", new Color(0.2f, 0.5f, 0.2f)) { Surface = SurfacePattern.Foliage },
@@ -89,6 +90,9 @@ public sealed class Theme
 
     /// <summary>The detail drawn over the ground.</summary>
     public SurfacePattern GroundPattern { get; init; }
+
+    /// <summary>The water standing in the lowest hollows, or null for a dry land.</summary>
+    public Material? Water { get; init; }
 
     /// <summary>Share of the sky under cloud.</summary>
     public float CloudCover { get; init; }

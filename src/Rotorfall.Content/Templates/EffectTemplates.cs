@@ -69,6 +69,9 @@ public static class EffectTemplates
         burst.StartColor = new Color(1f, 0.85f, 0.4f);
         burst.EndColor = new Color(1f, 0.3f, 0.05f, 0f);
         burst.MaxParticles = 16;
+        burst.Blend = ParticleBlend.Additive;
+        burst.Sprite = ParticleSprite.Streak;
+        burst.StreakSeconds = 0.04f;
 
         // A glowing ball reads from far away where single particles vanish.
         Primitives.CreatePart("Flash", PrimitiveShape.Sphere, FlashMaterial, root.Transform, new Vector3(0f, 0f, 0.3f), new Vector3(0.9f, 0.9f, 1.3f));
@@ -97,6 +100,7 @@ public static class EffectTemplates
         trail.StartColor = new Color(1f, 0.9f, 0.45f);
         trail.EndColor = new Color(1f, 0.5f, 0.1f, 0f);
         trail.MaxParticles = 32;
+        trail.Blend = ParticleBlend.Additive;
         return trail;
     }
 
@@ -136,6 +140,9 @@ public static class EffectTemplates
         sparks.StartColor = new Color(1f, 0.92f, 0.55f);
         sparks.EndColor = new Color(1f, 0.45f, 0.05f, 0f);
         sparks.MaxParticles = 28;
+        sparks.Blend = ParticleBlend.Additive;
+        sparks.Sprite = ParticleSprite.Streak;
+        sparks.StreakSeconds = 0.025f;
         return root;
     }
 
@@ -155,8 +162,50 @@ public static class EffectTemplates
         fire.Drag = 2.5f;
         fire.GravityModifier = -0.2f;
         fire.StartColor = new Color(1f, 0.9f, 0.5f);
-        fire.EndColor = new Color(1f, 0.35f, 0.05f, 0f);
+        fire.EndColor = new Color(0.9f, 0.25f, 0.04f, 0f);
         fire.MaxParticles = 72;
+        fire.Blend = ParticleBlend.Additive;
+        fire.Sprite = ParticleSprite.Smoke;
+
+        // The shock wave: one ring that races out and fades in a third of a second.
+        var shock = new GameObject("Shock");
+        shock.Transform.SetParent(root.Transform, false);
+        var ring = shock.AddComponent<ParticleEffect>();
+        ring.BurstCount = 1;
+        ring.EmissionRate = 0f;
+        ring.Duration = 0.01f;
+        ring.Lifetime = 0.32f;
+        ring.LifetimeVariation = 0f;
+        ring.StartSize = 1.5f;
+        ring.EndSize = 16f;
+        ring.StartSpeed = 0f;
+        ring.SpeedVariation = 0f;
+        ring.StartColor = new Color(1f, 0.92f, 0.75f, 0.7f);
+        ring.EndColor = new Color(1f, 0.8f, 0.5f, 0f);
+        ring.MaxParticles = 1;
+        ring.Blend = ParticleBlend.Additive;
+        ring.Sprite = ParticleSprite.Ring;
+
+        // Embers thrown out with the debris, glowing as they fall.
+        var embers = new GameObject("Embers");
+        embers.Transform.SetParent(root.Transform, false);
+        embers.Transform.LocalRotation = Rotation3.Euler(-90f, 0f, 0f);
+        var glow = embers.AddComponent<ParticleEffect>();
+        glow.BurstCount = 24;
+        glow.EmissionRate = 0f;
+        glow.Duration = 0.01f;
+        glow.Lifetime = 0.9f;
+        glow.LifetimeVariation = 0.5f;
+        glow.StartSize = 0.16f;
+        glow.EndSize = 0.05f;
+        glow.StartSpeed = 14f;
+        glow.SpreadAngle = 70f;
+        glow.GravityModifier = 1.2f;
+        glow.StartColor = new Color(1f, 0.8f, 0.35f);
+        glow.EndColor = new Color(1f, 0.3f, 0.05f, 0f);
+        glow.MaxParticles = 24;
+        glow.Blend = ParticleBlend.Additive;
+        glow.Sprite = ParticleSprite.Streak;
 
         var debris = new GameObject("Debris");
         debris.Transform.SetParent(root.Transform, false);
@@ -212,6 +261,7 @@ public static class EffectTemplates
         smoke.StartColor = new Color(0.3f, 0.28f, 0.26f, 0.55f);
         smoke.EndColor = new Color(0.55f, 0.52f, 0.48f, 0f);
         smoke.MaxParticles = 90;
+        smoke.Sprite = ParticleSprite.Smoke;
     }
 
     private static GameObject BuildBlastImpact()

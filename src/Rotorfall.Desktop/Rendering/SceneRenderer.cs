@@ -18,7 +18,9 @@ internal sealed class SceneRenderer : IDisposable
 {
     private readonly LitShader plain;
     private readonly LitShader instanced;
-    private readonly Texture2D particleTexture;
+    private static readonly ParticleBlend[] BlendOrder = [ParticleBlend.Alpha, ParticleBlend.Additive];
+    private static readonly ParticleSprite[] SpriteOrder = Enum.GetValues<ParticleSprite>();
+    private readonly SpriteTextures sprites = new();
     private readonly GpuMeshCache plainMeshes = new();
     private readonly GpuMeshCache instancedMeshes = new();
     private readonly RenderQueue queue = new();
@@ -31,12 +33,6 @@ internal sealed class SceneRenderer : IDisposable
     {
         plain = new LitShader(ShaderLoader.LoadPlain());
         instanced = new LitShader(ShaderLoader.LoadInstanced());
-
-        // A soft round spot makes particle squares read as puffs of smoke and fire.
-        var spot = Raylib.GenImageGradientRadial(64, 64, 0f, Color.White, new Color(255, 255, 255, 0));
-        particleTexture = Raylib.LoadTextureFromImage(spot);
-        Raylib.UnloadImage(spot);
-        Raylib.SetTextureFilter(particleTexture, TextureFilter.Bilinear);
     }
 
     /// <summary>Counters of the last frame.</summary>
@@ -355,57 +351,94 @@ internal sealed class SceneRenderer : IDisposable
 
         var right = Vector3.Transform(Vector3.UnitX, cameraRotation);
         var up = Vector3.Transform(Vector3.UnitY, cameraRotation);
+        var forward = Vector3.Transform(Vector3.UnitZ, cameraRotation);
+
+        // Fewer, slightly larger sprites on the lighter presets: the same look for less fill.
+        var detail = Math.Clamp(GraphicsQuality.EffectDetail, 0.1f, 1f);
+        var stride = detail >= 0.99f ? 1 : detail >= 0.7f ? 4 : 2;
+        var skip = detail >= 0.99f ? -1 : detail >= 0.7f ? 3 : 1;
+        var grow = stride == 1 ? 1f : skip == 1 ? 1.3f : 1.12f;
+
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        var any = false;
-        for (var e = 0; e < effects.Count; e++)
+
+        // Smoke and dust cover what is behind; fire, flashes and sparks add light over everything, so they go last.
+        foreach (var blend in BlendOrder)
         {
-            var effect = effects[e];
-            if ((cullingMask & (1 << effect.GameObject.Layer)) == 0)
+            Rlgl.SetBlendMode(blend == ParticleBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            foreach (var sprite in SpriteOrder)
             {
-                continue;
-            }
-
-            var particles = effect.Particles;
-            if (particles.Length == 0)
-            {
-                continue;
-            }
-
-            if (!any)
-            {
-                Rlgl.SetTexture(particleTexture.Id);
-                Rlgl.Begin(DrawMode.Quads);
-                any = true;
-            }
-
-            foreach (ref readonly var p in particles)
-            {
-                var half = p.Size * 0.5f;
-                if (!frustum.Intersects(p.Position, half * 1.5f))
+                var any = false;
+                for (var e = 0; e < effects.Count; e++)
                 {
-                    continue;
+                    var effect = effects[e];
+                    if (effect.Blend != blend || effect.Sprite != sprite || (cullingMask & (1 << effect.GameObject.Layer)) == 0)
+                    {
+                        continue;
+                    }
+
+                    var particles = effect.Particles;
+                    if (particles.Length == 0)
+                    {
+                        continue;
+                    }
+
+                    if (!any)
+                    {
+                        Rlgl.SetTexture(sprites[sprite].Id);
+                        Rlgl.Begin(DrawMode.Quads);
+                        any = true;
+                    }
+
+                    for (var i = 0; i < particles.Length; i++)
+                    {
+                        if (stride > 1 && i % stride == skip)
+                        {
+                            continue;
+                        }
+
+                        ref readonly var p = ref particles[i];
+                        var half = p.Size * 0.5f * grow;
+                        if (!frustum.Intersects(p.Position, half * 1.5f))
+                        {
+                            continue;
+                        }
+
+                        Rlgl.Color4ub(MeshUploader.ToByte(p.Color.R), MeshUploader.ToByte(p.Color.G), MeshUploader.ToByte(p.Color.B), MeshUploader.ToByte(p.Color.A));
+                        var dx = right * half;
+                        var dy = up * half;
+                        if (sprite == ParticleSprite.Streak)
+                        {
+                            // Stretched along the motion, facing the camera across it.
+                            var along = p.Velocity * effect.StreakSeconds * 0.5f;
+                            var side = Vector3.Cross(along, forward);
+                            var sideLength = side.Length();
+                            if (sideLength > 1e-5f)
+                            {
+                                dy = along + (Vector3.Normalize(along) * half);
+                                dx = side / sideLength * half;
+                            }
+                        }
+
+                        Vertex(p.Position - dx - dy, 0f, 1f);
+                        Vertex(p.Position + dx - dy, 1f, 1f);
+                        Vertex(p.Position + dx + dy, 1f, 0f);
+                        Vertex(p.Position - dx + dy, 0f, 0f);
+                        Stats.Particles++;
+                    }
                 }
 
-                var dx = right * half;
-                var dy = up * half;
-                Rlgl.Color4ub(MeshUploader.ToByte(p.Color.R), MeshUploader.ToByte(p.Color.G), MeshUploader.ToByte(p.Color.B), MeshUploader.ToByte(p.Color.A));
-                Vertex(p.Position - dx - dy, 0f, 1f);
-                Vertex(p.Position + dx - dy, 1f, 1f);
-                Vertex(p.Position + dx + dy, 1f, 0f);
-                Vertex(p.Position - dx + dy, 0f, 0f);
-                Stats.Particles++;
+                if (any)
+                {
+                    Rlgl.End();
+                    Rlgl.SetTexture(0);
+                    Rlgl.DrawRenderBatchActive();
+                    Stats.DrawCalls++;
+                }
             }
         }
 
-        if (any)
-        {
-            Rlgl.End();
-            Rlgl.SetTexture(0);
-            Rlgl.DrawRenderBatchActive();
-            Stats.DrawCalls++;
-        }
-
+        Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -419,7 +452,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         plainMeshes.Dispose();
         instancedMeshes.Dispose();
-        Raylib.UnloadTexture(particleTexture);
+        sprites.Dispose();
         plain.Dispose();
         instanced.Dispose();
         shadows.Dispose();
@@ -481,7 +514,7 @@ internal sealed class SceneRenderer : IDisposable
                 var texelMetres = 2f * shadows.Radius / shadows.Size;
                 ShaderLoader.SetMapTexture(ref Material, MaterialMapIndex.Metalness, shadows.DepthTexture);
                 Raylib.SetShaderValueMatrix(Shader, lightViewProjection, Matrix4x4.Transpose(shadows.LightViewProjection));
-                Raylib.SetShaderValue(Shader, shadowParams, new Vector4(0.78f, 1f / shadows.Size, 0.0015f, texelMetres * 1.5f), ShaderUniformDataType.Vec4);
+                Raylib.SetShaderValue(Shader, shadowParams, new Vector4(0.62f, 1f / shadows.Size, 0.0015f, texelMetres * 1.5f), ShaderUniformDataType.Vec4);
             }
             else
             {

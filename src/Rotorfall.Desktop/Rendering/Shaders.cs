@@ -278,8 +278,8 @@ internal static class Shaders
                 vec3 base = detail > 0.5 ? withDetail(albedo.rgb, fragWorld, n) : albedo.rgb;
                 float direct = max(dot(n, -sunDirection), 0.0);
                 float visible = direct > 0.0 ? sunVisibility(fragWorld, n) : 1.0;
-                vec3 sky = mix(ambientColor, skyColor, 0.25) * (0.85 + 0.3 * max(n.y, 0.0));
-                vec3 bounce = ambientColor * 0.62;
+                vec3 sky = mix(ambientColor, skyColor * 1.1, 0.2) * (0.98 + 0.3 * max(n.y, 0.0));
+                vec3 bounce = ambientColor * 0.78;
                 vec3 ambient = mix(bounce, sky, n.y * 0.5 + 0.5);
                 color = base * (ambient + sunColor * direct * visible);
                 if (int(surface + 0.5) == 6 && detail > 0.5)

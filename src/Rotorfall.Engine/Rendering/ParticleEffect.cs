@@ -6,7 +6,8 @@ namespace Rotorfall.Engine.Rendering;
 /// <summary>
 /// A particle effect simulated on the CPU in scaled time (so headless runs see the same particle counts): particles are
 /// emitted from the object's position into a cone around its forward axis, fall with gravity, and change size and colour
-/// over their life. The renderer draws each as a camera-facing square, all effects in one batch.
+/// over their life. The renderer draws each as a camera-facing sprite (or a streak along its motion), the alpha-blended
+/// effects first and the additive ones over them.
 /// <see cref="Play"/> emits <see cref="BurstCount"/> at once and then <see cref="EmissionRate"/> per second for
 /// <see cref="Duration"/> seconds (or until <see cref="Stop"/> when <see cref="Loop"/> is set); live particles finish
 /// their life after emission stops. The effect plays on enable when <see cref="PlayOnAwake"/> is set.
@@ -69,6 +70,15 @@ public sealed class ParticleEffect : Behaviour
 
     /// <summary>Seed of the effect's own random numbers (equal seeds give equal effects).</summary>
     public int Seed = 12345;
+
+    /// <summary>How the sprites combine with the picture behind them.</summary>
+    public ParticleBlend Blend = ParticleBlend.Alpha;
+
+    /// <summary>The picture of each particle.</summary>
+    public ParticleSprite Sprite = ParticleSprite.Puff;
+
+    /// <summary>For <see cref="ParticleSprite.Streak"/>: seconds of motion a streak spans (its length is speed × this).</summary>
+    public float StreakSeconds = 0.03f;
 
     private Particle[] particles = [];
     private int count;

@@ -111,9 +111,43 @@ public sealed class PictureQualityTests : EngineTest
 
         Assert.Equal(1f, Ground.Occlusion(flat, 4f, 10, 10), 3);
         var bottom = Ground.Occlusion(pit, 4f, 10, 10);
-        Assert.InRange(bottom, 0.6f, 0.9f);
+        Assert.InRange(bottom, 0.72f, 0.92f);
 
         // The rim, with the land falling away inside and flat outside, is as open as flat ground.
         Assert.Equal(1f, Ground.Occlusion(pit, 4f, 10, 18), 3);
+    }
+
+    [Fact]
+    public void Vegetation_follows_the_density_keeps_camps_clear_and_is_the_same_every_time()
+    {
+        var layout = Rotorfall.Content.levels.LevelLoader.Load(12);
+        var ground = new Ground(layout);
+        int Count(float density, out List<Vector3> spots)
+        {
+            var parent = new GameObject("Level");
+            var placed = Vegetation.Scatter(parent.Transform, layout, ground, Theme.Tropical, density);
+            spots = [.. parent.Transform.Find("Vegetation")?.GameObject.GetComponentsInChildren<MeshRenderer>().Select(r => r.Transform.Position) ?? []];
+            return placed;
+        }
+
+        Assert.Equal(0, Vegetation.Scatter(new GameObject("Empty").Transform, layout, ground, Theme.Tropical, 0f));
+        var low = Count(0.25f, out _);
+        var full = Count(1f, out var spots);
+        Assert.True(full > low * 3, $"full density placed {full}, a quarter placed {low}");
+        Assert.Equal(full, Count(1f, out var again));
+        Assert.Equal(spots, again);
+
+        // Nothing stands in a camp, so soldiers there are never hidden.
+        foreach (var flat in layout.Terrain.FlatAreas)
+        {
+            var camp = new Vector2(flat[0], flat[1]);
+            Assert.DoesNotContain(spots, p => Vector2.Distance(new Vector2(p.X, p.Z), camp) < flat[2]);
+        }
+
+        // Tufts and bushes share one mesh each, so they draw instanced.
+        var meshes = new GameObject("Level2");
+        Vegetation.Scatter(meshes.Transform, layout, ground, Theme.Desert, 0.5f);
+        var distinct = meshes.GetComponentsInChildren<MeshRenderer>().Select(r => r.Mesh).Distinct().Count();
+        Assert.Equal(2, distinct);
     }
 }
