@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Rotorfall.Engine.Rendering;
+using Color = Raylib_cs.Color;
 
 namespace Rotorfall.Desktop.Rendering;
 
