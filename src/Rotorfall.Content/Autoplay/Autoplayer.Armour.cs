@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rotorfall.Content.Gameplay;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Physics;
 using Rotorfall.Game.enemies;
@@ -178,6 +179,57 @@ public sealed partial class Autoplayer
 
         var goal = level.isWaveOn ? level.WaveLastEnemy : level.TotalEnemy;
         return goal - level.CurrentDead <= 1;
+    }
+
+    private const int KillShotTries = 8;
+    private int deadAtKillShots = -1;
+    private int killShotsFrom;
+
+    /// <summary>
+    /// True once several precise kill shots in a row have not ended the level: the gunner then finishes the last enemy
+    /// with the weapon's own button, as a player would, instead of trying the slow bullet for ever.
+    /// </summary>
+    private bool KillShotFailing()
+    {
+        var dead = LevelHandler.Instance?.CurrentDead ?? 0;
+        if (dead != deadAtKillShots)
+        {
+            deadAtKillShots = dead;
+            killShotsFrom = LastEnemyShots;
+        }
+
+        return LastEnemyShots - killShotsFrom >= KillShotTries;
+    }
+
+    private float switchedFor;
+
+    /// <summary>
+    /// Changes weapon with the next-weapon key when the current one cannot do the job: a helicopter is shot down with
+    /// rounds (a grenade only hurts it on a direct hit, and barely hurts the boss), and so is a last enemy the kill shot
+    /// keeps missing. True while a change is under way.
+    /// </summary>
+    private bool ChooseWeapon(GameManager gm, Collider c)
+    {
+        switchedFor += Time.UnscaledDeltaTime;
+        if (gm.weapon is not { } controller || controller.currentWeapon != 1 || controller.launchers.Length < 2)
+        {
+            return false;
+        }
+
+        var wantsRounds = (IsArmour(c) && IsHelicopter(c)) || (LastOfLevel() && KillShotFailing());
+        if (!wantsRounds)
+        {
+            return false;
+        }
+
+        if (switchedFor > 0.5f)
+        {
+            ReleaseHeld();
+            World.Current!.Input.Raw.TapKey(GunnerControls.NextWeaponKey);
+            switchedFor = 0f;
+        }
+
+        return true;
     }
 
     /// <summary>A soldier's body part, a vehicle or a barrel worth shooting.</summary>

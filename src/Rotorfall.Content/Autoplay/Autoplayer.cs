@@ -149,6 +149,10 @@ public sealed partial class Autoplayer : Behaviour
         }
 
         lostFor = 0f;
+        if (ChooseWeapon(gm, target))
+        {
+            return;
+        }
 
         // A precise shot flies from the eye through the centre of the view; a projectile from its muzzle along the gun, so
         // the gun is lined up from the muzzle.
@@ -410,7 +414,7 @@ public sealed partial class Autoplayer : Behaviour
     private bool UsesPrecise(GameManager gm, float distance)
     {
         var precise = Usable(HudButton(gm, "FireButton")) is not null;
-        if (precise && (LastOfLevel() || distance > WeaponRange))
+        if (precise && !KillShotFailing() && (LastOfLevel() || distance > WeaponRange))
         {
             return true;
         }

@@ -261,7 +261,7 @@ public static class VehicleTemplates
         var audio = root.AddComponent<AudioSource>();
         audio.PlayOnAwake = false;
         var boss = root.AddComponent<BossHelicopter>();
-        boss.health = 400f;
+        boss.health = 340f;
         boss.isApacheHeli = true;
         boss.explosion = EffectTemplates.Blast;
         boss.BeforeExplosion = damaged;
@@ -272,6 +272,13 @@ public static class VehicleTemplates
         boss.Weapon = Gun("Gun", root.Transform, new Vector3(-1.4f, -1.2f, 2f), root);
         boss.Weapon2 = Gun("Gun2", root.Transform, new Vector3(1.4f, -1.2f, 2f), root);
         boss.Weapon3MachineGun = Gun("MachineGun", root.Transform, new Vector3(0f, -1.5f, 3f), root);
+
+        // Three guns at once would cut the gunner down in seconds: the boss's fire is wide, so a gunner who keeps shooting
+        // back lives through the fight.
+        foreach (var launcher in root.GetComponentsInChildren<GunLauncher>(includeInactive: true))
+        {
+            launcher.spread = 4f;
+        }
 
         // The boss holds its station longer and slides wider, and comes in from further off.
         var flight = root.AddComponent<HeliFlight>();
