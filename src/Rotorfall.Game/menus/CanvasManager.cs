@@ -4,6 +4,8 @@ using Rotorfall.Engine.Scenes;
 using Rotorfall.Engine.Storage;
 using Rotorfall.Engine.UI;
 using Rotorfall.Game.level;
+using Rotorfall.Game.monetization.ads;
+using Rotorfall.Game.monetization.analytics;
 
 namespace Rotorfall.Game.menus;
 
@@ -62,10 +64,12 @@ public sealed class CanvasManager : Behaviour
         var status = Prefs.GetInt(SaveKeys.GameStatus);
         if (status == 10)
         {
+            ReportLoss();
             Show(LosePanel);
         }
         else if (status == 0)
         {
+            ReportWin();
             RecordWin();
             Show(Prefs.GetInt(SaveKeys.AfterChapter) != 0 ? Win2Panel : WinPanel);
         }
@@ -125,6 +129,7 @@ public sealed class CanvasManager : Behaviour
         }
 
         HideRewardParticles();
+        AdsManager.Instance?.ShowRewarded(ClaimRewardCallback, "ClaimReward");
     }
 
     /// <summary>Reward of the Claim advertisement: the coin button is spent, and the menu follows 1.2 s later.</summary>
@@ -133,6 +138,11 @@ public sealed class CanvasManager : Behaviour
         if (RewardManager.Instance is { IsDestroyed: false, RewardButton: { Interactable: true } button })
         {
             button.Interactable = false;
+        }
+
+        if (AdsManager.Instance is not null)
+        {
+            AnalyticsManager.LogCustomEvent("GunSkin_Reward");
         }
 
         Invoke(loadnextscene, 1.2f);
@@ -162,17 +172,27 @@ public sealed class CanvasManager : Behaviour
         }
     }
 
-    /// <summary>The loss panel's Restart: plays the lost level again.</summary>
-    public void Restart() => RestartCallBack();
+    /// <summary>The loss panel's Restart: plays the lost level again, after an interstitial advertisement.</summary>
+    public void Restart()
+    {
+        RestartCallBack();
+        AdsManager.Instance?.ShowInterstitial("Level_Fail");
+    }
 
     /// <summary>Plays the lost level again, without an advertisement.</summary>
-    public void RestartCallBack() => LevelOrder.RestartScene(Prefs.GetInt(SaveKeys.LevelNo)).Load();
+    public void RestartCallBack()
+    {
+        var levelNo = Prefs.GetInt(SaveKeys.LevelNo);
+        var scene = LevelOrder.RestartScene(levelNo);
+        scene.Load();
+        if (levelNo > 2 && AdsManager.Instance is not null)
+        {
+            AnalyticsManager.LogGamePauseRestart();
+        }
+    }
 
     /// <summary>The rewarded power-up button: offers the advertisement that pays one of each power-up.</summary>
-    public void ClaimPowerUps()
-    {
-        // The rewarded advertisement is offered here once the ads layer exists; its reward is PowerRewarded.
-    }
+    public void ClaimPowerUps() => AdsManager.Instance?.ShowRewarded(PowerRewarded, "PowerupsRewarded");
 
     /// <summary>Reward of the power-up advertisement: one more of each power-up, and the level again at once.</summary>
     public void PowerRewarded()
@@ -195,6 +215,43 @@ public sealed class CanvasManager : Behaviour
         if (Instance == this)
         {
             Instance = null;
+        }
+    }
+
+    private static void ReportLoss()
+    {
+        if (AdsManager.Instance is null)
+        {
+            return;
+        }
+
+        if (Prefs.GetInt(SaveKeys.NowStart) == 0)
+        {
+            AnalyticsManager.LogLevelCompleteFailed(Prefs.GetInt(SaveKeys.LevelNo), 0f);
+        }
+        else if (Prefs.GetInt(SaveKeys.big) != 0)
+        {
+            AnalyticsManager.LogLevelCompleteFailed(Prefs.GetInt(SaveKeys.NowSheffelLevels), 0f);
+        }
+    }
+
+    // The replay number moves on with the report: both need the ads layer.
+    private static void ReportWin()
+    {
+        if (AdsManager.Instance is null)
+        {
+            return;
+        }
+
+        if (Prefs.GetInt(SaveKeys.NowStart) != 0)
+        {
+            var shown = Prefs.GetInt(SaveKeys.NowSheffelLevels);
+            AnalyticsManager.LogLevelCompleteSuccessful(shown, 0f);
+            Prefs.SetInt(SaveKeys.NowSheffelLevels, shown + 1);
+        }
+        else
+        {
+            AnalyticsManager.LogLevelCompleteSuccessful(Prefs.GetInt(SaveKeys.LevelNo), 0f);
         }
     }
 

@@ -3,6 +3,8 @@ using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Storage;
 using Rotorfall.Engine.UI;
 using Rotorfall.Game.level;
+using Rotorfall.Game.monetization.ads;
+using Rotorfall.Game.monetization.analytics;
 
 namespace Rotorfall.Game.menus;
 
@@ -176,8 +178,7 @@ public sealed class RewardManager : Behaviour
     public void FreeReward()
     {
         isFoundedV = true;
-
-        // The rewarded advertisement "FreeCoins" is offered here once the ads layer exists; its reward is GiveRewardNow.
+        AdsManager.Instance?.ShowRewarded(GiveRewardNow, "FreeCoins");
     }
 
     /// <summary>Reward of the advertisement: pays the base reward times the stored multiplier on top, and spends the button.</summary>
@@ -197,6 +198,11 @@ public sealed class RewardManager : Behaviour
         if (RewardButton is { IsDestroyed: false })
         {
             RewardButton.Interactable = false;
+        }
+
+        if (AdsManager.Instance is not null)
+        {
+            AnalyticsManager.LogCustomEvent("Double_Reward");
         }
     }
 

@@ -4,6 +4,8 @@ using Rotorfall.Engine.Scenes;
 using Rotorfall.Engine.Storage;
 using Rotorfall.Engine.UI;
 using Rotorfall.Game.level;
+using Rotorfall.Game.monetization.ads;
+using Rotorfall.Game.monetization.analytics;
 
 namespace Rotorfall.Game.menus;
 
@@ -48,6 +50,11 @@ public sealed class Splash : Behaviour
 
     protected override void Start()
     {
+        if (Prefs.GetInt(SaveKeys.AdsStart) == 1 && AdsManager.Instance is { } ads)
+        {
+            ads.ShowBanner();
+        }
+
         if (slider is not null)
         {
             slider.MaxValue = splashScreenDuration;
@@ -86,6 +93,10 @@ public sealed class Splash : Behaviour
         else
         {
             SetActive(Privacy, true);
+            if (AdsManager.Instance is not null)
+            {
+                AnalyticsManager.LogOpenFirst();
+            }
         }
     }
 
