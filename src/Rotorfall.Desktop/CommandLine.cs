@@ -27,6 +27,7 @@ internal static class CommandLine
           --fullscreen         start in full screen
           --frame-log FILE     write one frame time (ms) per line to FILE
           --automation FILE    run automation commands from FILE ('-' for standard input)
+          --seed N             seed the game's random choices: the same seed and script give the same run
           --help               show this text
         """;
 
@@ -68,6 +69,7 @@ internal static class CommandLine
                 case "--window":
                 case "--frame-log":
                 case "--automation":
+                case "--seed":
                     var value = inlineValue;
                     if (value is null)
                     {
@@ -80,7 +82,7 @@ internal static class CommandLine
                         value = args[++i];
                     }
 
-                    if (value.Length == 0 || (value.StartsWith("--", StringComparison.Ordinal) && inlineValue is null))
+                    if (value.Length == 0 || (value.StartsWith("--", StringComparison.Ordinal) && inlineValue is null && arg != "--seed"))
                     {
                         error = $"{arg} needs a value";
                         return false;
@@ -97,6 +99,15 @@ internal static class CommandLine
                         case "--automation":
                             options = options with { Automation = value };
                             break;
+                        case "--seed":
+                            if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                            {
+                                error = $"--seed wants a whole number from {int.MinValue} to {int.MaxValue}, not '{Shown(value)}'";
+                                return false;
+                            }
+
+                            options = options with { Seed = seed };
+                            break;
                         default:
                             if (!TryParseSize(value, out var width, out var height))
                             {
@@ -110,13 +121,15 @@ internal static class CommandLine
 
                     break;
                 default:
-                    error = $"unknown option '{args[i]}'";
+                    error = $"unknown option '{Shown(args[i])}'";
                     return false;
             }
         }
 
         return true;
     }
+
+    private static string Shown(string value) => AutomationText.Shorten(value, 40);
 
     /// <summary>Parses <c>WxH</c> with both sides from 64 to 16384.</summary>
     public static bool TryParseSize(string text, out int width, out int height)

@@ -158,6 +158,7 @@ internal sealed class GameHost : IAutomationHost, IDisposable
             Log.AddSink(errorEcho);
         }
 
+        GameRandom.Seed(options.Seed);
         using var reader = script is null ? null : new ScriptReader(script);
         try
         {

@@ -30,6 +30,9 @@ internal sealed record HostOptions
     /// <summary>The automation script, "-" for standard input, or null.</summary>
     public string? Automation { get; init; }
 
+    /// <summary>The seed of the game's random choices, or null for a different run each time.</summary>
+    public int? Seed { get; init; }
+
     /// <summary>Print the usage and exit successfully.</summary>
     public bool ShowHelp { get; init; }
 }

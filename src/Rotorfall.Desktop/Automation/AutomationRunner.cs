@@ -200,6 +200,7 @@ internal sealed class AutomationRunner
         "expect-visible" => Arity(args, 1, 1) ?? ExpectVisible(args[0], true),
         "expect-hidden" => Arity(args, 1, 1) ?? ExpectVisible(args[0], false),
         "timescale-get" => Arity(args, 0, 0) ?? TimeScaleGet(),
+        "frame-get" => Arity(args, 0, 0) ?? FrameGet(),
         "screenshot" => Arity(args, 1, 1) ?? Screenshot(args[0]),
         "autoplay" => Arity(args, 1, 1) ?? Autoplay(args[0]),
         "overlay-click" => Arity(args, 1, 1) ?? OverlayClick(args[0]),
@@ -596,6 +597,12 @@ internal sealed class AutomationRunner
     private IEnumerator TimeScaleGet()
     {
         output.WriteLine("timescale = " + World.Time.TimeScale.ToString("0.###", CultureInfo.InvariantCulture));
+        yield break;
+    }
+
+    private IEnumerator FrameGet()
+    {
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame = {World.Time.FrameCount}"));
         yield break;
     }
 

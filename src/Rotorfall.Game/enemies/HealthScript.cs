@@ -193,7 +193,7 @@ public sealed class HealthScript : Behaviour
         }
 
         currentTimeBeforeShieldRegen = timeBeforeShieldRegen;
-        if (health > 0f && d > staggerThreshhold && canStagger && Random.Shared.NextSingle() < staggerOdds && timeTillNextStagger < 0f)
+        if (health > 0f && d > staggerThreshhold && canStagger && GameRandom.Shared.NextSingle() < staggerOdds && timeTillNextStagger < 0f)
         {
             timeTillNextStagger = timeBetweenNextStaggers;
             Stagger();

@@ -86,7 +86,7 @@ public sealed class SoliderEnemy : Behaviour
             yield return whileAlive;
             FireOnce();
             gap ??= new ScaledGap();
-            gap.Start(1.5f + Random.Shared.NextSingle());
+            gap.Start(1.5f + GameRandom.Shared.NextSingle());
             yield return gap;
             if (!isEnemyLived)
             {

@@ -11,8 +11,6 @@ namespace Rotorfall.Game.menus;
 /// </summary>
 public sealed class OnEnableTimeoutScaleble : Behaviour
 {
-    private static readonly Random Pick = new();
-
     /// <summary>Seconds until <see cref="Panel"/> is hidden.</summary>
     public float TimetoDisable = 0.5f;
 
@@ -34,7 +32,7 @@ public sealed class OnEnableTimeoutScaleble : Behaviour
 
         if (clips.Length > 0 && _AudioSource is not null)
         {
-            _AudioSource.Clip = clips[Pick.Next(clips.Length)];
+            _AudioSource.Clip = clips[GameRandom.Shared.Next(clips.Length)];
             _AudioSource.Play();
         }
 

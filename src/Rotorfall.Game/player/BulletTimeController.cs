@@ -58,7 +58,7 @@ public sealed class BulletTimeController : Behaviour
     private readonly List<TargetTrackingSetup> candidates = [];
 
     /// <summary>Picks among clear rails (tests seed it).</summary>
-    internal Random Random { get; set; } = new();
+    internal Random Random { get; set; } = GameRandom.Create();
 
     protected override void Awake() => timeScaleController ??= GetComponent<TimeScaleController>();
 

@@ -87,7 +87,7 @@ public sealed class GunLauncher : Behaviour
     private float reloadDoneAt = float.NaN;
 
     /// <summary>Picks spreads and sounds (tests seed it).</summary>
-    internal Random Random { get; set; } = new();
+    internal Random Random { get; set; } = GameRandom.Create();
 
     /// <summary>Number of shots fired.</summary>
     public int ShotsFired { get; private set; }

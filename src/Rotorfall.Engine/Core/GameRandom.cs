@@ -1,0 +1,26 @@
+namespace Rotorfall.Engine.Core;
+
+/// <summary>
+/// The random source of game code (spread, staggers, picks among clips and camera tracks). Unseeded it differs each run;
+/// <see cref="Seed"/> makes a run repeatable: the same seed, script and frame times give the same game. Main thread only.
+/// </summary>
+public static class GameRandom
+{
+    private static Random shared = new();
+
+    /// <summary>The seed in use, or null when the run is not seeded.</summary>
+    public static int? CurrentSeed { get; private set; }
+
+    /// <summary>The shared source.</summary>
+    public static Random Shared => shared;
+
+    /// <summary>Seeds the shared source; null returns to an unseeded one.</summary>
+    public static void Seed(int? seed)
+    {
+        CurrentSeed = seed;
+        shared = seed is { } value ? new Random(value) : new Random();
+    }
+
+    /// <summary>A source of its own for a component, drawn from the shared one so a seeded run seeds it too.</summary>
+    public static Random Create() => CurrentSeed is null ? new Random() : new Random(shared.Next());
+}
