@@ -28,7 +28,7 @@ internal sealed class GameHost : IAutomationHost, IDisposable
 {
     private const float HeadlessStep = 1f / 60f;
 
-    // Escape works the game's own pause controls, as a phone's back button would: resume when paused, else pause.
+    // Escape (and P) work the game's own pause controls, as a phone's back button would: resume when paused, else pause.
     private static readonly string[] EscapeTargets = ["ResumeButton", "PauseButton"];
     private readonly HostOptions options;
     private readonly TextWriter output;
@@ -49,6 +49,9 @@ internal sealed class GameHost : IAutomationHost, IDisposable
     private Signals? signals;
     private AutomationRunner? runner;
     private bool shutDown;
+
+    // Null until the window has had the focus once (a display without a window manager may never give it).
+    private bool? focused;
     private readonly HashSet<string> drawFaults = [];
 
     private GameHost(HostOptions options, DataFolder folder, TextWriter output, BuildList scenes)
@@ -322,6 +325,7 @@ internal sealed class GameHost : IAutomationHost, IDisposable
 
         // After the raw input is in, so that widget positions use this frame's window size.
         HostKeys();
+        TrackFocus();
 
         engine.Step(delta);
         saveNotice.Update();
@@ -366,7 +370,7 @@ internal sealed class GameHost : IAutomationHost, IDisposable
                 case "F3":
                     showStats = !showStats;
                     break;
-                case "ESCAPE":
+                case "ESCAPE" or "P":
                     PressPauseControl();
                     break;
                 case "F11":
@@ -388,6 +392,32 @@ internal sealed class GameHost : IAutomationHost, IDisposable
 
         keysLastFrame.Clear();
         keysLastFrame.UnionWith(input.Keys);
+    }
+
+    /// <summary>Losing the window's focus sends the game to the background (it pauses), regaining it brings it back.</summary>
+    private void TrackFocus()
+    {
+        if (window is null)
+        {
+            return;
+        }
+
+        var now = GameWindow.IsFocused;
+        if (focused is null)
+        {
+            if (now)
+            {
+                focused = true;
+            }
+
+            return;
+        }
+
+        if (now != focused)
+        {
+            focused = now;
+            World.SetApplicationPaused(!now);
+        }
     }
 
     private void PressPauseControl()

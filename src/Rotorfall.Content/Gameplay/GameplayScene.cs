@@ -43,6 +43,7 @@ public static class GameplayScene
         BindRouteButtons(gm);
         PowerUpRig.Build(gm, rig.Helicopter);
         GunnerControls.Attach(gm);
+        PauseMenu.Bind(gm);
         rig.KillCamera.canvas = gm.Canves;
 
         var health = rig.Gunner.GameObject.AddComponent<LevelFailCheck>();

@@ -124,9 +124,9 @@ public static class Hud
             gm.EnableDisableObjects.Add(o.GameObject);
         }
 
-        // Timers.
-        gm.TimerObject = Timer(h, "TimerObject");
-        gm.TimerBonusLevel3Object = Timer(h, "TimerBonusLevel3Object");
+        // Timers: over the HUD, since a countdown runs (and shows) from its start, also while the helicopter flies.
+        gm.TimerObject = Timer(root, "TimerObject");
+        gm.TimerBonusLevel3Object = Timer(root, "TimerBonusLevel3Object");
 
         // Banners over the HUD.
         gm.KillShot = Banner(root, "KillShot", "KILL SHOT", Accent, 80);
@@ -405,8 +405,11 @@ public static class Hud
         var panel = UiBuilder.CreateImage(parent, name, Ink, Sprite.Rounded(20f));
         panel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(430f, -60f), new Vector2(170f, 76f));
         panel.RaycastTarget = false;
-        Label(panel.Transform, "countdownText", "60", 52, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160f, 70f)).Bold = true;
+        var text = Label(panel.Transform, "countdownText", "60", 52, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160f, 70f));
+        text.Bold = true;
+        // Hidden before the timer is added: a timer wakes (and claims the scene's one timer) when it is first shown.
         panel.GameObject.SetActive(false);
+        panel.GameObject.AddComponent<CountdownTimer>().countdownText = text;
         return panel.GameObject;
     }
 

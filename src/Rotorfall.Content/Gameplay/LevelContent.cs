@@ -93,6 +93,11 @@ public sealed class LevelContent : Behaviour
                 handler.truckManager = runaway;
             }
         }
+
+        if (Manager is not null)
+        {
+            BonusMeters.Bind(Manager, layout);
+        }
     }
 
     private void BuildGround(Ground ground, Theme theme)

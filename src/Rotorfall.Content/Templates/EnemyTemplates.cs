@@ -32,7 +32,7 @@ public static class EnemyTemplates
     public static GameObject Heavy => Cache.Get(nameof(Heavy), BuildHeavy);
 
     /// <summary>The general of the timed bonus level: a rifleman in an officer's uniform.</summary>
-    public static GameObject General => Cache.Get(nameof(General), () => BuildRifleman("General", SoldierLook.General));
+    public static GameObject General => Cache.Get(nameof(General), BuildGeneral);
 
     /// <summary>A kneeling hostage (tagged "Hostage"); never counted.</summary>
     public static GameObject Hostage => Cache.Get(nameof(Hostage), BuildHostage);
@@ -60,6 +60,18 @@ public static class EnemyTemplates
         rig.Health.canStagger = true;
         AirDropTemplates.AddAirStrike(rig.Root);
         return rig.Root;
+    }
+
+    /// <summary>The general: every projectile that hits one of his body parts drains his meter.</summary>
+    private static GameObject BuildGeneral()
+    {
+        var root = BuildRifleman("General", SoldierLook.General);
+        foreach (var part in root.GetComponentsInChildren<HitBox>(includeInactive: true))
+        {
+            part.GameObject.AddComponent<Rotorfall.Game.level.General>();
+        }
+
+        return root;
     }
 
     private static SoliderEnemy AddSoldier(SoldierRig rig, GameObject? bullet)

@@ -136,6 +136,9 @@ internal sealed class GameWindow : IDisposable
     /// <summary>The pointer's position in window pixels.</summary>
     public static Vector2 Pointer => Raylib.GetMousePosition();
 
+    /// <summary>True while the window has the keyboard focus.</summary>
+    public static bool IsFocused => Raylib.IsWindowFocused();
+
     /// <inheritdoc />
     public void Dispose()
     {

@@ -30,6 +30,9 @@ public sealed class AudioSource : Behaviour
     /// <summary>Silences the source without stopping it.</summary>
     public bool Mute;
 
+    /// <summary>Plays at its own volume whatever the listener's master volume (music kept apart from the effects).</summary>
+    public bool IgnoreListenerVolume;
+
     private readonly Voice[] voices = new Voice[MaxVoices];
     private bool mainPaused;
     private bool appliedPause;
@@ -227,7 +230,7 @@ public sealed class AudioSource : Behaviour
         AudioSystem.Quiet(this);
     }
 
-    private float EffectiveVolume(float scale) => Mute ? 0f : Math.Clamp(Volume * scale, 0f, 1f) * AudioListener.Volume;
+    private float EffectiveVolume(float scale) => Mute ? 0f : Math.Clamp(Volume * scale, 0f, 1f) * (IgnoreListenerVolume ? 1f : AudioListener.Volume);
 
     private void Start(AudioClip clip, float volumeScale, bool loop, bool main)
     {

@@ -57,7 +57,17 @@ public sealed class BombCrate : Behaviour
             LevelHandler.Instance?.BotalCounter();
         }
 
-        // The crate counter of the timed crate level (and of crates marked for it) belongs to the bonus-level sequences, not built yet.
+        // The timed crate level counts every crate; a crate marked for the crate counter counts (again) anywhere.
+        if (LevelCatalog.Facts(Rotorfall.Engine.Storage.Prefs.GetInt(SaveKeys.LevelNo)).Kind == LevelKind.BonusCratesTimed)
+        {
+            GameManager.Instance?.Bonus3Crate();
+        }
+
+        if (isBonusTruck)
+        {
+            GameManager.Instance?.Bonus3Crate();
+        }
+
         exploded = true;
         var centre = Transform.Position;
         if (explosion is not null)

@@ -106,8 +106,7 @@ public sealed class HealthScript : Behaviour
         if (health <= 0f && Enabled)
         {
             DeathCheck();
-
-            // The kill-shot banner belongs to the level manager's shot banners, not built yet.
+            GameManager.Instance?.KillShotCall();
         }
     }
 
@@ -118,8 +117,7 @@ public sealed class HealthScript : Behaviour
         if (health <= 0f && Enabled)
         {
             DeathCheck();
-
-            // The head-shot banner belongs to the level manager's shot banners, not built yet.
+            GameManager.Instance?.HeadShotCall();
             GameObject.Tag = Tags.Untagged;
         }
     }
@@ -223,8 +221,7 @@ public sealed class HealthScript : Behaviour
     private void Kill()
     {
         BonusBookkeeping();
-
-        // The death sound belongs to the level manager's enemy sounds, not built yet.
+        GameManager.Instance?.EnemyDeathSound();
         if (GameObject.ActiveInHierarchy)
         {
             StartCoroutine(RemoveBody());
@@ -298,9 +295,26 @@ public sealed class HealthScript : Behaviour
         if (facts.KillMeter != KillMeter.None)
         {
             RaiseMeter(facts.KillMeter == KillMeter.Bonus2Slider ? gm.Bonus2Slider : gm.LastBonusSlider, facts.KillMeterStep);
+            var read = gm.enemycounter;
             gm.enemycounter++;
 
-            // The extra waves of the kill meters (levels 11 and 29) belong to the bonus-level sequences, not built yet.
+            // The kill that finds the counter at these values brings the meter's extra waves (the 6th and 14th kills on the
+            // kill-meter level, the 3rd and 9th on the last bonus level).
+            switch (facts.KillMeter, read)
+            {
+                case (KillMeter.Bonus2Slider, 13):
+                    gm.Wave2Call();
+                    break;
+                case (KillMeter.Bonus2Slider, 5):
+                    gm.Wave1Call();
+                    break;
+                case (KillMeter.LastBonusSlider, 8):
+                    gm.WaveLB2Call();
+                    break;
+                case (KillMeter.LastBonusSlider, 2):
+                    gm.WaveLB1Call();
+                    break;
+            }
         }
 
         // The coin burst of the timed bonus levels belongs to the coin rewards, not built yet.

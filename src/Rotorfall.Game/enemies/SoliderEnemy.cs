@@ -124,7 +124,6 @@ public sealed class SoliderEnemy : Behaviour
         // Bullets come from the shared pool, so a fire fight creates nothing once warm.
         ObjectPool.Spawn(BulletPrefeb, muzzle, facing);
         ShotsFired++;
-
-        // The enemy shot sound belongs to the level manager's enemy sounds, not built yet.
+        Rotorfall.Game.level.GameManager.Instance?.EnemyFireSound();
     }
 }

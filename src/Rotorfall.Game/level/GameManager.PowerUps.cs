@@ -29,7 +29,8 @@ public sealed partial class GameManager
     /// <summary>Called by a pause point: shows, unlocks and introduces the power-up buttons this level allows, then the balances.</summary>
     private void PreparePowerUpButtons()
     {
-        if (LevelCatalog.IsBonus(CurrentLevel))
+        var facts = LevelCatalog.Facts(CurrentLevel);
+        if (facts.IsBonus)
         {
             if (LevelNumberText is not null)
             {
@@ -44,12 +45,12 @@ public sealed partial class GameManager
         {
             Show(rocketlauncherBtn);
             Show(medkitBtn);
-            SetShown(airStrikeBtn, !LevelCatalog.HidesAirStrikeButton(CurrentLevel));
+            SetShown(airStrikeBtn, !facts.HidesAirStrike);
         }
 
-        PrepareButton(medkitBtn, LevelCatalog.MedkitFromLevel, SaveKeys.UnlockP1);
-        PrepareButton(rocketlauncherBtn, LevelCatalog.RocketLauncherFromLevel, SaveKeys.UnlockP2);
-        PrepareButton(airStrikeBtn, LevelCatalog.AirStrikeFromLevel, SaveKeys.UnlockP3);
+        PrepareButton(medkitBtn, facts.MedkitUsable, SaveKeys.UnlockP1);
+        PrepareButton(rocketlauncherBtn, facts.RocketLauncherUsable, SaveKeys.UnlockP2);
+        PrepareButton(airStrikeBtn, facts.AirStrikeUsable, SaveKeys.UnlockP3);
         CheckPowerUpBalance();
     }
 
@@ -57,7 +58,7 @@ public sealed partial class GameManager
     /// Below its introduction level a button stays locked and still; at it the first pause point plays the unlock animation
     /// once (the key then reads 1), later ones stop it and hide the hint; from then on the button is unlocked.
     /// </summary>
-    private void PrepareButton(GameObject? button, int introducedAt, string key)
+    private void PrepareButton(GameObject? button, bool introduced, string key)
     {
         if (button is null || button.IsDestroyed)
         {
@@ -65,7 +66,7 @@ public sealed partial class GameManager
         }
 
         var attention = button.GetComponent<TweenAnimation>();
-        if (CurrentLevel < introducedAt)
+        if (!introduced)
         {
             StopAttention(button, attention);
             return;

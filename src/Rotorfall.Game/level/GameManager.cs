@@ -486,6 +486,7 @@ public sealed partial class GameManager : Behaviour
         }
 
         AlertAtStart();
+        StartBonusTimer();
 
         ApplyWeaponSkins();
         ApplyHelicopterSkin();

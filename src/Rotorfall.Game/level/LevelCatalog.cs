@@ -47,7 +47,7 @@ public static class LevelCatalog
         new(11)
         {
             Chapter = 1, Kind = LevelKind.BonusTimedKills, IsBonus = true, Timer = LevelTimer.TimerObject, HidesHealthBar = true,
-            AlertsAtStart = true, KillMeter = KillMeter.Bonus2Slider, KillMeterStep = 0.042f, RewardSkin = 13,
+            AlertsAtStart = true, KillMeter = KillMeter.Bonus2Slider, KillMeterStep = 0.042f, RewardSkin = 13, UsesSmallBanners = true,
         },
         new(12) { Chapter = 2, GunSteps = SwapSwapWeapon },
         new(13) { Chapter = 2, GunSteps = SwapSwapWeaponBackToFirst, RewardSkin = 2 },
@@ -66,7 +66,7 @@ public static class LevelCatalog
         new(22)
         {
             Chapter = 3, Kind = LevelKind.BonusTimedGeneral, Timer = LevelTimer.TimerBonusLevel3Object, HidesHealthBar = true,
-            ShowsBonus2SliderAtStart = true,
+            ShowsBonus2SliderAtStart = true, UsesSmallBanners = true,
         },
         new(23)
         {
@@ -141,18 +141,6 @@ public static class LevelCatalog
 
     /// <summary>True on the bonus levels 5, 11, 17, 23, 29.</summary>
     public static bool IsBonus(int levelIndex) => Facts(levelIndex).IsBonus;
-
-    /// <summary>The first level index at which the medkit button is unlocked.</summary>
-    public const int MedkitFromLevel = 4;
-
-    /// <summary>The first level index at which the rocket-launcher button is unlocked.</summary>
-    public const int RocketLauncherFromLevel = 7;
-
-    /// <summary>The first level index at which the air-strike button is unlocked.</summary>
-    public const int AirStrikeFromLevel = 9;
-
-    /// <summary>True on the levels whose pause points hide the air-strike button: 10, 16 and 26.</summary>
-    public static bool HidesAirStrikeButton(int levelIndex) => levelIndex is 10 or 16 or 26;
 
     /// <summary>True on the truck bonus levels 5 and 23.</summary>
     public static bool IsTruckBonus(int levelIndex) => Facts(levelIndex).IsTruckBonus;

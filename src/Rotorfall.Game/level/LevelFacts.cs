@@ -78,6 +78,9 @@ public sealed class LevelFacts
     /// <summary>The result screen is seen through `Camera1second` instead of `Camera2`.</summary>
     public bool UsesCamera1Second { get; init; }
 
+    /// <summary>Kill and head shots show the small banners.</summary>
+    public bool UsesSmallBanners { get; init; }
+
     /// <summary>The enemies are alerted shortly after the start, without waiting for a shot.</summary>
     public bool AlertsAtStart { get; init; }
 

@@ -146,6 +146,9 @@ public static class HitRules
         {
             case HitTarget.HitBox:
                 body.GetComponent<HitBox>()?.ApplyDamage(rule.Damage);
+
+                // A hit on the general drains his meter.
+                body.GetComponent<General>()?.WaveSpawner();
                 break;
             case HitTarget.HeadShot:
                 body.GetComponent<HeadShot>()?.HitImpact();
