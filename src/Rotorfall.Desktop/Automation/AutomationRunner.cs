@@ -205,6 +205,7 @@ internal sealed class AutomationRunner
         "autoplay" => Arity(args, 1, 1) ?? Autoplay(args[0]),
         "overlay-click" => Arity(args, 1, 1) ?? OverlayClick(args[0]),
         "expect-overlay" => Arity(args, 1, 1) ?? ExpectOverlay(args[0]),
+        "wait-overlay" => Arity(args, 1, 2) ?? WaitOverlay(args[0], args.Count > 1 ? args[1] : null),
         "quit" => Arity(args, 0, 0) ?? Quit(),
         _ => Fail($"unknown command '{AutomationText.Shorten(command, 60)}'"),
     };
@@ -676,6 +677,32 @@ internal sealed class AutomationRunner
         host.QueueHostPointer(centre, false);
         while (host.QueuedHostPointerSteps > 0)
         {
+            yield return null;
+        }
+    }
+
+    // The outside services answer on their own threads in wall-clock time, which headless frames outrun: the wait ends
+    // only when both the game's and the wall clock's time are up.
+    private IEnumerator WaitOverlay(string title, string? timeoutText)
+    {
+        if (!TryParseSeconds(timeoutText, DefaultTimeout, out var timeout))
+        {
+            failure = $"'{timeoutText}' is not a timeout in seconds";
+            yield break;
+        }
+
+        var end = Now + timeout;
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        while (FullScreenOverlay.Top?.Title != title)
+        {
+            if (Now >= end && wall.Elapsed.TotalSeconds >= timeout)
+            {
+                failure = FullScreenOverlay.Top is { } other
+                    ? $"the page showing after {timeout:0.#} s is '{other.Title}'"
+                    : $"no full-screen page after {timeout:0.#} s";
+                yield break;
+            }
+
             yield return null;
         }
     }

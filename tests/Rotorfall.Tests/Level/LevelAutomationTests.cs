@@ -41,6 +41,8 @@ public sealed class LevelAutomationTests
             wait 1
             click AcceptButton
             expect-pref Session 1
+            wait-overlay "Your privacy matters" 10
+            overlay-click "Accept all"
             wait-scene Desert_env 10
             autoplay on
             wait-scene GameOver 120
