@@ -130,9 +130,43 @@ public sealed class GameplayRig
             Models.Part($"TailBlade{i}", PrimitiveShape.Box, Palette.Rotor, tailRotor.Transform, Vector3.Zero, new Vector3(0.05f, 2.2f, 0.2f), new Vector3(i * 90f, 0, 0));
         }
 
-        gm.HeliMeshList = [body.GetComponent<MeshRenderer>()!, tail.GetComponent<MeshRenderer>()!, cabin.GetComponent<MeshRenderer>()!];
+        gm.HeliMeshList = [body.GetComponent<MeshRenderer>()!, tail.GetComponent<MeshRenderer>()!, cabin.GetComponent<MeshRenderer>()!, .. AddAirframeDetail(m)];
         gm.ChopperDefualtSkin = Palette.HeliOlive;
         gm.ChopperselectedSkin = [.. Palette.HelicopterSkinColours.Select((c, i) => new Material($"ChopperSkin{i}", c))];
+    }
+
+    /// <summary>
+    /// The parts that make the airframe read as a helicopter from the chase camera: the nose, the engine cowling with its
+    /// exhausts, the open cabin doors the gunners sit in, side windows, the tail boom's taper and stabiliser, the rotor
+    /// hub. Returns the painted parts, which wear the helicopter's skin.
+    /// </summary>
+    private static MeshRenderer[] AddAirframeDetail(Transform m)
+    {
+        MeshRenderer Painted(string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Vector3 rotation = default) =>
+            Models.Part(name, shape, Palette.HeliOlive, m, position, scale, rotation).GetComponent<MeshRenderer>()!;
+
+        var painted = new List<MeshRenderer>
+        {
+            Painted("Nose", PrimitiveShape.Sphere, new Vector3(0f, -0.35f, 1.75f), new Vector3(1.9f, 1.2f, 1.6f)),
+            Painted("Cowling", PrimitiveShape.Box, new Vector3(0f, 1.18f, -0.45f), new Vector3(1.3f, 0.55f, 2.3f)),
+            Painted("Intake", PrimitiveShape.Cylinder, new Vector3(0f, 1.2f, 0.75f), new Vector3(0.7f, 0.12f, 0.7f), new Vector3(90f, 0f, 0f)),
+            Painted("BoomTaper", PrimitiveShape.Cylinder, new Vector3(0f, 0.5f, -2.1f), new Vector3(0.9f, 1.4f, 0.9f), new Vector3(80f, 0f, 0f)),
+            Painted("Stabiliser", PrimitiveShape.Box, new Vector3(0f, 0.45f, -6.3f), new Vector3(2.4f, 0.07f, 0.55f)),
+            Painted("Ventral", PrimitiveShape.Box, new Vector3(0f, -0.15f, -7.05f), new Vector3(0.12f, 0.7f, 0.6f), new Vector3(-20f, 0f, 0f)),
+        };
+
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var label = side < 0 ? "Left" : "Right";
+            Models.Part("Exhaust" + label, PrimitiveShape.Cylinder, Palette.GunMetal, m, new Vector3(side * 0.45f, 1.3f, -1.75f), new Vector3(0.28f, 0.4f, 0.28f), new Vector3(70f, 0f, 0f));
+            Models.Part("Door" + label, PrimitiveShape.Box, Palette.DarkGlass, m, new Vector3(side * 1.11f, 0.05f, -0.1f), new Vector3(0.02f, 1.35f, 1.5f));
+            Models.Part("Window" + label, PrimitiveShape.Box, Palette.DarkGlass, m, new Vector3(side * 1.11f, 0.45f, 1.15f), new Vector3(0.02f, 0.6f, 0.55f));
+            Models.Part("Step" + label, PrimitiveShape.Box, Palette.GunMetal, m, new Vector3(side * 1.2f, -0.95f, -0.1f), new Vector3(0.3f, 0.05f, 1.3f));
+        }
+
+        Models.Part("Hub", PrimitiveShape.Cylinder, Palette.GunMetal, m, new Vector3(0f, 1.8f, 0f), new Vector3(0.6f, 0.12f, 0.6f));
+        Models.Part("Antenna", PrimitiveShape.Box, Palette.GunMetal, m, new Vector3(0.4f, 0.3f, -3.9f), new Vector3(0.03f, 0.7f, 0.03f), new Vector3(-25f, 0f, 0f));
+        return [.. painted];
     }
 
     /// <summary>

@@ -285,4 +285,49 @@ public static class EffectTemplates
         root.Transform.Find("Flash")!.GameObject.AddComponent<Destroyer>().DestoryTime = 0.12f;
         return root;
     }
+
+    /// <summary>
+    /// Adds a wreck's smoulder under <paramref name="wreck"/> at <paramref name="at"/>: a slow column of dark smoke and a
+    /// few flames licking at its base, for as long as the wreck stands.
+    /// </summary>
+    internal static void AddSmoulder(GameObject wreck, Vector3 at, float scale = 1f)
+    {
+        var column = new GameObject("Smoulder");
+        column.Transform.SetParent(wreck.Transform, false);
+        column.Transform.LocalPosition = at;
+        column.Transform.LocalRotation = Rotation3.Euler(-90f, 0f, 0f);
+        var smoke = column.AddComponent<ParticleEffect>();
+        smoke.Loop = true;
+        smoke.EmissionRate = 9f;
+        smoke.Lifetime = 3.2f;
+        smoke.LifetimeVariation = 0.4f;
+        smoke.StartSize = 1.2f * scale;
+        smoke.EndSize = 6.5f * scale;
+        smoke.StartSpeed = 2.2f;
+        smoke.SpreadAngle = 14f;
+        smoke.StartRadius = 0.5f * scale;
+        smoke.Drag = 0.25f;
+        smoke.StartColor = new Color(0.12f, 0.11f, 0.1f, 0.6f);
+        smoke.EndColor = new Color(0.42f, 0.4f, 0.38f, 0f);
+        smoke.MaxParticles = 40;
+        smoke.Sprite = ParticleSprite.Smoke;
+
+        var flames = new GameObject("Flames");
+        flames.Transform.SetParent(column.Transform, false);
+        var fire = flames.AddComponent<ParticleEffect>();
+        fire.Loop = true;
+        fire.EmissionRate = 14f;
+        fire.Lifetime = 0.45f;
+        fire.LifetimeVariation = 0.4f;
+        fire.StartSize = 0.9f * scale;
+        fire.EndSize = 0.25f * scale;
+        fire.StartSpeed = 1.6f;
+        fire.SpreadAngle = 20f;
+        fire.StartRadius = 0.6f * scale;
+        fire.StartColor = new Color(1f, 0.62f, 0.2f, 0.9f);
+        fire.EndColor = new Color(0.9f, 0.2f, 0.02f, 0f);
+        fire.MaxParticles = 12;
+        fire.Blend = ParticleBlend.Additive;
+        fire.Sprite = ParticleSprite.Smoke;
+    }
 }

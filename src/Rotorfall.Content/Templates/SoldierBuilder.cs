@@ -40,6 +40,14 @@ internal static class SoldierBuilder
         Part("Torso", PrimitiveShape.Box, look.Jacket, spine, new Vector3(0f, 0.28f, 0f), new Vector3(0.5f * b, 0.54f, 0.3f * b));
         Part("Vest", PrimitiveShape.Box, look.Gear, spine, new Vector3(0f, 0.3f, 0.01f), new Vector3(0.48f * b, 0.3f, 0.3f * b));
         Part("Collar", PrimitiveShape.Box, look.Jacket, spine, new Vector3(0f, 0.5f, 0f), new Vector3(0.5f * b, 0.1f, 0.3f * b));
+        if (!look.Unarmed)
+        {
+            // A pack with a rolled mat on the back and pouches on the chest: a soldier's outline even at range.
+            Part("Pack", PrimitiveShape.Box, look.Gear, spine, new Vector3(0f, 0.3f, -0.22f * b), new Vector3(0.36f * b, 0.4f, 0.16f));
+            Part("Bedroll", PrimitiveShape.Cylinder, look.Trousers, spine, new Vector3(0f, 0.54f, -0.22f * b), new Vector3(0.12f, 0.2f, 0.12f), new Vector3(0f, 0f, 90f));
+            Part("PouchLeft", PrimitiveShape.Box, look.Gear, spine, new Vector3(-0.12f * b, 0.2f, 0.17f * b), new Vector3(0.1f, 0.12f, 0.06f));
+            Part("PouchRight", PrimitiveShape.Box, look.Gear, spine, new Vector3(0.12f * b, 0.2f, 0.17f * b), new Vector3(0.1f, 0.12f, 0.06f));
+        }
 
         // An enemy's head is a head shot; a hostage's head is one more hostage part.
         var head = Bone("Head", spine, new Vector3(0f, 0.56f, 0f), 4f, partTag == "HitBox" ? "HeadShot" : partTag, bones);

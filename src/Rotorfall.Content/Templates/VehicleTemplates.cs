@@ -194,6 +194,7 @@ public static class VehicleTemplates
 
         var wreck = Child("Wreck", root.Transform, false);
         Primitives.CreatePart("Burnt", PrimitiveShape.Box, Burnt, wreck.Transform, new Vector3(0f, 1f, 0f), new Vector3(2.4f, 1.6f, 6f));
+        EffectTemplates.AddSmoulder(wreck, new Vector3(0f, 1.8f, 1.5f), 0.8f);
         var truck = root.AddComponent<EnemyTruck>();
         truck.explosion = EffectTemplates.Blast;
         truck.Truck = model;
@@ -235,6 +236,7 @@ public static class VehicleTemplates
         var model = BuildHelicopterModel(root.Transform, EnemyRed, 1f);
         var wreck = Child("Wreck", root.Transform, false);
         Primitives.CreatePart("Burnt", PrimitiveShape.Sphere, Burnt, wreck.Transform, Vector3.Zero, new Vector3(2f, 1.6f, 4f));
+        EffectTemplates.AddSmoulder(wreck, new Vector3(0f, 0.6f, 0f), 0.8f);
         var heli = root.AddComponent<heliAi>();
         heli.health = 300f;
         heli.inAir = true;
@@ -330,6 +332,7 @@ public static class VehicleTemplates
         var t = root.Transform;
         Primitives.CreatePart("Hull", PrimitiveShape.Box, Burnt, t, new Vector3(0f, -2.1f, 0f), new Vector3(3.2f, 1.1f, 5.4f));
         Primitives.CreatePart("Turret", PrimitiveShape.Box, Burnt, t, new Vector3(0.3f, -1.2f, -0.5f), new Vector3(2f, 0.7f, 2.4f), new Vector3(0f, 20f, 8f));
+        EffectTemplates.AddSmoulder(root, new Vector3(0f, -1.2f, 0f));
         return root;
     }
 }
