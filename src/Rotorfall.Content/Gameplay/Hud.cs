@@ -105,6 +105,7 @@ public static class Hud
         gm.Firebuttons = [miniGun.GameObject, grenadeGun.GameObject, rocketGun.GameObject, miniGun2.GameObject];
         BindGunnerButtons(gm, fire, scope, miniGun, grenadeGun, rocketGun, miniGun2);
         HudKeyHints.Add(gm);
+        ShotFeedback.Build(gm);
 
         // Left: power-ups, each with cooldown overlay (0), icon (1), lock (2), first-unlock hint (3), its balance and key.
         gm.medkitBtn = PowerUp(h, "medkitBtn", IconNames.Medkit, 0, out var medkitText, "MedkitBalanceText", "1");

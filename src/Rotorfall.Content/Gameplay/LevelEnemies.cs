@@ -87,12 +87,13 @@ public static class LevelEnemies
         return new Vector3(x, y + enemy.Elevation, z);
     }
 
-    /// <summary>Points the soldier, its aim rigs, a vehicle's gun and a helicopter's flight at the gunner.</summary>
+    /// <summary>Points the soldier (at the gunner's scattered aim point), its aim rigs, a vehicle's gun and a helicopter's flight at the gunner.</summary>
     private static void Aim(GameObject go, Transform? gunner)
     {
         if (go.GetComponent<SoliderEnemy>() is { } soldier)
         {
-            soldier.Target = gunner;
+            // Soldiers fire at a point that wanders round the gunner, so not every bullet strikes.
+            soldier.Target = gunner is null ? null : AimScatter.For(gunner);
         }
 
         foreach (var rig in go.GetComponentsInChildren<AimRig>(includeInactive: true))

@@ -77,6 +77,9 @@ public sealed class HealthScript : Behaviour
     /// <summary>True while the enemy lives (the component is enabled until its death).</summary>
     public bool IsAlive => Enabled;
 
+    /// <summary>Raised after every hit that reaches a living enemy (the HUD's hit marker and kill counter listen).</summary>
+    public static event Action<EnemyHit>? Hurt;
+
     protected override void Awake()
     {
         if (shields < 0f)
@@ -102,17 +105,21 @@ public sealed class HealthScript : Behaviour
     /// <summary>Ordinary damage; a kill is reported as a kill shot.</summary>
     public void Damage(float damage)
     {
+        var alive = Enabled;
         Reduce(damage);
         if (health <= 0f && Enabled)
         {
             DeathCheck();
             GameManager.Instance?.KillShotCall();
         }
+
+        Report(alive, headShot: false);
     }
 
     /// <summary>A head shot; a kill is reported as a head shot.</summary>
     public void DamageHeadShot(float damage)
     {
+        var alive = Enabled;
         Reduce(damage);
         if (health <= 0f && Enabled)
         {
@@ -120,16 +127,21 @@ public sealed class HealthScript : Behaviour
             GameManager.Instance?.HeadShotCall();
             GameObject.Tag = Tags.Untagged;
         }
+
+        Report(alive, headShot: true);
     }
 
     /// <summary>Blast damage of a vehicle's or crate's explosion; a kill is not reported as a shot.</summary>
     public void DamageExplosion(float damage)
     {
+        var alive = Enabled;
         Reduce(damage);
         if (health <= 0f && Enabled)
         {
             DeathCheck();
         }
+
+        Report(alive, headShot: false);
     }
 
     /// <summary>Damage that hurts the enemy once per frame however many of its body parts one blast reaches.</summary>
@@ -137,6 +149,7 @@ public sealed class HealthScript : Behaviour
     {
         if (!beenHitYetThisFrame)
         {
+            var alive = Enabled;
             Reduce(damage);
             if (health <= 0f && Enabled)
             {
@@ -144,6 +157,7 @@ public sealed class HealthScript : Behaviour
             }
 
             beenHitYetThisFrame = true;
+            Report(alive, headShot: false);
         }
 
         if (GameObject.ActiveInHierarchy)
@@ -165,6 +179,14 @@ public sealed class HealthScript : Behaviour
         if (animator is not null)
         {
             animator.Enabled = false;
+        }
+    }
+
+    private void Report(bool wasAlive, bool headShot)
+    {
+        if (wasAlive)
+        {
+            Hurt?.Invoke(new EnemyHit(this, Killed: !Enabled, headShot));
         }
     }
 

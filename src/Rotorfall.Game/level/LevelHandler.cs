@@ -112,6 +112,10 @@ public sealed partial class LevelHandler : Behaviour
         if (player is not null && playerPos is not null)
         {
             player.Rotation = playerPos.Rotation;
+
+            // The look rotation took its neutral pose when it first ran; without this it would turn the gunner straight
+            // back and the level's first pose would never show.
+            player.GetComponent<Rotorfall.Game.player.PlayerRotation>()?.StartAgain();
         }
     }
 

@@ -4,7 +4,7 @@ namespace Rotorfall.Game.player;
 
 /// <summary>
 /// Shows the scope's lens picture on the HUD while the gunner holds the scope button in the gunner's view, and lets the
-/// lens camera render only then (a second view of the scene costs as much again to draw).
+/// lens camera render only then (a second view of the scene costs as much again to draw); the lens looks along the eye's view.
 /// </summary>
 public sealed class ScopeLensView : Behaviour
 {
@@ -22,9 +22,20 @@ public sealed class ScopeLensView : Behaviour
             lens.SetActive(shown);
         }
 
-        if (shooter?.PlayerLensCamera is { IsDestroyed: false } camera && camera.Enabled != shown)
+        if (shooter?.PlayerLensCamera is { IsDestroyed: false } camera)
         {
-            camera.Enabled = shown;
+            if (camera.Enabled != shown)
+            {
+                camera.Enabled = shown;
+            }
+
+            // The lens shows the middle of the eye's own view, magnified: the shot goes through the eye camera's centre,
+            // so a lens looking from the rifle's scope, a hand's breadth aside, would put its crosshair beside the hit.
+            if (shown && shooter.PlayerEyesCamera is { IsDestroyed: false } eye)
+            {
+                camera.Transform.Position = eye.Position;
+                camera.Transform.Rotation = eye.Rotation;
+            }
         }
     }
 }

@@ -43,7 +43,8 @@ public sealed class LevelEnemiesTests : EngineTest
             Assert.Equal(ground, soldier.Position.Y, 3);
             Assert.Equal(entry.Yaw, soldier.EulerAngles.Y, 1);
             var enemy = soldier.GameObject.GetComponent<SoliderEnemy>()!;
-            Assert.Same(gunner, enemy.Target);
+            Assert.Same(gunner, enemy.Target!.Parent);
+            Assert.NotNull(enemy.Target.GameObject.GetComponent<Rotorfall.Content.Gameplay.AimScatter>());
             Assert.Same(gunner, soldier.GetChild(1).GameObject.GetComponent<AimRig>()!.Target);
             Assert.False(soldier.GameObject.GetComponent<HealthScript>()!.isNotEnemyCountable);
             Assert.Contains(soldier.GameObject, alerted);

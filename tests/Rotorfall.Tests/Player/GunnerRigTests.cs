@@ -71,7 +71,7 @@ public sealed class GunnerRigTests : EngineTest
 
         var fire = hud.Find("FireButton")!.GameObject.GetComponent<Button>()!;
         var scope = hud.Find("ScopeButton")!.GameObject.GetComponent<Button>()!;
-        Assert.Equal(1, fire.OnClick.ListenerCount);
+        Assert.Equal(2, fire.OnClick.ListenerCount); // the shot, then the rifle's flash, kick and sound
         Assert.Equal(1, scope.OnPress.ListenerCount);
         Assert.Equal(1, scope.OnRelease.ListenerCount);
     }

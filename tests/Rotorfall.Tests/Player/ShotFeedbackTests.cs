@@ -1,0 +1,74 @@
+using Rotorfall.Content;
+using Rotorfall.Content.Gameplay;
+using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Storage;
+using Rotorfall.Game.enemies;
+using Rotorfall.Game.level;
+using Rotorfall.Tests.Support;
+using Xunit;
+
+namespace Rotorfall.Tests.Player;
+
+/// <summary>The HUD's answer to shots on the real first level: hit marker kinds, the kill counter and the rifle's kick and flash.</summary>
+public sealed class ShotFeedbackTests : EngineTest
+{
+    public ShotFeedbackTests()
+        : base(GameScenes.Create())
+    {
+    }
+
+    private ShotFeedback AtFirstStop()
+    {
+        Prefs.SetInt(SaveKeys.LevelNo, 0);
+        Prefs.SetInt(SaveKeys.movejoy, 1);
+        Host.LoadScene(LevelCatalog.SceneOf(0));
+        Assert.True(Host.StepUntil(() => GameObject.FindObjectOfType<GunnerControls>() is { Live: true }, 60));
+        return GameObject.FindObjectOfType<ShotFeedback>()!;
+    }
+
+    [Fact]
+    public void Hits_kills_and_head_shots_each_show_their_own_marker_and_kills_are_counted()
+    {
+        var feedback = AtFirstStop();
+        var soldiers = GameObject.FindObjectsOfType<HealthScript>();
+        var text = feedback.killText!;
+
+        soldiers[0].Damage(10f);
+        Step();
+        Assert.Equal(1, feedback.LastMarker);
+        Assert.True(feedback.marker!.GameObject.ActiveInHierarchy);
+        Assert.False(feedback.caption!.GameObject.ActiveSelf);
+        Assert.Equal("KILLS 0", text.Content);
+
+        soldiers[0].Damage(500f);
+        Step();
+        Assert.Equal(2, feedback.LastMarker);
+        Assert.Equal("KILLS 1", text.Content);
+
+        // A dead body takes no more markers; a head shot kill reads as a head shot.
+        soldiers[0].Damage(500f);
+        soldiers[1].DamageHeadShot(500f);
+        Step();
+        Assert.Equal(3, feedback.LastMarker);
+        Assert.True(feedback.caption.GameObject.ActiveSelf);
+        Assert.Equal("KILLS 2", text.Content);
+
+        StepSeconds(1);
+        Assert.False(feedback.marker.GameObject.ActiveSelf, "the marker fades away");
+    }
+
+    [Fact]
+    public void The_precise_rifle_kicks_and_flashes_on_every_shot()
+    {
+        var feedback = AtFirstStop();
+        var recoil = feedback.rifleRecoil!;
+        var rest = recoil.Transform.LocalPosition;
+        World.Input.Raw.TapKey("Space");
+        Step(2);
+        Assert.True(recoil.Amount > 0.5f);
+        Assert.True(recoil.Transform.LocalPosition.Z < rest.Z - 0.01f, "the rifle moved back");
+        Assert.Contains(feedback.rifleMuzzle!.Children, c => c.Name.StartsWith("GunnerFlash", StringComparison.Ordinal) && c.GameObject.ActiveSelf);
+        StepSeconds(1);
+        Assert.Equal(rest.Z, recoil.Transform.LocalPosition.Z, 3);
+    }
+}
