@@ -18,7 +18,7 @@ public sealed class AimScatter : Behaviour
     /// <summary>The body's centre in the gunner's local space.</summary>
     public Vector3 centre = new(0f, 0.1f, 0f);
 
-    private readonly Random random = new(17);
+    private readonly Random random = GameRandom.Create();
 
     /// <summary>The aim point under <paramref name="gunner"/>, made on first use.</summary>
     public static Transform For(Transform gunner)
