@@ -31,6 +31,9 @@ public static class LocalConsentPlatform
     /// <summary>The status after the last update (Unknown before the first of this run).</summary>
     public static ConsentStatus Status => status;
 
+    // Tests put the platform in a given state without going through an update.
+    internal static void ForceStatus(ConsentStatus value) => status = value;
+
     /// <summary>Updates the consent information; <paramref name="done"/> gets null or an error message, on the service thread.</summary>
     public static void RequestConsentInfoUpdate(ConsentRequest request, Action<string?> done)
     {

@@ -31,6 +31,7 @@ public abstract class MonetizationTest : EngineTest
         }
 
         Settings.Consent.LatencySeconds = 0.3;
+        Settings.Consent.Region = ConsentRegion.OutsideConsentRegion;
         Settings.RemoteConfig.LatencySeconds = 0.3;
         LocalServices.Configure(Settings);
         LocalAnalytics.ClearRecent();
@@ -77,16 +78,15 @@ public abstract class MonetizationTest : EngineTest
         return Manager;
     }
 
-    /// <summary>Initialises the adapters directly and lets their first loads finish.</summary>
-    protected void StartNetworks(bool mediation = true)
+    /// <summary>
+    /// Runs the ads start-up (outside the consent region unless the test set it) and lets the first loads finish: about
+    /// seven seconds of game time.
+    /// </summary>
+    protected void StartNetworks()
     {
-        Admob.Initialize();
-        if (mediation && Manager.Applovin is not null)
-        {
-            Applovin.Initialize();
-        }
-
-        StepSeconds(1.5);
+        Manager.Initialize_AdNetworks();
+        StepSeconds(7);
+        Assert.Equal(10, Manager.StartupStep);
     }
 
     /// <summary>Steps until the top page has been up for its countdown, then clicks its button.</summary>
