@@ -53,6 +53,7 @@ public static class MonetizationObjects
     public static void AddPrivacySettings(Scene scene)
     {
         _ = scene;
+        new GameObject("MonetizationStart").AddComponent<MonetizationStart>();
         var menu = GameObject.FindObjectOfType<Splash>(includeInactive: true)?.MainMenu;
         if (menu is not null)
         {

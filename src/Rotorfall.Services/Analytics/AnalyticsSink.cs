@@ -122,6 +122,14 @@ public sealed class AnalyticsSink
         }
     }
 
+    internal void StopFile()
+    {
+        lock (fileGate)
+        {
+            path = null;
+        }
+    }
+
     private static void WriteValue(Utf8JsonWriter json, object? value)
     {
         switch (value)
@@ -168,7 +176,12 @@ public sealed class AnalyticsSink
                     taken++;
                 }
 
-                File.AppendAllText(path!, batch.ToString());
+                var file = path;
+                if (file is not null)
+                {
+                    File.AppendAllText(file, batch.ToString());
+                }
+
                 if (Interlocked.Add(ref pending, -taken) == 0)
                 {
                     idle.Set();

@@ -39,6 +39,16 @@ public static class LocalAnalytics
         }
     }
 
+    /// <summary>Flushes, then keeps later events in memory only (tests that wrote files call it when done).</summary>
+    public static void StopWritingFiles()
+    {
+        Flush();
+        foreach (var sink in All)
+        {
+            sink.StopFile();
+        }
+    }
+
     /// <summary>Waits until every recorded event is in its file (a few seconds at most).</summary>
     public static bool Flush()
     {

@@ -15,12 +15,33 @@ public sealed partial class AdsManager
     /// <summary>True once <see cref="Initialize_AdNetworks"/> has run in this application start.</summary>
     public bool StartupRequested { get; private set; }
 
+    private readonly List<(int Step, float At)> startupTimeline = [];
+    private int startupStep;
+
     /// <summary>The step of the start-up sequence reached (0 before it starts, 10 once the device report is sent).</summary>
-    public int StartupStep { get; private set; }
+    public int StartupStep
+    {
+        get => startupStep;
+        private set
+        {
+            startupStep = value;
+            startupTimeline.Add((value, Now));
+        }
+    }
+
+    /// <summary>Each start-up step with the game-clock time it was reached (the test panel and tests read it).</summary>
+    public IReadOnlyList<(int Step, float At)> StartupTimeline => startupTimeline;
 
     /// <summary>Starts the monetization layer: consent first, then the services one second apart.</summary>
     public void Initialize_AdNetworks()
     {
+        // Once per application start: the privacy screen and the menu path may both ask.
+        if (StartupRequested)
+        {
+            MonetizationLogger.Log("Ads start-up already running");
+            return;
+        }
+
         StartupRequested = true;
         ConsentManager.GatherConsent(TestAds, IsForFamily, (status, message) => ThreadDispatcher.Enqueue(() =>
         {
