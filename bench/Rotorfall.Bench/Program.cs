@@ -10,6 +10,7 @@ public static class Program
         ["combat"] = ("50 alerted soldiers firing at the gunner with 300 projectiles in flight: fixed-step and frame cost, allocations", CombatBench.Run),
         ["physics"] = ("ray casts, overlaps and steps on a level-sized scene, against a linear scan", PhysicsBench.Run),
         ["level"] = ("one level (default 2) played headless by the autoplayer to the result scene: speed-up, frame cost, allocations", LevelBench.Run),
+        ["render-level"] = ("a level's first pause point in the fight (default level 10) at each quality preset, beside a bare replay of the same frame (needs a display)", RenderLevelBench.Run),
         ["render"] = ("300 composed models on terrain with a HUD in a 1280x720 window, beside a bare raylib loop (needs a display)", RenderBench.Run),
     };
 

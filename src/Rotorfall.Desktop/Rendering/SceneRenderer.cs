@@ -14,7 +14,7 @@ namespace Rotorfall.Desktop.Rendering;
 /// opaque ones, then particle billboards in one batch. Each camera culls against its frustum and its layer mask. Cameras
 /// with a target texture render first, so the HUD can show their pictures.
 /// </summary>
-internal sealed class SceneRenderer : IDisposable
+internal sealed partial class SceneRenderer : IDisposable
 {
     private readonly LitShader plain;
     private readonly LitShader instanced;
@@ -121,6 +121,7 @@ internal sealed class SceneRenderer : IDisposable
         var view = GlMatrices.View(position, rotation);
         var projection = GlMatrices.Projection(fov, aspect, camera.NearClipPlane, camera.FarClipPlane);
         var frustum = Frustum.FromCamera(position, rotation, fov, aspect, camera.NearClipPlane, camera.FarClipPlane);
+        RecordCamera(camera, view, projection, position, forward, fov);
         Begin3D(view, projection);
         try
         {
@@ -224,7 +225,9 @@ internal sealed class SceneRenderer : IDisposable
                 plain.SetMaterial(EngineColor.White, EngineColor.Black, unlit, surface);
             }
 
-            foreach (var piece in plainMeshes.Get(batch.Mesh, frame))
+            var batchPieces = plainMeshes.Get(batch.Mesh, frame);
+            RecordStatic(batchPieces, unlit, surface);
+            foreach (var piece in batchPieces)
             {
                 Raylib.DrawMesh(piece, plain.Material, Matrix4x4.Identity);
                 Stats.DrawCalls++;
@@ -244,7 +247,9 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             instanced.SetMaterial(EngineColor.White, group.Emission, group.Look == MaterialLook.Unlit, group.Surface);
-            foreach (var piece in instancedMeshes.Get(group.Mesh, frame))
+            var groupPieces = instancedMeshes.Get(group.Mesh, frame);
+            RecordGroup(groupPieces, group, transparent);
+            foreach (var piece in groupPieces)
             {
                 Raylib.DrawMeshInstanced(piece, instanced.Material, group.Transforms, group.Count);
                 Stats.DrawCalls++;
@@ -295,6 +300,13 @@ internal sealed class SceneRenderer : IDisposable
         const float Radius = 85f;
         var focus = position + (flat * 55f) + new Vector3(0f, -15f, 0f);
         shadows.Fit(focus, Radius, sun.Direction);
+        if (recording is not null)
+        {
+            recording.Shadows = true;
+            recording.LightView = shadows.LightView;
+            recording.LightProjection = shadows.LightProjection;
+        }
+
         queue.CollectAround(main.CullingMask, shadows.Focus, Radius * 1.45f);
 
         shadows.Begin();
@@ -310,7 +322,9 @@ internal sealed class SceneRenderer : IDisposable
                     continue;
                 }
 
-                foreach (var piece in instancedMeshes.Get(group.Mesh, frame))
+                var casterPieces = instancedMeshes.Get(group.Mesh, frame);
+                recording?.ShadowCasters.Add(FrameRecording.Batch.Of(casterPieces, group.Transforms, group.Count));
+                foreach (var piece in casterPieces)
                 {
                     Raylib.DrawMeshInstanced(piece, shadows.DepthInstanced, group.Transforms, group.Count);
                     Stats.DrawCalls++;
@@ -326,7 +340,9 @@ internal sealed class SceneRenderer : IDisposable
                     continue;
                 }
 
-                foreach (var piece in plainMeshes.Get(batch.Mesh, frame))
+                var staticCasters = plainMeshes.Get(batch.Mesh, frame);
+                recording?.StaticShadowCasters.Add(FrameRecording.Batch.Of(staticCasters, null, 0));
+                foreach (var piece in staticCasters)
                 {
                     Raylib.DrawMesh(piece, shadows.DepthPlain, Matrix4x4.Identity);
                     Stats.DrawCalls++;
@@ -369,6 +385,7 @@ internal sealed class SceneRenderer : IDisposable
             foreach (var sprite in SpriteOrder)
             {
                 var any = false;
+                FrameRecording.SpriteList? recordedSprites = null;
                 for (var e = 0; e < effects.Count; e++)
                 {
                     var effect = effects[e];
@@ -388,6 +405,7 @@ internal sealed class SceneRenderer : IDisposable
                         Rlgl.SetTexture(sprites[sprite].Id);
                         Rlgl.Begin(DrawMode.Quads);
                         any = true;
+                        recordedSprites = RecordSprites(blend, sprite);
                     }
 
                     for (var i = 0; i < particles.Length; i++)
@@ -424,6 +442,7 @@ internal sealed class SceneRenderer : IDisposable
                         Vertex(p.Position + dx - dy, 1f, 1f);
                         Vertex(p.Position + dx + dy, 1f, 0f);
                         Vertex(p.Position - dx + dy, 0f, 0f);
+                        recordedSprites?.Add(p.Position, dx, dy, p.Color);
                         Stats.Particles++;
                     }
                 }

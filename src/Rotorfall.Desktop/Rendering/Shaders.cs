@@ -275,7 +275,14 @@ internal static class Shaders
             if (unlit < 0.5)
             {
                 vec3 n = normalize(fragNormal);
-                vec3 base = detail > 0.5 ? withDetail(albedo.rgb, fragWorld, n) : albedo.rgb;
+                vec3 base = albedo.rgb;
+                if (detail > 0.5)
+                {
+                    // Fine detail fades with distance: far ground keeps its broad patches without turning to noise.
+                    float near = 1.0 - smoothstep(70.0, 320.0, length(cameraPosition - fragWorld));
+                    base = mix(albedo.rgb, withDetail(albedo.rgb, fragWorld, n), 0.3 + 0.7 * near);
+                }
+
                 float direct = max(dot(n, -sunDirection), 0.0);
                 float visible = direct > 0.0 ? sunVisibility(fragWorld, n) : 1.0;
                 vec3 sky = mix(ambientColor, skyColor * 1.1, 0.2) * (0.98 + 0.3 * max(n.y, 0.0));

@@ -1,0 +1,180 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Rotorfall.Content;
+using Rotorfall.Content.Autoplay;
+using Rotorfall.Content.Templates;
+using Rotorfall.Desktop;
+using Rotorfall.Desktop.Rendering;
+using Rotorfall.Desktop.Window;
+using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Hosting;
+using Rotorfall.Engine.Rendering;
+using Rotorfall.Engine.Storage;
+using Rotorfall.Game.level;
+
+namespace Rotorfall.Bench;
+
+/// <summary>
+/// A real fight drawn by the real renderer: a level's first pause point with its soldiers, vehicles, explosions and the
+/// HUD, played by the autoplayer until the fight is on, then held still (time scale 0, the engine still ticking every
+/// frame). Each quality preset is measured for a few seconds, beside a bare loop that draws the same recorded frame —
+/// the same meshes, instance transforms, shaders, shadow map and sprites — straight from lists, with no engine, no
+/// culling, no grouping and no HUD. Needs a display.
+/// Arguments: level (10), seconds per loop (5), a folder for one screenshot per preset (none).
+/// </summary>
+public static class RenderLevelBench
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+    private const float Step = 1f / 60f;
+
+    public static int Run(string[] args)
+    {
+        var level = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var l) && l is >= 0 and < LevelCatalog.LevelCount ? l : 10;
+        var seconds = args.Length > 1 && double.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 5.0;
+        var shots = args.Length > 2 ? args[2] : null;
+        if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+        {
+            Console.Error.WriteLine("render-level: " + DisplayCheck.NoDisplayMessage);
+            return 3;
+        }
+
+        // The scene is built as the game builds it in a window (vegetation and water included).
+        Application.IsHeadless = false;
+        using var host = new EngineHost(GameScenes.Create());
+        using var window = new GameWindow(Width, Height, fullScreen: false, displayRate: false);
+        var chosen = GraphicsQuality.Current;
+        Prefs.SetInt(SaveKeys.LevelNo, level);
+        Autoplayer.Switch(host.World, true);
+        host.LoadScene(LevelCatalog.SceneOf(level));
+        if (!FlyIntoTheFight(host))
+        {
+            Console.Error.WriteLine($"render-level: level {level} never reached a fight at its first pause point");
+            return 1;
+        }
+
+        Autoplayer.Switch(host.World, false);
+        Time.TimeScale = 0f;
+
+        var rows = new List<(QualityLevel Preset, double Median, double P99, double BareMedian, double BareP99, int Calls, int BareCalls)>();
+        foreach (var preset in Enum.GetValues<QualityLevel>())
+        {
+            Prefs.SetInt(GraphicsQuality.SaveKey, (int)preset);
+            var ours = Measure(seconds, () =>
+            {
+                Rotorfall.Engine.Rendering.Screen.SetSize(GameWindow.Width, GameWindow.Height);
+                host.Step(Step);
+                window.Present(host.World, showStats: false, beforeSwap: null);
+            });
+            var calls = window.Renderer.Stats.DrawCalls;
+            if (shots is not null)
+            {
+                var path = Path.Combine(shots, $"render-level-{level}-{preset.ToString().ToLowerInvariant()}.png");
+                window.Present(host.World, showStats: false, () => GameWindow.Capture(path));
+            }
+
+            Raylib.BeginDrawing();
+            var recording = window.Renderer.RecordFrame(GameWindow.Width, GameWindow.Height);
+            Raylib.EndDrawing();
+            var bare = Measure(seconds, () =>
+            {
+                Raylib.BeginDrawing();
+                window.Renderer.Replay(recording, GameWindow.Width, GameWindow.Height);
+                Raylib.EndDrawing();
+            });
+            rows.Add((preset, Stats.Median(ours), Stats.Percentile(ours, 99), Stats.Median(bare), Stats.Percentile(bare, 99), calls, recording.DrawCalls));
+        }
+
+        Prefs.SetInt(GraphicsQuality.SaveKey, (int)chosen);
+        var renderers = RenderRegistry.Renderers.Count;
+        var particles = RenderRegistry.ParticleEffects.Sum(e => e.ParticleCount);
+        Console.WriteLine($"render-level: level {level}, first pause point in the fight, {renderers} renderers, {particles} particles, {Width}x{Height}, {seconds:0.#} s per loop");
+        Console.WriteLine($"  driver: {GraphicsDriver.RendererName() ?? "unknown"}; preset chosen for it: {chosen}");
+        Console.WriteLine("  preset   ours median ms  p99 ms   fps   draw calls | bare median ms  p99 ms   fps   draw calls | ratio");
+        foreach (var r in rows)
+        {
+            Console.WriteLine($"  {r.Preset,-7} {r.Median,14:0.00} {r.P99,7:0.00} {1000.0 / r.Median,6:0.0} {r.Calls,11} | {r.BareMedian,14:0.00} {r.BareP99,7:0.00} {1000.0 / r.BareMedian,6:0.0} {r.BareCalls,11} | {r.Median / r.BareMedian,5:0.000}");
+        }
+
+        foreach (var r in rows)
+        {
+            var name = r.Preset.ToString().ToLowerInvariant();
+            Stats.Metric($"fps_median_{name}", 1000.0 / r.Median, "fps");
+            Stats.Metric($"frame_ms_median_{name}", r.Median, "ms");
+            Stats.Metric($"frame_ms_p99_{name}", r.P99, "ms");
+            Stats.Metric($"bare_fps_median_{name}", 1000.0 / r.BareMedian, "fps");
+            Stats.Metric($"ratio_vs_bare_{name}", r.Median / r.BareMedian, "x");
+        }
+
+        // The headline figures are the preset the game picks on this machine.
+        var main = rows.First(r => r.Preset == chosen);
+        Stats.Metric("fps_median", 1000.0 / main.Median, "fps");
+        Stats.Metric("frame_ms_p99", main.P99, "ms");
+        Stats.Metric("ratio_vs_bare", main.Median / main.BareMedian, "x");
+        return 0;
+    }
+
+    /// <summary>
+    /// Plays until the view is the gunner's at the first pause point and the fight has gone on for a few seconds, with a
+    /// few explosions among the enemies so the frame has fire and smoke in it.
+    /// </summary>
+    private static bool FlyIntoTheFight(EngineHost host)
+    {
+        var simulated = 0.0;
+        var fighting = -1.0;
+        while (simulated < 120.0)
+        {
+            Rotorfall.Engine.Rendering.Screen.SetSize(Width, Height);
+            host.Step(Step);
+            simulated += Step;
+            if (fighting < 0.0 && GameObject.Find("FireButton") is { ActiveInHierarchy: true })
+            {
+                fighting = simulated;
+            }
+
+            if (fighting >= 0.0 && simulated - fighting >= 3.0)
+            {
+                break;
+            }
+        }
+
+        if (fighting < 0.0)
+        {
+            return false;
+        }
+
+        var enemies = GameObject.FindGameObjectsWithTag("Enemy").Take(3).ToList();
+        foreach (var enemy in enemies)
+        {
+            EngineObject.Instantiate(EffectTemplates.Blast, enemy.Transform.Position + new Vector3(4f, 0f, 3f), Quaternion.Identity);
+        }
+
+        for (var i = 0; i < 18; i++)
+        {
+            host.Step(Step);
+        }
+
+        return true;
+    }
+
+    private static List<double> Measure(double seconds, Action frame)
+    {
+        var samples = new List<double>();
+        var clock = Stopwatch.StartNew();
+        var warmUp = TimeSpan.FromSeconds(0.75);
+        var end = warmUp + TimeSpan.FromSeconds(seconds);
+        while (clock.Elapsed < end && !GameWindow.CloseRequested)
+        {
+            var start = clock.Elapsed;
+            frame();
+            if (start >= warmUp)
+            {
+                samples.Add((clock.Elapsed - start).TotalMilliseconds);
+            }
+        }
+
+        return samples;
+    }
+}
