@@ -125,7 +125,7 @@ internal sealed class GameWindow : IDisposable
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            return Raylib.ExportImage(image, path) ? null : $"could not write {path}";
+            return Raylib.ExportImage(image, path) ? null : $"could not write {path}: {FileProblem.Why(path)}";
         }
         finally
         {
