@@ -146,6 +146,16 @@ internal sealed class AutomationRunner
 
     private bool Begin(string line)
     {
+        if (line.StartsWith(ScriptReader.CutMarker, StringComparison.Ordinal))
+        {
+            var rest = line[ScriptReader.CutMarker.Length..];
+            var colon = rest.IndexOf(':', StringComparison.Ordinal);
+            var kept = rest[(colon + 1)..];
+            activeLine = AutomationText.Shorten(kept[..Math.Min(kept.Length, AutomationText.EchoLimit)]) + "...";
+            active = Fail($"the line is {rest[..colon]} characters long; lines are at most {ScriptReader.MaxLineLength}");
+            return true;
+        }
+
         var text = CommandLineTokenizer.StripComment(line);
         if (text.Length == 0)
         {

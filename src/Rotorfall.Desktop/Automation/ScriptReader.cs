@@ -55,11 +55,58 @@ internal sealed class ScriptReader : IDisposable
         closing.Cancel();
     }
 
+    /// <summary>The longest line kept whole; the rest of a longer one is counted and dropped.</summary>
+    public const int MaxLineLength = 64 * 1024;
+
+    /// <summary>Marks a line that was cut: the runner refuses it instead of running what was kept.</summary>
+    public const string CutMarker = "\u0000cut:";
+
+    // A line without an end (a stream of megabytes) must not fill the memory: keep the start, count the rest.
+    private string? ReadBoundedLine()
+    {
+        var builder = new System.Text.StringBuilder();
+        long dropped = 0;
+        while (true)
+        {
+            var c = source.Read();
+            if (c < 0)
+            {
+                return builder.Length == 0 && dropped == 0 ? null : Finish(builder, dropped);
+            }
+
+            if (c == '\n')
+            {
+                return Finish(builder, dropped);
+            }
+
+            if (builder.Length < MaxLineLength)
+            {
+                builder.Append((char)c);
+            }
+            else
+            {
+                dropped++;
+            }
+        }
+    }
+
+    private static string Finish(System.Text.StringBuilder builder, long dropped)
+    {
+        if (builder.Length > 0 && builder[^1] == '\r')
+        {
+            builder.Length--;
+        }
+
+        return dropped == 0
+            ? builder.ToString()
+            : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{CutMarker}{builder.Length + dropped}:{builder}");
+    }
+
     private void Pump()
     {
         try
         {
-            while (source.ReadLine() is { } line)
+            while (ReadBoundedLine() is { } line)
             {
                 lines.Add(line, closing.Token);
             }

@@ -92,19 +92,20 @@ public sealed class HostFaultTests
     {
         using var data = new ScratchFolder();
         var longWord = new string('w', 100_000);
-        var script = $"click {longWord}\nbogus\u0001\u001b[31m\npref-set float Big 1e39\npref-set float Nan NaN\npref-set int \"\" 3\npref-set string \"\" x\nquit\n";
+        var script = $"click {longWord}\nclick {new string('x', 5000)}\nbogus\u0001\u001b[31m\npref-set float Big 1e39\npref-set float Nan NaN\npref-set int \"\" 3\npref-set string \"\" x\nquit\n";
 
         var result = GameProcess.Run(Headless(data.Path), script);
 
         Assert.Equal(1, result.ExitCode);
         Assert.All(result.Lines, line => Assert.True(line.Length < 2000, $"a line of {line.Length} characters"));
-        Assert.Contains(result.Lines, l => l.StartsWith("FAIL click www", StringComparison.Ordinal) && l.Contains("(100006 characters)", StringComparison.Ordinal));
+        Assert.Contains(result.Lines, l => l.StartsWith("FAIL click www", StringComparison.Ordinal) && l.EndsWith("the line is 100006 characters long; lines are at most 65536", StringComparison.Ordinal));
+        Assert.Contains(result.Lines, l => l.StartsWith("FAIL click xxx", StringComparison.Ordinal) && l.Contains("... (5006 characters): no active object", StringComparison.Ordinal));
         Assert.Contains(result.Lines, l => l.StartsWith("FAIL bogus\\x01\\x1B[31m:", StringComparison.Ordinal));
         Assert.DoesNotContain('\u001b', result.Output);
         Assert.Contains(result.Lines, l => l.StartsWith("FAIL pref-set float Big 1e39: '1e39' is not a finite float", StringComparison.Ordinal));
         Assert.Contains(result.Lines, l => l.StartsWith("FAIL pref-set float Nan NaN:", StringComparison.Ordinal));
         Assert.Equal(2, result.Lines.Count(l => l.EndsWith(": the key is empty", StringComparison.Ordinal)));
-        Assert.Equal("automation: 1 passed, 6 failed", result.Lines[^1]);
+        Assert.Equal("automation: 1 passed, 7 failed", result.Lines[^1]);
         var prefs = Path.Combine(data.Path, "prefs.json");
         Assert.True(!File.Exists(prefs) || !File.ReadAllText(prefs).Contains("Big", StringComparison.Ordinal));
     }
