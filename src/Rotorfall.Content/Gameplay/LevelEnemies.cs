@@ -7,6 +7,7 @@ using Rotorfall.Engine.Physics;
 using Rotorfall.Engine.Storage;
 using Rotorfall.Game.enemies;
 using Rotorfall.Game.level;
+using Rotorfall.Game.menus;
 
 namespace Rotorfall.Content.Gameplay;
 
@@ -48,6 +49,7 @@ public static class LevelEnemies
             if (go.GetComponent<HealthScript>() is { } health && enemy.Kind != "hostage")
             {
                 health.isNotEnemyCountable = !enemy.Countable;
+                PayCoins(go, layout.Slot);
             }
 
             CountVehicle(go, enemy.Countable);
@@ -63,6 +65,15 @@ public static class LevelEnemies
         FillAlerts(layout, spawned, manager);
         FillWaves(level, layout, spawned);
         return spawned;
+    }
+
+    /// <summary>On the levels whose kills pay coins, the enemy carries the coin burst its death sets off.</summary>
+    private static void PayCoins(GameObject go, int slot)
+    {
+        if (LevelCatalog.IndicesOfSlot(slot).Any(i => LevelCatalog.Facts(i).PaysCoinBursts))
+        {
+            go.AddComponent<CoinInstancer>().CoinExplosion = EffectTemplates.CoinBurst;
+        }
     }
 
     /// <summary>A tank's or truck's explosion counts as a kill when the layout counts it; helicopters always count.</summary>

@@ -46,6 +46,9 @@ public static class EffectTemplates
     /// <summary>A plume of dark smoke that rises for a few seconds.</summary>
     public static GameObject Smoke => Cache.Get(nameof(Smoke), BuildSmoke);
 
+    /// <summary>A fountain of gold coins over an enemy whose death paid coins.</summary>
+    public static GameObject CoinBurst => Cache.Get(nameof(CoinBurst), BuildCoinBurst);
+
     private static GameObject Root(string name, float lifetime)
     {
         var root = GameObject.CreateTemplate(name);
@@ -143,6 +146,29 @@ public static class EffectTemplates
         sparks.Blend = ParticleBlend.Additive;
         sparks.Sprite = ParticleSprite.Streak;
         sparks.StreakSeconds = 0.025f;
+        return root;
+    }
+
+    private static GameObject BuildCoinBurst()
+    {
+        var root = Root("CoinExplosion", 1.6f);
+        root.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
+        root.Transform.LocalRotation = Rotation3.Euler(-90f, 0f, 0f);
+        var coins = root.AddComponent<ParticleEffect>();
+        coins.BurstCount = 24;
+        coins.EmissionRate = 0f;
+        coins.Duration = 0.01f;
+        coins.Lifetime = 1.1f;
+        coins.LifetimeVariation = 0.3f;
+        coins.StartSize = 0.35f;
+        coins.EndSize = 0.25f;
+        coins.StartSpeed = 6f;
+        coins.SpreadAngle = 35f;
+        coins.GravityModifier = 1f;
+        coins.StartColor = new Color(1f, 0.84f, 0.2f);
+        coins.EndColor = new Color(1f, 0.7f, 0.1f, 0f);
+        coins.MaxParticles = 24;
+        coins.Sprite = ParticleSprite.Puff;
         return root;
     }
 

@@ -102,6 +102,9 @@ public sealed class LevelFacts
     /// <summary>What one death adds to the kill meter.</summary>
     public float KillMeterStep { get; init; }
 
+    /// <summary>Every enemy death pays a coin burst: the kill-meter levels and the timed general's level.</summary>
+    public bool PaysCoinBursts => KillMeter != KillMeter.None || Kind == LevelKind.BonusTimedGeneral;
+
     /// <summary>When the camera switch rides the gunner's camera on the body route.</summary>
     public BodyRide BodyRide { get; init; }
 

@@ -42,16 +42,12 @@ public static class LevelOrder
     /// <summary>The replay number shown for the first level of the replay order.</summary>
     public const int FirstReplayNumber = 31;
 
-    /// <summary>The chapter written after a win whose next index is <paramref name="levelNo"/>; index 5 and indices past the last level keep <paramref name="current"/>.</summary>
-    public static int ChapterOf(int levelNo, int current) => levelNo switch
-    {
-        >= 0 and <= 4 => 0,
-        >= 6 and <= 11 => 1,
-        >= 12 and <= 17 => 2,
-        >= 18 and <= 23 => 3,
-        >= 24 and <= LastLevel => 4,
-        _ => current,
-    };
+    /// <summary>
+    /// The chapter written after a win whose next index is <paramref name="levelNo"/>, from the level catalogue; a level
+    /// without a chapter of its own (index 5) and indices past the last level keep <paramref name="current"/>.
+    /// </summary>
+    public static int ChapterOf(int levelNo, int current) =>
+        levelNo is >= 0 and <= LastLevel && LevelCatalog.Facts(levelNo).Chapter is >= 0 and var chapter ? chapter : current;
 
     /// <summary>The panel that leads on from a win, by the tutorial flag, the next level index and the sniper-reward flag.</summary>
     public static LeadOn LeadOnAfterWin(int tutorialLevel, int nextIndex, int sniperRewarded)
@@ -126,6 +122,6 @@ public static class LevelOrder
         _ => SceneChoice.ByName(Scenes.Desert),
     };
 
-    /// <summary>The base coin reward of a win whose next index is <paramref name="levelNo"/>: 300 after the bonus levels, else 200.</summary>
-    public static int BaseReward(int levelNo) => levelNo is 5 or 11 or 17 or 23 or 29 or 35 or 41 ? 300 : 200;
+    /// <summary>The base coin reward of a win whose next index is <paramref name="levelNo"/>: 300 when it is a bonus level (or 35, 41), else 200.</summary>
+    public static int BaseReward(int levelNo) => LevelCatalog.IsBonus(levelNo) || levelNo is 35 or 41 ? 300 : 200;
 }
