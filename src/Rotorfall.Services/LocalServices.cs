@@ -1,4 +1,5 @@
 using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Device;
 
 namespace Rotorfall.Services;
 
@@ -65,7 +66,12 @@ public static class LocalServices
         }
 
         Configure(loaded);
-        Log.Info($"Local services: settings from {path}; consent region {loaded.Consent.Region}.");
+        if (loaded.StartOffline)
+        {
+            Device.InternetReachability = InternetReachability.NotReachable;
+        }
+
+        Log.Info($"Local services: settings from {path}; consent region {loaded.Consent.Region}{(loaded.StartOffline ? "; offline" : string.Empty)}.");
     }
 
     /// <summary>A uniform number in [0, 1) from the shared source.</summary>

@@ -22,6 +22,9 @@ public sealed class ServiceSettings
         Converters = { new JsonStringEnumConverter() },
     };
 
+    /// <summary>The device reports no internet connection from the start (the developer test panel can switch it at run time).</summary>
+    public bool StartOffline { get; set; }
+
     /// <summary>Seed of the services' random choices; 0 picks a new one each run.</summary>
     public int Seed { get; set; }
 

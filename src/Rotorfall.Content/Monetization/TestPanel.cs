@@ -35,6 +35,7 @@ public static class TestPanel
             ("MrecShowButton", "MREC SHOW", test.MrecShow),
             ("MrecHideButton", "MREC HIDE", test.MrecHide),
             ("MrecDestroyButton", "MREC DESTROY", test.MrecDestroy),
+            ("ToggleInternetButton", "INTERNET ON/OFF", test.ToggleInternet),
         ];
         for (var i = 0; i < buttons.Length; i++)
         {

@@ -16,5 +16,5 @@ internal static class HouseAds
 
     public static (string Title, string Body) Strip(LocalAdKind kind) => kind == LocalAdKind.Rectangle
         ? ("THE ARMORY", "New skins every chapter")
-        : ("ROTORFALL  -  daily rewards are waiting", "Ad");
+        : ("ROTORFALL  -  daily rewards are waiting", "Claim today's coins from the main menu");
 }

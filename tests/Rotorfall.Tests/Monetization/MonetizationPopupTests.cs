@@ -165,7 +165,7 @@ public sealed class MonetizationPopupTests : MonetizationTest
         var state = TestAds.DescribeNetworks();
         Assert.Contains("Admob: interstitial", state, StringComparison.Ordinal);
         Assert.Contains("AppLovin: interstitial", state, StringComparison.Ordinal);
-        Assert.Contains("Consent: NotRequired", state, StringComparison.Ordinal);
+        Assert.Contains("consent: NotRequired", state, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Device;
 using Rotorfall.Engine.UI;
 using Rotorfall.Game.monetization.ads;
 using Rotorfall.Game.monetization.consent;
@@ -52,6 +53,14 @@ public sealed class TestAds : Behaviour
 
     public void ShowPrivacyPolicy() => AdsManager.Instance?.VisitPrivacyPolicy();
 
+    /// <summary>Switches the device's simulated connection off or on (the no-internet popup shows at the next scene change).</summary>
+    public void ToggleInternet()
+    {
+        var offline = AdConstants.InternetAvailable;
+        Device.InternetReachability = offline ? InternetReachability.NotReachable : InternetReachability.ReachableViaLocalArea;
+        MonetizationLogger.Log(offline ? "Test panel: internet switched off" : "Test panel: internet switched on");
+    }
+
     /// <summary>Each network's state in a few lines.</summary>
     public static string DescribeNetworks()
     {
@@ -92,7 +101,7 @@ public sealed class TestAds : Behaviour
             text.Append(CultureInfo.InvariantCulture, $"interstitial {Ready(max.HasInterstitial(false))} (failures {max.interAttempt}), rewarded {Ready(max.HasRewarded(false))} (failures {max.rewardAttempt}), banner {(max.BannerLoaded ? "loaded" : max.BannerCreated ? "created" : "none")}");
         }
 
-        text.Append('\n').Append(CultureInfo.InvariantCulture, $"Consent: {ConsentManager.Status}, personalised {ConsentManager.isPersonalized}, EU {ConsentManager.isEurArea}");
+        text.Append('\n').Append(CultureInfo.InvariantCulture, $"Internet: {(AdConstants.InternetAvailable ? "on" : "off")}; consent: {ConsentManager.Status}, personalised {ConsentManager.isPersonalized}, EU {ConsentManager.isEurArea}");
         text.Append('\n').Append(CultureInfo.InvariantCulture, $"Interstitial cool-down {Math.Max(0f, manager.InterstitialTimer - AdsManager.Now):0.0} s, app-open cool-down {Math.Max(0f, manager.AppOpenTimer - AdsManager.Now):0.0} s");
         return text.ToString();
     }
