@@ -16,6 +16,7 @@ public sealed class Coroutine
     internal Coroutine? Awaited;
     internal AsyncOperation? AwaitedOperation;
     internal CustomYieldInstruction? Custom;
+    internal bool WarnedUnknownYield;
 
     internal Coroutine(Behaviour owner, IEnumerator routine)
     {

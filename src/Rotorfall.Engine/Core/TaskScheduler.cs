@@ -212,6 +212,14 @@ internal sealed class TaskScheduler(World world)
                     c.Custom = custom;
                     return;
                 default:
+                    // Anything else is no wait: the task goes on next frame, and says once that it yielded something odd.
+                    if (!c.WarnedUnknownYield)
+                    {
+                        c.WarnedUnknownYield = true;
+                        Log.Warning($"Task of {owner.GetType().Name} on '{owner.OwnerOrNull?.Path}' yielded {top.Current.GetType().Name}, "
+                            + "which is no wait; it goes on next frame");
+                    }
+
                     c.Kind = Coroutine.WaitKind.NextFrame;
                     return;
             }

@@ -30,7 +30,9 @@ namespace Rotorfall.Engine.Core;
 /// so the builder can set every field first.</para>
 /// <para>Tasks belong to the behaviour that started them: they stop when its object is deactivated or destroyed, not when the
 /// behaviour is only disabled. A scaled wait counts from the frame that yielded it and resumes on the first later frame at or
-/// past its time; scaled waits and delayed calls stand still at time scale 0, real-time waits do not.</para>
+/// past its time; scaled waits and delayed calls stand still at time scale 0, real-time waits do not. A task that yields
+/// something that is no wait goes on next frame and logs a warning, once per task. A delayed call never runs in the frame
+/// that scheduled it.</para>
 /// <para><c>Destroy</c>: <c>OnDisable</c> runs at once and no further per-frame call reaches the object; <c>OnDestroy</c> and
 /// removal follow at the end of the frame, when <see cref="EngineObject.IsDestroyed"/> becomes true.</para>
 /// <para>An exception thrown by a callback, a task or a delayed call is logged with the object's path and the callback's name,
