@@ -275,10 +275,21 @@ internal sealed class GameHost : IAutomationHost, IDisposable
             var spent = window is null ? (clock.Elapsed - frameStart).TotalMilliseconds : delta * 1000.0;
             if (frameLog is not null)
             {
-                frameLog.WriteLine(spent.ToString("0.###", CultureInfo.InvariantCulture));
-                if (World.Time.FrameCount % 60 == 0)
+                try
                 {
-                    frameLog.Flush();
+                    frameLog.WriteLine(spent.ToString("0.###", CultureInfo.InvariantCulture));
+                    if (World.Time.FrameCount % 60 == 0)
+                    {
+                        frameLog.Flush();
+                    }
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // A full disk ends the frame log, not the game.
+                    Log.Warning($"The frame log cannot be written any more ({e.Message}); it stops here.");
+                    var broken = frameLog;
+                    frameLog = null;
+                    StartChecks.Quietly(broken.Dispose);
                 }
             }
 

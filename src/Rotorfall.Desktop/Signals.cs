@@ -6,7 +6,7 @@ namespace Rotorfall.Desktop;
 /// Turns the stop signals (SIGINT from Ctrl+C, SIGTERM from a polite kill, SIGHUP when the terminal goes away, SIGQUIT
 /// from Ctrl+\) into a request the frame loop sees after the current frame, so every way of stopping the game saves the
 /// store and completes the log. <see cref="Token"/> wakes anything waiting meanwhile, such as an automation script
-/// waiting for its next line on standard input.
+/// waiting for its next line on standard input. A second stop signal ends the game at once, as without this class.
 /// </summary>
 internal sealed class Signals : IDisposable
 {
@@ -64,6 +64,12 @@ internal sealed class Signals : IDisposable
 
     private void OnSignal(PosixSignalContext context)
     {
+        if (received is not null)
+        {
+            // A second stop signal while the first is being handled: the usual, immediate end.
+            return;
+        }
+
         context.Cancel = true;
         var name = context.Signal switch
         {
