@@ -79,6 +79,9 @@ public static class SaveKeys
     public const string DailyReward = "DailyReward";
     public const string LastRewardTime = "LastRewardTime";
 
+    /// <summary>Day number (days since 1 January of year 1) of the last day the daily panel counted; absent in older saves.</summary>
+    public const string LastRewardDay = "LastRewardDay";
+
     // Settings
     public const string Volume = "Volume";
     public const string VolumeFirst = "VolumeFirst";
@@ -106,6 +109,9 @@ public static class SaveKeys
 
     /// <inheritdoc cref="WindowWidth"/>
     public const string WindowY = "WindowY";
+
+    /// <summary>1 when the game runs full screen.</summary>
+    public const string FullScreen = "FullScreen";
 
     // Tutorial and one-time flags
     public const string movejoy = "movejoy";
