@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rotorfall.Content.Skins;
 using Rotorfall.Engine.Animation;
 using Rotorfall.Engine.Audio;
 using Rotorfall.Content.Templates;
@@ -132,7 +133,7 @@ public sealed class GameplayRig
 
         gm.HeliMeshList = [body.GetComponent<MeshRenderer>()!, tail.GetComponent<MeshRenderer>()!, cabin.GetComponent<MeshRenderer>()!, .. AddAirframeDetail(m)];
         gm.ChopperDefualtSkin = Palette.HeliOlive;
-        gm.ChopperselectedSkin = [.. Palette.HelicopterSkinColours.Select((c, i) => new Material($"ChopperSkin{i}", c))];
+        gm.ChopperselectedSkin = SkinLibrary.HelicopterMaterials();
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rotorfall.Content.Skins;
 using Rotorfall.Content.Templates;
 using Rotorfall.Content.Templates.Weapons;
 using Rotorfall.Engine.Core;
@@ -105,7 +106,7 @@ public static class GunnerRig
     /// </summary>
     private static void BuildWeapons(GameManager gm, GameObject owner, Transform eye, Transform secondEye, PlayerShootingController shooter)
     {
-        gm.gunMaterialList = [.. Palette.WeaponSkinColours.Select((c, i) => new Material($"WeaponSkin{i}", c))];
+        gm.gunMaterialList = SkinLibrary.WeaponMaterials();
         gm.gunDefualtMaterialList =
         [
             new Material("MachineGunDefault", new Color(0.2f, 0.21f, 0.23f)),

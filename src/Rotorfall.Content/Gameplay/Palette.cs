@@ -25,18 +25,4 @@ public static class Palette
 
     /// <summary>Gold bonus crates.</summary>
     public static readonly Material BonusGold = new("BonusGold", new Color(0.95f, 0.72f, 0.15f)) { Emission = new Color(0.25f, 0.18f, 0.02f) };
-
-    /// <summary>Colours of the 18 weapon skins: six each for the sniper rifle, the machine guns and the grenade gun.</summary>
-    public static readonly Color[] WeaponSkinColours =
-    [
-        new(0.25f, 0.25f, 0.27f), new(0.55f, 0.45f, 0.28f), new(0.3f, 0.4f, 0.22f), new(0.15f, 0.2f, 0.35f), new(0.6f, 0.1f, 0.12f), new(0.85f, 0.7f, 0.2f),
-        new(0.22f, 0.22f, 0.24f), new(0.5f, 0.4f, 0.25f), new(0.28f, 0.36f, 0.2f), new(0.2f, 0.3f, 0.5f), new(0.55f, 0.12f, 0.45f), new(0.9f, 0.75f, 0.25f),
-        new(0.3f, 0.3f, 0.3f), new(0.6f, 0.5f, 0.3f), new(0.25f, 0.45f, 0.25f), new(0.1f, 0.45f, 0.55f), new(0.7f, 0.25f, 0.1f), new(0.95f, 0.85f, 0.4f),
-    ];
-
-    /// <summary>Colours of the six helicopter skins.</summary>
-    public static readonly Color[] HelicopterSkinColours =
-    [
-        new(0.33f, 0.38f, 0.24f), new(0.6f, 0.52f, 0.36f), new(0.2f, 0.24f, 0.3f), new(0.12f, 0.12f, 0.14f), new(0.65f, 0.12f, 0.1f), new(0.85f, 0.85f, 0.88f),
-    ];
 }
