@@ -115,7 +115,7 @@ internal static class CommandLine
                                 return false;
                             }
 
-                            options = options with { WindowWidth = width, WindowHeight = height };
+                            options = options with { WindowWidth = width, WindowHeight = height, WindowGiven = true };
                             break;
                     }
 

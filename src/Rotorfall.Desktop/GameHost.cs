@@ -14,6 +14,7 @@ using Rotorfall.Engine.Rendering;
 using Rotorfall.Engine.Scenes;
 using Rotorfall.Engine.Storage;
 using Rotorfall.Engine.UI;
+using Rotorfall.Game.level;
 using Rotorfall.Services;
 using Rotorfall.Services.Analytics;
 
@@ -42,6 +43,8 @@ internal sealed class GameHost : IAutomationHost, IDisposable
     private readonly List<(string Path, Action<string?> Done)> screenshots = [];
     private readonly DataFolder folder;
     private GameWindow? window;
+    private bool headlessFullScreen;
+    private System.Numerics.Vector2? headlessSize;
     private RaylibAudioBackend? audio;
     private StreamWriter? frameLog;
     private bool showStats;
@@ -220,7 +223,8 @@ internal sealed class GameHost : IAutomationHost, IDisposable
 
         if (!options.Headless)
         {
-            window = new GameWindow(options.WindowWidth, options.WindowHeight, options.FullScreen, displayRate: true);
+            var (width, height, fullScreen) = StartWindow();
+            window = new GameWindow(width, height, fullScreen, displayRate: true);
             window.AfterScene = reader.PollNow;
             audio = new RaylibAudioBackend();
             AudioSystem.Backend = audio;
@@ -310,7 +314,7 @@ internal sealed class GameHost : IAutomationHost, IDisposable
         }
         else
         {
-            input.WindowSize = new(options.WindowWidth, options.WindowHeight);
+            input.WindowSize = headlessSize ?? new(options.WindowWidth, options.WindowHeight);
             input.Keys.Clear();
         }
 
@@ -329,8 +333,9 @@ internal sealed class GameHost : IAutomationHost, IDisposable
             input.PointerHeld = step.Held;
         }
 
+        ApplyScreenRequests();
         Screen.SetSize((int)input.WindowSize.X, (int)input.WindowSize.Y);
-        Screen.FullScreen = window?.IsFullScreen ?? false;
+        Screen.FullScreen = window?.IsFullScreen ?? headlessFullScreen;
         overlayRouter.Route(input);
         InputAdapter.Apply(World, input);
 
@@ -386,6 +391,7 @@ internal sealed class GameHost : IAutomationHost, IDisposable
                     break;
                 case "F11":
                     window?.ToggleFullScreen();
+                    Prefs.SetInt(SaveKeys.FullScreen, window?.IsFullScreen == true ? 1 : 0);
                     break;
                 case "F12":
                     if (window is null)
@@ -492,4 +498,55 @@ internal sealed class GameHost : IAutomationHost, IDisposable
 
     /// <inheritdoc />
     public void Dispose() => Shutdown();
+
+    // The saved window size and full screen (from the settings screen) unless the command line gave a size.
+    private (int Width, int Height, bool FullScreen) StartWindow()
+    {
+        var width = options.WindowWidth;
+        var height = options.WindowHeight;
+        var fullScreen = options.FullScreen;
+        if (!options.WindowGiven)
+        {
+            var savedWidth = Prefs.GetInt(SaveKeys.WindowWidth);
+            var savedHeight = Prefs.GetInt(SaveKeys.WindowHeight);
+            if (savedWidth >= 320 && savedHeight >= 180)
+            {
+                (width, height) = (savedWidth, savedHeight);
+            }
+
+            fullScreen |= Prefs.GetInt(SaveKeys.FullScreen) == 1;
+        }
+
+        return (width, height, fullScreen);
+    }
+
+    // Full screen and window size asked for by the game (the settings screen) take effect before the frame.
+    private void ApplyScreenRequests()
+    {
+        if (Screen.TakeWindowSizeRequest() is { } size)
+        {
+            if (window is not null)
+            {
+                window.Resize(size.Width, size.Height);
+            }
+            else
+            {
+                headlessSize = new System.Numerics.Vector2(size.Width, size.Height);
+                headlessFullScreen = false;
+            }
+        }
+
+        if (Screen.TakeFullScreenRequest() is { } on)
+        {
+            if (window is null)
+            {
+                headlessFullScreen = on;
+            }
+            else if (window.IsFullScreen != on)
+            {
+                window.ToggleFullScreen();
+            }
+        }
+    }
+
 }

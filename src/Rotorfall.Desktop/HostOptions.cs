@@ -21,6 +21,9 @@ internal sealed record HostOptions
     /// <summary>Window height in pixels.</summary>
     public int WindowHeight { get; init; } = DefaultHeight;
 
+    /// <summary>True when the command line gave the window size (it then wins over the saved one).</summary>
+    public bool WindowGiven { get; init; }
+
     /// <summary>Start in full screen.</summary>
     public bool FullScreen { get; init; }
 

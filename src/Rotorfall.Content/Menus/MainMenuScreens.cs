@@ -1,18 +1,15 @@
-using System.Globalization;
 using System.Numerics;
+using Rotorfall.Engine.Audio;
 using Rotorfall.Engine.Core;
-using Rotorfall.Engine.Rendering;
-using Rotorfall.Engine.Scenes;
-using Rotorfall.Engine.Storage;
 using Rotorfall.Engine.UI;
-using Rotorfall.Game.level;
 using Rotorfall.Game.menus;
 
 namespace Rotorfall.Content.Menus;
 
 /// <summary>
-/// The main menu of the home scene, shown by the splash once a level has been won: the coin balance, the next level and a
-/// Play button that starts it, and the links to the policy, the maker's games and the store page.
+/// The main menu of the home scene, shown by the splash once a level has been won: the chapter map with its caption, the
+/// level list, Play, the coin balance, the side panel (settings and links), and the armory, helicopter, daily-reward and
+/// settings screens it opens.
 /// </summary>
 public static class MainMenuScreens
 {
@@ -20,28 +17,93 @@ public static class MainMenuScreens
     public static GameObject Build(Transform canvas, Splash splash)
     {
         ArgumentNullException.ThrowIfNull(splash);
-        var menu = MenuLook.Screen(canvas, "MainMenu", MenuLook.Backdrop, active: false);
+
+        // The root has no background of its own: the armory and helicopter screens show their 3D models through it.
+        var menu = MenuLook.Screen(canvas, "MainMenu", background: null, active: false);
         var root = menu.Transform;
+        var main = menu.GameObject.AddComponent<MainMenu>();
+        var screens = menu.GameObject.AddComponent<MenuScreenManager>();
 
-        var title = MenuLook.Label(root, "Title", "ROTORFALL", 130, new Vector2(0f, 300f), new Vector2(1400f, 180f), MenuLook.Gold, bold: true);
-        MenuLook.SlideIn(title, new Vector2(0f, 260f));
+        var click = new GameObject("ClickSource");
+        click.Transform.SetParent(root, false);
+        main.audioSource = click.AddComponent<AudioSource>();
+        main.audioSource.PlayOnAwake = false;
+        main.clickSound = AudioSynth.UiClick;
+        main.audioSourceMUSIC = splash.AudioSource?.GetComponent<AudioSource>();
 
-        var coins = MenuLook.Label(root, "TotalCoinsText", Prefs.GetInt(SaveKeys.TotalCoins).ToString(CultureInfo.InvariantCulture), 48,
-            new Vector2(760f, 460f), new Vector2(300f, 80f), MenuLook.Gold, bold: true, TextAnchor.MiddleRight);
-        var coin = UiBuilder.CreateImage(root, "CoinIcon", MenuLook.Gold, Sprite.Icon(IconNames.Coin));
-        coin.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(880f, 460f), new Vector2(64f, 64f));
-        _ = coins;
+        var menuPanel = MenuLook.Screen(root, "menuPanel", MenuLook.Backdrop);
+        LevelSelect.Build(menuPanel.Transform, main);
+        var armory = ArmoryScreen.Build(root, menuPanel.GameObject);
+        var choppers = ChopperScreen.Build(root, menuPanel.GameObject, screens);
+        var daily = DailyScreen.Build(root, main);
+        main.SettingPanel = SettingsScreen.Build(root, main);
+        SidePanel.Build(menuPanel.Transform, main, splash);
+        BottomButtons(menuPanel.Transform, main, armory, choppers, screens, daily);
+        OneTimeScreens(root, main, screens, armory);
 
-        var level = LevelCatalog.LevelText(Prefs.GetInt(SaveKeys.LevelNo), Prefs.GetInt(SaveKeys.NowSheffelLevels));
-        MenuLook.Label(root, "LevelText", level, 56, new Vector2(0f, 90f), new Vector2(900f, 90f), Color.White, bold: true);
-
-        var play = MenuLook.ButtonAt(root, "PlayButton", "PLAY", new Vector2(0f, -80f), new Vector2(460f, 140f), MenuLook.Go,
-            static () => SceneManager.LoadScene(LevelCatalog.SceneOf(Prefs.GetInt(SaveKeys.LevelNo))));
-        MenuLook.Pulse(play);
-
-        MenuLook.ButtonAt(root, "PrivacyButton", "PRIVACY", new Vector2(-380f, -400f), new Vector2(320f, 90f), MenuLook.Secondary, splash.PrivacyWebsite);
-        MenuLook.ButtonAt(root, "MoreGamesButton", "MORE GAMES", new Vector2(0f, -400f), new Vector2(320f, 90f), MenuLook.Secondary, splash.moregames);
-        MenuLook.ButtonAt(root, "RateUsButton", "RATE US", new Vector2(380f, -400f), new Vector2(320f, 90f), MenuLook.Secondary, splash.rateUs);
+        screens.dailyReward = daily;
+        screens.armoryScreeen = armory.ArmoryPanel;
+        screens.MenuScreeen = menuPanel.GameObject;
         return menu.GameObject;
+    }
+
+    private static void BottomButtons(Transform panel, MainMenu main, ArmoryManager armory, ChopperManager choppers,
+        MenuScreenManager screens, GameObject daily)
+    {
+        var play = MenuLook.ButtonAt(panel, "PlayButton", "PLAY", new Vector2(-330f, -462f), new Vector2(440f, 120f), MenuLook.Go, main.Play);
+        MenuLook.Pulse(play);
+        screens.playButtonHighlighter = Highlight(play.Transform, "playButtonHighlighter");
+
+        var toArmory = MenuLook.ButtonAt(panel, "ArmoryButton", "ARMORY", new Vector2(-790f, -462f), new Vector2(300f, 100f), MenuLook.Secondary);
+        toArmory.OnClick.AddListener(main.ClickSounds);
+        toArmory.OnClick.AddListener(armory.GotoArmory);
+        toArmory.OnClick.AddListener(() => armory.SelectTab(0));
+
+        var toChoppers = MenuLook.ButtonAt(panel, "HelicopterButton", "HELICOPTERS", new Vector2(130f, -462f), new Vector2(340f, 100f), MenuLook.Secondary);
+        toChoppers.OnClick.AddListener(main.ClickSounds);
+        toChoppers.OnClick.AddListener(choppers.GoToChoper);
+        toChoppers.OnClick.AddListener(screens.OpenChoperScreen);
+
+        var toDaily = MenuLook.ButtonAt(panel, "DailyButton", "DAILY REWARD", new Vector2(-600f, 470f), new Vector2(360f, 90f), MenuLook.Rewarded);
+        toDaily.OnClick.AddListener(main.ClickSounds);
+        toDaily.OnClick.AddListener(() => daily.SetActive(true));
+
+        // The armory hint: a pointer bobbing above the armory button.
+        var hand = UiBuilder.CreateImage(panel, "hand", MenuLook.Gold, Sprite.Icon(IconNames.ArrowDown));
+        hand.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-790f, -340f), new Vector2(90f, 90f));
+        hand.RaycastTarget = false;
+        MenuLook.Pulse(hand, 0.6f);
+        hand.GameObject.SetActive(false);
+        main.hand = hand.GameObject;
+    }
+
+    private static void OneTimeScreens(Transform root, MainMenu main, MenuScreenManager screens, ArmoryManager armory)
+    {
+        // After the sniper reward: a note that a new sniper skin waits in the armory.
+        var tutorial = MenuLook.Screen(root, "SniperTutorial", MenuLook.Dim, active: false);
+        var card = MenuLook.CardAt(tutorial.Transform, "Card", Vector2.Zero, new Vector2(1000f, 500f));
+        MenuLook.PopIn(card, 0.3f);
+        MenuLook.Label(card.Transform, "Heading", "NEW SNIPER SKIN", 64, new Vector2(0f, 150f), new Vector2(900f, 90f), MenuLook.Gold, bold: true);
+        MenuLook.Label(card.Transform, "Message", "Your reward waits in the armory.", 38, new Vector2(0f, 40f), new Vector2(900f, 70f));
+        var go = MenuLook.ButtonAt(card.Transform, "TutorialSniperGotoArmoryBtn", "TO THE ARMORY", new Vector2(-200f, -140f), new Vector2(380f, 100f), MenuLook.Go);
+        go.OnClick.AddListener(main.ClickSounds);
+        go.OnClick.AddListener(() => tutorial.GameObject.SetActive(false));
+        go.OnClick.AddListener(armory.GotoArmory);
+        go.OnClick.AddListener(() => armory.SelectTab(1));
+        go.GameObject.SetActive(false);
+        MenuLook.ButtonAt(card.Transform, "LaterButton", "LATER", new Vector2(220f, -140f), new Vector2(300f, 100f), MenuLook.Secondary,
+            () => tutorial.GameObject.SetActive(false));
+        armory.TutorialSniperGotoArmoryBtn = go.GameObject;
+        screens.SniperTutorial = tutorial.GameObject;
+    }
+
+    /// <summary>A gold frame around a widget, shown to point it out.</summary>
+    public static GameObject Highlight(Transform widget, string name)
+    {
+        var frame = UiBuilder.CreateImage(widget, name, new Color(1f, 0.85f, 0.3f, 0.9f), Sprite.Ring(0.06f));
+        frame.RectTransform.Stretch(-12f);
+        frame.RaycastTarget = false;
+        frame.GameObject.SetActive(false);
+        return frame.GameObject;
     }
 }

@@ -75,6 +75,22 @@ internal sealed class GameWindow : IDisposable
         IsFullScreen = !IsFullScreen;
     }
 
+    /// <summary>Resizes the window (leaving full screen first) and keeps it on its monitor.</summary>
+    public void Resize(int width, int height)
+    {
+        if (IsFullScreen)
+        {
+            ToggleFullScreen();
+        }
+
+        var monitor = Raylib.GetCurrentMonitor();
+        var maxWidth = Raylib.GetMonitorWidth(monitor);
+        var maxHeight = Raylib.GetMonitorHeight(monitor);
+        width = maxWidth > 0 ? Math.Min(width, maxWidth) : width;
+        height = maxHeight > 0 ? Math.Min(height, maxHeight) : height;
+        Raylib.SetWindowSize(width, height);
+    }
+
     /// <summary>
     /// Draws one frame: every camera, the UI, the overlays and (when asked) the statistics; <paramref name="beforeSwap"/>
     /// runs when the picture is complete, the moment for screenshots.

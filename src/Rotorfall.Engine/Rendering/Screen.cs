@@ -19,6 +19,37 @@ public static class Screen
     /// <summary>True while the window fills the screen.</summary>
     public static bool FullScreen { get; set; }
 
+    /// <summary>Full screen asked for by game code and not yet applied by the host (null: no request).</summary>
+    public static bool? RequestedFullScreen { get; private set; }
+
+    /// <summary>Window size asked for by game code and not yet applied by the host (null: no request).</summary>
+    public static (int Width, int Height)? RequestedWindowSize { get; private set; }
+
+    /// <summary>Asks the host to switch full screen on or off; the host applies it before the next frame.</summary>
+    public static void SetFullScreen(bool on) => RequestedFullScreen = on;
+
+    /// <summary>
+    /// Asks the host for a window of <paramref name="width"/>×<paramref name="height"/> pixels (at least 320×180); the host
+    /// applies it before the next frame, leaving full screen when it is on.
+    /// </summary>
+    public static void SetResolution(int width, int height) => RequestedWindowSize = (Math.Max(320, width), Math.Max(180, height));
+
+    /// <summary>Hands the pending full-screen request to the host and clears it.</summary>
+    public static bool? TakeFullScreenRequest()
+    {
+        var request = RequestedFullScreen;
+        RequestedFullScreen = null;
+        return request;
+    }
+
+    /// <summary>Hands the pending window-size request to the host and clears it.</summary>
+    public static (int Width, int Height)? TakeWindowSizeRequest()
+    {
+        var request = RequestedWindowSize;
+        RequestedWindowSize = null;
+        return request;
+    }
+
     /// <summary>Sets the window size (hosts call it when the window changes); sizes below 1 become 1.</summary>
     public static void SetSize(int width, int height)
     {
@@ -31,5 +62,7 @@ public static class Screen
         Width = 1280;
         Height = 720;
         FullScreen = false;
+        RequestedFullScreen = null;
+        RequestedWindowSize = null;
     }
 }

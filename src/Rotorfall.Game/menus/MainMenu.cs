@@ -163,19 +163,15 @@ public sealed class MainMenu : Behaviour
         }
     }
 
+    // The sliders take the saved volumes without raising their change handlers (those are the player's moves).
     private void RestoreVolumes()
     {
         if (Prefs.GetFloat(SaveKeys.VolumeFirst) != 0f)
         {
-            if (sfx is not null)
-            {
-                Prefs.SetFloat(SaveKeys.SFX, sfx.Value);
-                sfx.Value = Prefs.GetFloat(SaveKeys.SFX);
-            }
-
+            sfx?.SetValueWithoutNotify(Prefs.GetFloat(SaveKeys.SFX));
             if (volume is not null)
             {
-                volume.Value = Prefs.GetFloat(SaveKeys.Volume);
+                volume.SetValueWithoutNotify(Prefs.GetFloat(SaveKeys.Volume));
                 SetMusicVolume(volume.Value);
             }
 
@@ -184,16 +180,9 @@ public sealed class MainMenu : Behaviour
 
         Prefs.SetFloat(SaveKeys.Volume, 1f);
         Prefs.SetFloat(SaveKeys.SFX, 1f);
-        if (sfx is not null)
-        {
-            sfx.Value = 1f;
-        }
-
+        sfx?.SetValueWithoutNotify(1f);
         SetMusicVolume(1f);
-        if (volume is not null)
-        {
-            volume.Value = 1f;
-        }
+        volume?.SetValueWithoutNotify(1f);
     }
 
     private void ArmoryTutorial()
@@ -349,12 +338,12 @@ public sealed class MainMenu : Behaviour
             Prefs.SetFloat(SaveKeys.Volume, 0.7f);
             Prefs.SetFloat(SaveKeys.VolumeFirst, 1f);
             SetMusicVolume(0.7f);
-            volume.Value = 0.7f;
+            volume.SetValueWithoutNotify(0.7f);
             return;
         }
 
         Prefs.SetFloat(SaveKeys.Volume, volume.Value);
-        volume.Value = Prefs.GetFloat(SaveKeys.Volume);
+        volume.SetValueWithoutNotify(Prefs.GetFloat(SaveKeys.Volume));
         SetMusicVolume(volume.Value);
     }
 
@@ -376,7 +365,9 @@ public sealed class MainMenu : Behaviour
             Prefs.SetFloat(SaveKeys.SFXFirst, 1f);
         }
 
-        sfx.Value = Prefs.GetFloat(SaveKeys.SFX);
+        // A stored effects volume is a stored volume: the next visit restores it instead of starting both at full.
+        Prefs.SetFloat(SaveKeys.VolumeFirst, 1f);
+        sfx.SetValueWithoutNotify(Prefs.GetFloat(SaveKeys.SFX));
     }
 
     /// <summary>Plays the click once at the effects volume.</summary>
