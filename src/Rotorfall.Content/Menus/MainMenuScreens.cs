@@ -37,8 +37,8 @@ public static class MainMenuScreens
         var choppers = ChopperScreen.Build(root, menuPanel.GameObject, screens);
         var daily = DailyScreen.Build(root, main);
         main.SettingPanel = SettingsScreen.Build(root, main);
-        SidePanel.Build(menuPanel.Transform, main, splash);
         BottomButtons(menuPanel.Transform, main, armory, choppers, screens, daily);
+        SidePanel.Build(menuPanel.Transform, main, splash);
         OneTimeScreens(root, main, screens, armory);
 
         screens.dailyReward = daily;

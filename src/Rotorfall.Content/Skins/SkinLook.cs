@@ -4,12 +4,12 @@ using Rotorfall.Engine.UI;
 namespace Rotorfall.Content.Skins;
 
 /// <summary>One skin: its name, base colour, pattern and pattern colours, and an optional glow.</summary>
-public sealed record SkinLook(string Name, Color Base, PatternKind Pattern, Color ColorA, Color ColorB, Color Glow = default)
+public sealed record SkinLook(string Name, Color Base, PaintPatternKind Pattern, Color ColorA, Color ColorB, Color Glow = default)
 {
     /// <summary>A new material of this look with <paramref name="grain"/> pattern cells per metre.</summary>
     public Material ToMaterial(string name, float grain) => new(name, Base)
     {
-        Pattern = Pattern == PatternKind.None ? SurfacePattern.None : new SurfacePattern(Pattern, ColorA, ColorB, grain),
+        Paint = Pattern == PaintPatternKind.None ? PaintPattern.None : new PaintPattern(Pattern, ColorA, ColorB, grain),
         Emission = Glow.A > 0f ? Glow : Color.Black,
     };
 }

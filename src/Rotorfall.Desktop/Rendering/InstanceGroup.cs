@@ -5,7 +5,7 @@ using EngineColor = Rotorfall.Engine.Rendering.Color;
 namespace Rotorfall.Desktop.Rendering;
 
 /// <summary>The renderers of one frame that share a mesh and a way of shading: one instanced draw call.</summary>
-internal sealed class InstanceGroup(Mesh mesh, MaterialLook look, bool transparent, EngineColor emission, SurfacePattern surface = SurfacePattern.None)
+internal sealed class InstanceGroup(Mesh mesh, MaterialLook look, bool transparent, EngineColor emission, SurfacePattern surface = SurfacePattern.None, PaintPattern paint = default)
 {
     /// <summary>The shared mesh.</summary>
     public Mesh Mesh { get; } = mesh;
@@ -15,6 +15,9 @@ internal sealed class InstanceGroup(Mesh mesh, MaterialLook look, bool transpare
 
     /// <summary>The surface detail drawn over the colour.</summary>
     public SurfacePattern Surface { get; } = surface;
+
+    /// <summary>The painted pattern (a skin) over the instance colours.</summary>
+    public PaintPattern Paint { get; } = paint;
 
     /// <summary>Drawn blended, after the opaque groups.</summary>
     public bool Transparent { get; } = transparent;

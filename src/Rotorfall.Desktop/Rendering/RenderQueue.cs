@@ -12,7 +12,7 @@ namespace Rotorfall.Desktop.Rendering;
 internal sealed class RenderQueue
 {
     private static readonly Material DefaultMaterial = new("Default", EngineColor.White);
-    private readonly Dictionary<(Mesh Mesh, MaterialLook Look, bool Transparent, EngineColor Emission, SurfacePattern Surface), InstanceGroup> groups = [];
+    private readonly Dictionary<(Mesh Mesh, MaterialLook Look, bool Transparent, EngineColor Emission, SurfacePattern Surface, PaintPattern Paint), InstanceGroup> groups = [];
     private readonly HashSet<MeshRenderer> merged = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> staticSources = [];
     private long staticVersion = -1;
@@ -95,10 +95,10 @@ internal sealed class RenderQueue
             }
 
             var material = r.Material ?? DefaultMaterial;
-            var key = (mesh, material.Look, material.IsTransparent, material.Emission, material.Surface);
+            var key = (mesh, material.Look, material.IsTransparent, material.Emission, material.Surface, material.Paint);
             if (!groups.TryGetValue(key, out var group))
             {
-                group = new InstanceGroup(mesh, material.Look, material.IsTransparent, material.Emission, material.Surface);
+                group = new InstanceGroup(mesh, material.Look, material.IsTransparent, material.Emission, material.Surface, material.Paint);
                 groups[key] = group;
             }
 

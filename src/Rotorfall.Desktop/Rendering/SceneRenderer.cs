@@ -246,7 +246,7 @@ internal sealed partial class SceneRenderer : IDisposable
                 continue;
             }
 
-            instanced.SetMaterial(EngineColor.White, group.Emission, group.Look == MaterialLook.Unlit, group.Surface);
+            instanced.SetMaterial(EngineColor.White, group.Emission, group.Look == MaterialLook.Unlit, group.Surface, group.Paint);
             var groupPieces = instancedMeshes.Get(group.Mesh, frame);
             RecordGroup(groupPieces, group, transparent);
             foreach (var piece in groupPieces)
@@ -495,6 +495,9 @@ internal sealed partial class SceneRenderer : IDisposable
         private readonly int time;
         private readonly int lightViewProjection;
         private readonly int shadowParams;
+        private readonly int paintParams;
+        private readonly int paintColorA;
+        private readonly int paintColorB;
 
         public LitShader(Shader shader)
         {
@@ -513,6 +516,9 @@ internal sealed partial class SceneRenderer : IDisposable
             time = Raylib.GetShaderLocation(shader, "time");
             lightViewProjection = Raylib.GetShaderLocation(shader, "lightViewProjection");
             shadowParams = Raylib.GetShaderLocation(shader, "shadowParams");
+            paintParams = Raylib.GetShaderLocation(shader, "paintParams");
+            paintColorA = Raylib.GetShaderLocation(shader, "paintColorA");
+            paintColorB = Raylib.GetShaderLocation(shader, "paintColorB");
             Material = ShaderLoader.MaterialFor(shader);
             ShaderLoader.RegisterSampler(Material, MaterialMapIndex.Metalness, "shadowMap");
         }
@@ -560,12 +566,15 @@ internal sealed partial class SceneRenderer : IDisposable
             Raylib.SetShaderValue(Shader, fogParams, new Vector4(mode, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity), ShaderUniformDataType.Vec4);
         }
 
-        public void SetMaterial(EngineColor tint, EngineColor glow, bool isUnlit, SurfacePattern pattern = SurfacePattern.None)
+        public void SetMaterial(EngineColor tint, EngineColor glow, bool isUnlit, SurfacePattern pattern = SurfacePattern.None, PaintPattern paint = default)
         {
             ShaderLoader.SetColor(ref Material, SkyPainter.ToRaylib(tint));
             Set(emission, new Vector3(glow.R, glow.G, glow.B));
             Raylib.SetShaderValue(Shader, unlit, isUnlit ? 1f : 0f, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(Shader, surface, (float)pattern, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, paintParams, new Vector4((float)paint.Kind, paint.Scale, 0f, 0f), ShaderUniformDataType.Vec4);
+            Set(paintColorA, new Vector3(paint.ColorA.R, paint.ColorA.G, paint.ColorA.B));
+            Set(paintColorB, new Vector3(paint.ColorB.R, paint.ColorB.G, paint.ColorB.B));
         }
 
         public void Dispose()

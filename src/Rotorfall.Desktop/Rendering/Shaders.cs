@@ -68,12 +68,14 @@ internal static class Shaders
         out vec4 fragColor;
         out vec3 fragWorld;
         out float fragFog;
+        out vec3 fragLocal;
 
         """ + FogFunction + """
 
         void main()
         {
             fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragLocal = vertexPosition * vec3(length(matModel[0].xyz), length(matModel[1].xyz), length(matModel[2].xyz));
             fragFog = fogAt(fragWorld);
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             fragColor = vertexColor;
@@ -100,6 +102,7 @@ internal static class Shaders
         out vec4 fragColor;
         out vec3 fragWorld;
         out float fragFog;
+        out vec3 fragLocal;
 
         """ + FogFunction + """
 
@@ -120,6 +123,7 @@ internal static class Shaders
             fragFog = fogAt(world.xyz);
             fragNormal = cofactor * vertexNormal;
             fragColor = vertexColor * tint;
+            fragLocal = vertexPosition * vec3(length(a), length(b), length(c));
             gl_Position = mvp * world;
         }
         """;
@@ -135,6 +139,7 @@ internal static class Shaders
         in vec4 fragColor;
         in vec3 fragWorld;
         in float fragFog;
+        in vec3 fragLocal;
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
@@ -150,6 +155,9 @@ internal static class Shaders
         uniform mat4 lightViewProjection;
         uniform vec4 shadowParams;
         uniform vec3 cameraPosition;
+        uniform vec4 paintParams;
+        uniform vec3 paintColorA;
+        uniform vec3 paintColorB;
         out vec4 finalColor;
 
         """ + NoiseFunctions + """
@@ -268,9 +276,67 @@ internal static class Shaders
             return albedo;
         }
 
+        float paintHash(vec3 p)
+        {
+            p = fract(p * 0.3183099 + 0.1);
+            p *= 17.0;
+            return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
+        }
+
+        float paintNoise(vec3 x)
+        {
+            vec3 i = floor(x);
+            vec3 f = fract(x);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(mix(paintHash(i), paintHash(i + vec3(1, 0, 0)), f.x), mix(paintHash(i + vec3(0, 1, 0)), paintHash(i + vec3(1, 1, 0)), f.x), f.y),
+                       mix(mix(paintHash(i + vec3(0, 0, 1)), paintHash(i + vec3(1, 0, 1)), f.x), mix(paintHash(i + vec3(0, 1, 1)), paintHash(i + vec3(1, 1, 1)), f.x), f.y), f.z);
+        }
+
+        // Paint that moves with the object (skins): 1 camouflage, 2 digital, 3 tiger, 4 stripes, 5 carbon weave.
+        vec3 painted(vec3 base)
+        {
+            int kind = int(paintParams.x + 0.5);
+            if (kind == 0)
+            {
+                return base;
+            }
+
+            vec3 p = fragLocal * paintParams.y;
+            if (kind == 2)
+            {
+                p = floor(p * 2.0) / 2.0;
+            }
+
+            if (kind <= 2)
+            {
+                float a = paintNoise(p) * 0.65 + paintNoise(p * 2.3 + 7.1) * 0.35;
+                float b = paintNoise(p * 1.4 + 19.7) * 0.6 + paintNoise(p * 3.1 + 3.3) * 0.4;
+                return b > 0.58 ? paintColorB : (a > 0.52 ? paintColorA : base);
+            }
+
+            if (kind == 3)
+            {
+                float s = sin((p.x * 0.6 + p.y + p.z * 0.8) * 2.2 + paintNoise(p * 1.2) * 5.0);
+                return s > 0.62 ? paintColorA : (s > 0.45 ? paintColorB : base);
+            }
+
+            if (kind == 4)
+            {
+                float s = fract((p.x + p.y + p.z) * 0.5);
+                return s < 0.32 ? paintColorA : (s < 0.38 ? paintColorB : base);
+            }
+
+            vec3 cell = floor(p * 4.0);
+            float check = mod(cell.x + cell.y + cell.z, 2.0);
+            vec3 q = fract(p * 4.0);
+            float weave = 0.8 + 0.2 * sin((check > 0.5 ? q.x : q.y) * 3.14159);
+            return mix(paintColorA, paintColorB, check) * weave;
+        }
+
         void main()
         {
             vec4 albedo = fragColor * colDiffuse;
+            albedo.rgb = painted(albedo.rgb);
             vec3 color = albedo.rgb;
             if (unlit < 0.5)
             {

@@ -12,6 +12,7 @@ public sealed class Material
     private Color emission = Color.Black;
     private MaterialLook look = MaterialLook.Lit;
     private SurfacePattern surface;
+    private PaintPattern paint;
 
     /// <summary>Creates a lit material of the given colour.</summary>
     public Material(string name, Color color)
@@ -35,6 +36,7 @@ public sealed class Material
         emission = source.emission;
         look = source.look;
         surface = source.surface;
+        paint = source.paint;
     }
 
     /// <summary>The material's name (skins are found by it).</summary>
@@ -83,6 +85,17 @@ public sealed class Material
         set
         {
             surface = value;
+            Version++;
+        }
+    }
+
+    /// <summary>A painted pattern over the colour that moves with the object (<see cref="PaintPattern.None"/> for plain paint).</summary>
+    public PaintPattern Paint
+    {
+        get => paint;
+        set
+        {
+            paint = value;
             Version++;
         }
     }

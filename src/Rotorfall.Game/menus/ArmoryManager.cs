@@ -135,6 +135,9 @@ public sealed class ArmoryManager : Behaviour
     /// <summary>Shows one weapon with its name and rating bars.</summary>
     public void SelectTab(int TabIndex)
     {
+        // The weapons come back after the sniper tutorial, which hides them.
+        GunObject?.SetActive(true);
+        TutorialSniperGun?.SetActive(false);
         selectedIndex = 0;
         buyBtn?.SetActive(false);
         rewardBtn?.SetActive(false);

@@ -22,6 +22,7 @@ public sealed class CommandLineTests
             DataDir = dataDir,
             WindowWidth = width,
             WindowHeight = height,
+            WindowGiven = line.Contains("--window", StringComparison.Ordinal),
             FullScreen = fullScreen,
             FrameLog = frameLog,
             Automation = automation,
