@@ -44,7 +44,6 @@ internal sealed class GameHost : IAutomationHost, IDisposable
     private readonly DataFolder folder;
     private GameWindow? window;
     private bool headlessFullScreen;
-    private System.Numerics.Vector2? headlessSize;
     private RaylibAudioBackend? audio;
     private StreamWriter? frameLog;
     private bool showStats;
@@ -314,7 +313,7 @@ internal sealed class GameHost : IAutomationHost, IDisposable
         }
         else
         {
-            input.WindowSize = headlessSize ?? new(options.WindowWidth, options.WindowHeight);
+            input.WindowSize = new(options.WindowWidth, options.WindowHeight);
             input.Keys.Clear();
         }
 
@@ -525,13 +524,13 @@ internal sealed class GameHost : IAutomationHost, IDisposable
     {
         if (Screen.TakeWindowSizeRequest() is { } size)
         {
+            // Without a window there is nothing to resize: headless runs keep their fixed size, so automation stays put.
             if (window is not null)
             {
                 window.Resize(size.Width, size.Height);
             }
             else
             {
-                headlessSize = new System.Numerics.Vector2(size.Width, size.Height);
                 headlessFullScreen = false;
             }
         }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Rotorfall.Content.Gameplay;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Rendering;
-using Rotorfall.Engine.UI;
 
 namespace Rotorfall.Content.Menus;
 

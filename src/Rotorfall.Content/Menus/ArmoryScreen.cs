@@ -40,7 +40,7 @@ public static class ArmoryScreen
 
     private static void Showroom(ArmoryManager armory)
     {
-        var (stage, turntable) = DisplayStage.Build("GunsParentObj", StageCentre, 4.4f, 1f);
+        var (stage, turntable) = DisplayStage.Build("GunsParentObj", StageCentre, 3.7f, 1f);
         armory.GunsParentObj = stage;
         var guns = new GameObject("GunObject");
         guns.Transform.SetParent(turntable.Transform, false);
@@ -56,7 +56,7 @@ public static class ArmoryScreen
         grenade.Model.SetActive(false);
 
         // Boss-level sparks around the plinth, hidden while the menu's one-time screens run.
-        var sparks = new GameObject("BossLvlParticleList/0");
+        var sparks = new GameObject("BossLvlParticleList0");
         sparks.Transform.SetParent(stage.Transform, false);
         sparks.Transform.LocalPosition = new Vector3(0f, -0.6f, 0f);
         sparks.Transform.LocalRotation = Rotation3.Euler(-90f, 0f, 0f);
@@ -99,7 +99,7 @@ public static class ArmoryScreen
         for (var tab = 0; tab < Tabs.Length; tab++)
         {
             var index = tab;
-            var button = MenuLook.ButtonAt(s, $"selectedTabBtn/{tab}", Tabs[tab].Label, new Vector2(-250f + (tab * 250f), 360f), new Vector2(230f, 80f), MenuLook.Secondary,
+            var button = MenuLook.ButtonAt(s, $"selectedTabBtn{tab}", Tabs[tab].Label, new Vector2(-250f + (tab * 250f), 360f), new Vector2(230f, 80f), MenuLook.Secondary,
                 () => armory.SelectTab(index));
             tabButtons.Add(button.GameObject);
             pages.Add(SkinPage(s, armory, tab));
@@ -133,7 +133,7 @@ public static class ArmoryScreen
     // The six skins of a tab in a 3×2 grid.
     private static GameObject SkinPage(Transform side, ArmoryManager armory, int tab)
     {
-        var page = UiBuilder.CreateRect(side, $"selectedTab/{tab}");
+        var page = UiBuilder.CreateRect(side, $"selectedTab{tab}");
         page.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -155f), new Vector2(760f, 400f));
         var underline = UiBuilder.CreateImage(page.Transform, "Underline", MenuLook.Gold, Sprite.Rounded(4f));
         underline.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-250f + (tab * 250f), 467f), new Vector2(200f, 8f));
@@ -151,7 +151,7 @@ public static class ArmoryScreen
             var n = first + k;
             var look = SkinLibrary.Weapons[n];
             var position = new Vector2(-250f + (k % 3 * 250f), 95f - (k / 3 * 190f));
-            var swatch = UiBuilder.CreateImage(page.Transform, $"SkinButton/{n}", look.Base, Sprite.Rounded(18f));
+            var swatch = UiBuilder.CreateImage(page.Transform, $"SkinButton{n}", look.Base, Sprite.Rounded(18f));
             swatch.RectTransform.Place(new Vector2(0.5f, 0.5f), position, new Vector2(220f, 170f));
             var button = swatch.GameObject.AddComponent<Button>();
             button.TargetGraphic = swatch;
@@ -166,11 +166,11 @@ public static class ArmoryScreen
             name.RectTransform.Stretch();
             name.Bold = true;
 
-            var padlock = UiBuilder.CreateImage(swatch.Transform, $"smallLockIcon/{n}", Color.White, Sprite.Icon(IconNames.Lock));
+            var padlock = UiBuilder.CreateImage(swatch.Transform, $"smallLockIcon{n}", Color.White, Sprite.Icon(IconNames.Lock));
             padlock.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-28f, -28f), new Vector2(44f, 44f));
             padlock.RaycastTarget = false;
             armory.smallLockIcon[n] = padlock.GameObject;
-            armory.selectedSkinBtnHighliter[n] = MainMenuScreens.Highlight(swatch.Transform, $"selectedSkinBtnHighliter/{n}");
+            armory.selectedSkinBtnHighliter[n] = MainMenuScreens.Highlight(swatch.Transform, $"selectedSkinBtnHighliter{n}");
         }
 
         page.GameObject.SetActive(tab == 0);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Rendering;
 using Rotorfall.Engine.UI;
 
 namespace Rotorfall.Content.Menus;
@@ -24,11 +25,11 @@ public static class ChapterMaps
         new("VOLCANO RIDGE", new Color(0.22f, 0.2f, 0.22f), new Color(0.34f, 0.3f, 0.32f), new Color(0.12f, 0.1f, 0.12f), new Color(1f, 0.42f, 0.08f), SpriteShape.Triangle, new Color(0.85f, 0.25f, 0.05f), 53),
     ];
 
-    /// <summary>Builds map <paramref name="chapter"/> (hidden) under <paramref name="parent"/>, named "ChapterNumber/{chapter}".</summary>
+    /// <summary>Builds map <paramref name="chapter"/> (hidden) under <paramref name="parent"/>, named "ChapterNumber{chapter}".</summary>
     public static GameObject Build(Transform parent, int chapter)
     {
         var style = Styles[chapter];
-        var map = UiBuilder.CreateImage(parent, $"ChapterNumber/{chapter}", style.Land, Sprite.Rounded(20f));
+        var map = UiBuilder.CreateImage(parent, $"ChapterNumber{chapter}", style.Land, Sprite.Rounded(20f));
         map.RectTransform.Stretch();
         map.RaycastTarget = false;
         var t = map.Transform;

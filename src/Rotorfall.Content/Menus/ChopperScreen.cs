@@ -68,7 +68,7 @@ public static class ChopperScreen
     {
         var look = SkinLibrary.Helicopters[n];
         var position = new Vector2(-170f + (n % 2 * 340f), 200f - (n / 2 * 230f));
-        var image = UiBuilder.CreateImage(side, $"selectButton/{n}", new Color(0.16f, 0.19f, 0.25f, 1f), Sprite.Rounded(18f));
+        var image = UiBuilder.CreateImage(side, $"selectButton{n}", new Color(0.16f, 0.19f, 0.25f, 1f), Sprite.Rounded(18f));
         image.RectTransform.Place(new Vector2(0.5f, 0.5f), position, new Vector2(310f, 200f));
         var button = image.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
@@ -89,20 +89,20 @@ public static class ChopperScreen
         name.Bold = true;
         var frame = UiBuilder.CreateRect(t, "Frame");
         frame.Stretch();
-        choppers.selectedSkinBtnHighliter.Add(MainMenuScreens.Highlight(frame.Transform, $"selectedSkinBtnHighliter/{n}"));
+        choppers.selectedSkinBtnHighliter.Add(MainMenuScreens.Highlight(frame.Transform, $"selectedSkinBtnHighliter{n}"));
         var padlock = UiBuilder.CreateImage(t, "Lock", Color.White, Sprite.Icon(IconNames.Lock));
         padlock.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-28f, -28f), new Vector2(44f, 44f));
         padlock.RaycastTarget = false;
         padlock.GameObject.SetActive(n != 0);
         choppers.selectButton.Add(image.GameObject);
 
-        var cover = UiBuilder.CreateImage(t, $"lockButtons/{n}", new Color(0f, 0f, 0f, 0.35f), Sprite.Rounded(18f));
+        var cover = UiBuilder.CreateImage(t, $"lockButtons{n}", new Color(0f, 0f, 0f, 0.35f), Sprite.Rounded(18f));
         cover.RectTransform.Stretch();
         cover.RaycastTarget = false;
         cover.GameObject.SetActive(n != 0);
         choppers.lockButtons.Add(cover.GameObject);
 
-        var win = UiBuilder.CreateImage(t, $"BuyButtons/{n}", MenuLook.Rewarded, Sprite.Rounded(12f));
+        var win = UiBuilder.CreateImage(t, $"BuyButtons{n}", MenuLook.Rewarded, Sprite.Rounded(12f));
         win.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, -26f), new Vector2(280f, 50f));
         win.RaycastTarget = false;
         var text = UiBuilder.CreateText(win.Transform, "Text", "WIN IN DAILY REWARDS", 22);
@@ -126,6 +126,7 @@ public static class ChopperScreen
         var model = new GameObject("Model");
         model.Transform.SetParent(turntable, false);
         model.Transform.LocalScale = new Vector3(0.55f);
+        model.Transform.LocalPosition = new Vector3(0f, -1.4f, 0f);
         var spin = model.AddComponent<TweenAnimation>();
         spin.Kind = TweenAnimationKind.LocalEulerAngles;
         spin.EndValue = new Vector3(0f, 360f, 0f);
@@ -139,7 +140,7 @@ public static class ChopperScreen
         var tail = Models.Part("Tail", PrimitiveShape.Box, paint, m, new Vector3(0f, 0.5f, -4.2f), new Vector3(0.55f, 0.6f, 5.4f));
         var cabin = Models.Part("Cabin", PrimitiveShape.Box, paint, m, new Vector3(0f, 0.1f, 0.2f), new Vector3(2.2f, 1.9f, 2.6f));
         Models.Part("Canopy", PrimitiveShape.Sphere, Glass, m, new Vector3(0f, 0.35f, 2.1f), new Vector3(1.8f, 1.4f, 1.8f));
-        Models.Part("Fin", PrimitiveShape.Box, paint, m, new Vector3(0f, 1.2f, -7.1f), new Vector3(0.15f, 1.6f, 1f));
+        Models.Part("Fin", PrimitiveShape.Box, Palette.GunMetal, m, new Vector3(0f, 1.2f, -7.1f), new Vector3(0.15f, 1.6f, 1f));
         Models.Part("Mast", PrimitiveShape.Cylinder, Palette.GunMetal, m, new Vector3(0f, 1.45f, 0f), new Vector3(0.3f, 0.6f, 0.3f));
         for (var side = -1; side <= 1; side += 2)
         {

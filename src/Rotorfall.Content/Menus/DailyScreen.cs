@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Rotorfall.Engine.Audio;
 using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Rendering;
 using Rotorfall.Engine.Storage;
 using Rotorfall.Engine.Tweening;
 using Rotorfall.Engine.UI;
@@ -73,7 +74,7 @@ public static class DailyScreen
     {
         var (reward, icon, colour) = Rewards[i];
         var x = -720f + (i * 240f);
-        var slot = UiBuilder.CreateImage(card, $"DaysSLots/{i}", new Color(0.14f, 0.17f, 0.23f, 1f), Sprite.Rounded(22f));
+        var slot = UiBuilder.CreateImage(card, $"DaysSLots{i}", new Color(0.14f, 0.17f, 0.23f, 1f), Sprite.Rounded(22f));
         slot.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(x, 20f), new Vector2(220f, 560f));
         var t = slot.Transform;
 

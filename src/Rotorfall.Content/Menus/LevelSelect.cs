@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Rendering;
 using Rotorfall.Engine.UI;
 using Rotorfall.Game.level;
 using Rotorfall.Game.menus;
@@ -51,7 +52,7 @@ public static class LevelSelect
     // Children in this order: 0 badge (button), 1 play button, 2 number label, 3 lock, 4 completed marker; then decoration.
     private static GameObject LevelButton(Transform content, int index, MainMenu main)
     {
-        var image = UiBuilder.CreateImage(content, $"levels/{index}", Row, Sprite.Rounded(18f));
+        var image = UiBuilder.CreateImage(content, $"levels{index}", Row, Sprite.Rounded(18f));
         image.RectTransform.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
         image.RectTransform.SizeDelta = new Vector2(460f, RowHeight - 14f);
         image.RectTransform.AnchoredPosition = new Vector2(0f, 20f + (RowHeight * (index + 0.5f)));

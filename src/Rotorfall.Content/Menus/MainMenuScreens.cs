@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rotorfall.Engine.Audio;
 using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Rendering;
 using Rotorfall.Engine.UI;
 using Rotorfall.Game.menus;
 
@@ -37,6 +38,7 @@ public static class MainMenuScreens
         var choppers = ChopperScreen.Build(root, menuPanel.GameObject, screens);
         var daily = DailyScreen.Build(root, main);
         main.SettingPanel = SettingsScreen.Build(root, main);
+        LoadingPanels.Build(root, main);
         BottomButtons(menuPanel.Transform, main, armory, choppers, screens, daily);
         SidePanel.Build(menuPanel.Transform, main, splash);
         OneTimeScreens(root, main, screens, armory);
@@ -97,13 +99,16 @@ public static class MainMenuScreens
         screens.SniperTutorial = tutorial.GameObject;
     }
 
-    /// <summary>A gold frame around a widget, shown to point it out.</summary>
+    /// <summary>A gold glow over a widget, shown to point it out or mark the selection.</summary>
     public static GameObject Highlight(Transform widget, string name)
     {
-        var frame = UiBuilder.CreateImage(widget, name, new Color(1f, 0.85f, 0.3f, 0.9f), Sprite.Ring(0.06f));
-        frame.RectTransform.Stretch(-12f);
-        frame.RaycastTarget = false;
-        frame.GameObject.SetActive(false);
-        return frame.GameObject;
+        var glow = UiBuilder.CreateImage(widget, name, new Color(1f, 0.82f, 0.25f, 0.32f), Sprite.Rounded(18f));
+        glow.RectTransform.Stretch(-8f);
+        glow.RaycastTarget = false;
+        var tick = UiBuilder.CreateImage(glow.Transform, "Tick", MenuLook.Gold, Sprite.Icon(IconNames.Check));
+        tick.RectTransform.Place(new Vector2(0f, 1f), new Vector2(30f, -30f), new Vector2(44f, 44f));
+        tick.RaycastTarget = false;
+        glow.GameObject.SetActive(false);
+        return glow.GameObject;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Rendering;
 using Rotorfall.Engine.UI;
 using Rotorfall.Game.menus;
 
@@ -61,6 +62,9 @@ public static class SettingsScreen
     {
         var toggle = UiBuilder.CreateToggle(card, name, label, isOn: false);
         RectTransform.Ensure(toggle.GameObject).Place(new Vector2(0.5f, 0.5f), position, new Vector2(420f, 64f));
+
+        // The whole row takes the click, not only the box.
+        toggle.GameObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.01f);
         return toggle;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rotorfall.Engine.Animation;
 using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Rendering;
 using Rotorfall.Engine.UI;
 using Rotorfall.Game.menus;
 

@@ -1,5 +1,4 @@
 using Rotorfall.Engine.Rendering;
-using Rotorfall.Engine.UI;
 
 namespace Rotorfall.Content.Skins;
 

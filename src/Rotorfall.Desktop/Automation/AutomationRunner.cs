@@ -207,6 +207,7 @@ internal sealed class AutomationRunner
         "expect-pref" => Arity(args, 2, 2) ?? ExpectPref(args[0], args[1]),
         "expect-scene" => Arity(args, 1, 1) ?? ExpectScene(args[0]),
         "expect-text" => Arity(args, 2, 2) ?? ExpectText(args[0], args[1]),
+        "expect-material" => Arity(args, 2, 2) ?? ExpectMaterial(args[0], args[1]),
         "expect-visible" => Arity(args, 1, 1) ?? ExpectVisible(args[0], true),
         "expect-hidden" => Arity(args, 1, 1) ?? ExpectVisible(args[0], false),
         "timescale-get" => Arity(args, 0, 0) ?? TimeScaleGet(),
@@ -576,6 +577,26 @@ internal sealed class AutomationRunner
         else if ((text.Content ?? string.Empty) != expected)
         {
             failure = $"the text is \"{text.Content}\"";
+        }
+    }
+
+    // The material on the renderer at PATH (a skin, for instance) is the one called NAME.
+    private IEnumerator ExpectMaterial(string path, string expected)
+    {
+        if (!ObjectLookup.TryFindOne(World, path, out var go, out var error))
+        {
+            failure = error;
+            yield break;
+        }
+
+        var renderer = go.GetComponent<Rotorfall.Engine.Rendering.MeshRenderer>();
+        if (renderer is null)
+        {
+            failure = $"'{path}' has no mesh renderer";
+        }
+        else if (renderer.Material?.Name != expected)
+        {
+            failure = $"the material is \"{renderer.Material?.Name}\"";
         }
     }
 

@@ -1,5 +1,3 @@
-using Rotorfall.Engine.UI;
-
 namespace Rotorfall.Engine.Rendering;
 
 /// <summary>

@@ -41,6 +41,9 @@ public static class SceneManager
     /// <summary>Number of scenes in the build list.</summary>
     public static int SceneCountInBuildList => Runner.BuildList.Count;
 
+    /// <summary>The build index of the scene called <paramref name="name"/>, or -1 when the build list has none of that name.</summary>
+    public static int BuildIndexOf(string name) => Runner.BuildList.IndexOf(name);
+
     /// <summary>The name of the scene at a build index.</summary>
     public static string GetSceneNameByBuildIndex(int index) => Runner.BuildList.NameOf(index);
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Rotorfall.Engine.Animation;
 using Rotorfall.Engine.Audio;
 using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Rendering;
 using Rotorfall.Engine.Scenes;
 using Rotorfall.Engine.Storage;
 using Rotorfall.Engine.UI;

@@ -1,7 +1,6 @@
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Rendering;
 using Rotorfall.Engine.Storage;
-using Rotorfall.Engine.UI;
 using Rotorfall.Game.level;
 using Rotorfall.Game.menus;
 using Rotorfall.Tests.Support;

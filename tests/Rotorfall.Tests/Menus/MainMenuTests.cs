@@ -1,5 +1,6 @@
 using Rotorfall.Engine.Audio;
 using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Rendering;
 using Rotorfall.Engine.Scenes;
 using Rotorfall.Engine.Storage;
 using Rotorfall.Engine.UI;
@@ -233,6 +234,35 @@ public sealed class MainMenuTests : EngineTest
         Assert.Equal(1f, Prefs.GetFloat(SaveKeys.SFX));
         f.Menu.sfx.Value = 0.3f;
         f.Menu.OnChangeSFX();
+        Assert.Equal(0.3f, Prefs.GetFloat(SaveKeys.SFX));
+    }
+
+    [Fact]
+    public void A_later_visit_shows_the_saved_volumes_on_both_sliders_and_keeps_them()
+    {
+        Prefs.SetFloat(SaveKeys.VolumeFirst, 1f);
+        Prefs.SetFloat(SaveKeys.SFXFirst, 1f);
+        Prefs.SetFloat(SaveKeys.Volume, 0.4f);
+        Prefs.SetFloat(SaveKeys.SFX, 0.25f);
+        var f = BuildMenu();
+        Assert.Equal(0.4f, f.Menu.volume!.Value);
+        Assert.Equal(0.25f, f.Menu.sfx!.Value);
+        Assert.Equal(0.4f, f.Menu.audioSourceMUSIC!.Volume);
+        Assert.Equal(0.25f, Prefs.GetFloat(SaveKeys.SFX));
+        Assert.Equal(0.4f, Prefs.GetFloat(SaveKeys.Volume));
+    }
+
+    [Fact]
+    public void Changing_only_the_effects_volume_is_kept_for_the_next_visit()
+    {
+        var f = BuildMenu();
+        f.Menu.OnChangeSFX();
+        f.Menu.sfx!.Value = 0.3f;
+        f.Menu.OnChangeSFX();
+        Assert.Equal(1f, Prefs.GetFloat(SaveKeys.VolumeFirst));
+
+        var again = BuildMenu();
+        Assert.Equal(0.3f, again.Menu.sfx!.Value);
         Assert.Equal(0.3f, Prefs.GetFloat(SaveKeys.SFX));
     }
 
