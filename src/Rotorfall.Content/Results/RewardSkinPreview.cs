@@ -1,4 +1,4 @@
-using Rotorfall.Content.Gameplay;
+using Rotorfall.Content.Skins;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Storage;
 using Rotorfall.Engine.UI;
@@ -26,7 +26,7 @@ public sealed class RewardSkinPreview : Behaviour
 
         if (Weapon is not null && skin >= 0)
         {
-            Weapon.Color = Palette.WeaponSkinColours[skin];
+            Weapon.Color = SkinLibrary.Weapons[skin].Base;
         }
 
         if (Caption is not null)
