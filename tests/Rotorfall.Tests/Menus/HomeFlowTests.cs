@@ -92,6 +92,7 @@ public sealed class HomeFlowTests : EngineTest
     {
         Prefs.SetInt(SaveKeys.Splash, 1);
         Prefs.SetInt(SaveKeys.LevelNo, levelNo);
+        Prefs.SetInt(SaveKeys.HandAnimationFirst, 1);
         Home();
         StepSeconds(3.2);
         Assert.True(Visible("MainMenu"));
@@ -100,9 +101,9 @@ public sealed class HomeFlowTests : EngineTest
         Assert.True(GameObject.Find("AudioSource")!.ActiveSelf);
         Assert.True(Rotorfall.Engine.Device.Device.KeepScreenAwake);
 
+        // Up to level index 2 the first scene loads at once; later levels go through a loading panel of 3 s.
         Press("PlayButton");
-        Step();
-        Assert.Equal(scene, ActiveScene());
+        Assert.True(Host.StepUntil(() => ActiveScene() == scene, levelNo <= 2 ? 0.1 : 3.5));
     }
 
     [Fact]
