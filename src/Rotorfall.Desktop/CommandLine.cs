@@ -29,6 +29,8 @@ internal static class CommandLine
           --automation FILE    run automation commands from FILE ('-' for standard input)
           --seed N             seed the game's random choices: the same seed and script give the same run
           --help               show this text
+        exit status: 0 done, 1 an automation command failed, 2 usage error, 3 no display,
+          4 the data folder is in use by another running game, 5 the final save failed
         """;
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what is wrong.</summary>

@@ -121,15 +121,17 @@ public static class Harness
 
     private static RunOutcome RunOnce(string game, string data, TimeSpan life, HarnessOptions options)
     {
+        // Rotorfall.dll runs on the dotnet host; anything else (the published single file) runs as it is.
+        var managed = game.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
         var start = new ProcessStartInfo
         {
-            FileName = DotnetHost(),
+            FileName = managed ? DotnetHost() : game,
             UseShellExecute = false,
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var argument in new[] { game, "--headless", "--data-dir", data, "--automation", "-" })
+        foreach (var argument in (string[])[.. managed ? [game] : Array.Empty<string>(), "--headless", "--data-dir", data, "--automation", "-"])
         {
             start.ArgumentList.Add(argument);
         }
