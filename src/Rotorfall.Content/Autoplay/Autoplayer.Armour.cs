@@ -2,6 +2,8 @@ using System.Numerics;
 using Rotorfall.Content.Gameplay;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Physics;
+using Rotorfall.Engine.Storage;
+using Rotorfall.Engine.UI;
 using Rotorfall.Game.enemies;
 using Rotorfall.Game.level;
 
@@ -230,6 +232,33 @@ public sealed partial class Autoplayer
         }
 
         return true;
+    }
+
+    /// <summary>Health below which the gunner reaches for a medkit.</summary>
+    public float MedkitBelow = 35f;
+
+    /// <summary>Medkits the autoplayer used, for tests and logs.</summary>
+    public int MedkitsUsed { get; private set; }
+
+    /// <summary>Clicks the medkit button when the gunner is low and a medkit is there to take; true when it did.</summary>
+    private bool UseMedkit(GameManager gm)
+    {
+        if (LevelFailCheck.Instance is not { IsDestroyed: false } gunner || gunner.PlayerHealth >= MedkitBelow ||
+            Prefs.GetInt(SaveKeys.MedkitBalance) <= 0 || clickCooldownFrames > 0 ||
+            gm.medkitBtn?.GetComponent<Button>() is not { } medkit || Usable(medkit) is null)
+        {
+            return false;
+        }
+
+        ReleaseHeld();
+        if (UiSystem.Click(medkit))
+        {
+            MedkitsUsed++;
+            clickCooldownFrames = 30;
+            return true;
+        }
+
+        return false;
     }
 
     /// <summary>A soldier's body part, a vehicle or a barrel worth shooting.</summary>

@@ -110,6 +110,11 @@ public sealed partial class Autoplayer : Behaviour
             return;
         }
 
+        if (UseMedkit(gm))
+        {
+            return;
+        }
+
         var dt = Time.UnscaledDeltaTime;
         viewFor += dt;
         if (viewFor < ReactionSeconds)

@@ -78,6 +78,7 @@ public sealed class LevelContent : Behaviour
         BuildHandler(layout, ground, route);
         var spawned = LevelEnemies.Spawn(Transform, layout, ground, Manager, Gunner);
         BossAirDrops.Place(Transform, spawned);
+        BossHealthBar.Fit(Manager, spawned);
         var road = Transform.Find("TruckRoute")?.GameObject.GetComponent<SplineRoute>();
         if (LevelTrucks.Drive(Transform, ground, spawned, road, layout.TruckRoute?.Speed ?? 0f, truckBed) is { } runaway)
         {

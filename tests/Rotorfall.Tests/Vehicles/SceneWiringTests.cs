@@ -77,6 +77,13 @@ public sealed class SceneWiringTests() : EngineTest(GameScenes.Create())
         }
 
         Assert.Empty(missing);
+
+        // The boss bar is as long as the boss helicopter's health, so the rounds that lower both empty it together.
+        if (played.GetComponentInChildren<BossHelicopter>(includeInactive: true) is { } boss)
+        {
+            Assert.Equal(boss.health, gm.TankHealthBar.MaxValue);
+            Assert.Equal(boss.health, gm.TankHealthBar.Value);
+        }
     }
 
     private static bool IsReference(Type t) => typeof(GameObject).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t) || t == typeof(AudioClip);
