@@ -262,5 +262,5 @@ public sealed partial class Autoplayer
     }
 
     /// <summary>A soldier's body part, a vehicle or a barrel worth shooting.</summary>
-    private static bool IsTarget(Collider? c) => IsLive(c) || IsArmour(c) || IsLiveBarrel(c);
+    private static bool IsTarget(Collider? c) => IsLive(c) || IsArmour(c) || IsLiveBarrel(c) || IsBonusTarget(c);
 }

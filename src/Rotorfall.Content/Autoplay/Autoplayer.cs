@@ -129,6 +129,11 @@ public sealed partial class Autoplayer : Behaviour
             RefreshTargets();
         }
 
+        if (UsePowerUps(gm))
+        {
+            return;
+        }
+
         camera.GetPose(out var eye, out var rotation, out _);
         if (!IsTarget(target) || !InSight(eye, target!))
         {
@@ -161,7 +166,7 @@ public sealed partial class Autoplayer : Behaviour
 
         // A precise shot flies from the eye through the centre of the view; a projectile from its muzzle along the gun, so
         // the gun is lined up from the muzzle.
-        precise = PreciseFor(gm, target) ?? UsesPrecise(gm, Vector3.Distance(eye, target.Bounds.Center));
+        precise = PreciseFor(gm, target) ?? BonusPrecise(gm, target) ?? UsesPrecise(gm, Vector3.Distance(eye, target.Bounds.Center));
         var muzzle = precise ? null : gm.weapon?.Current?.muzzlePoints is { Length: > 0 } points ? points[0] : null;
         var origin = muzzle?.Position ?? eye;
 
@@ -285,6 +290,7 @@ public sealed partial class Autoplayer : Behaviour
         }
 
         AddArmourTargets();
+        AddBonusTargets();
     }
 
     /// <summary>The head of the enemy whose body part <paramref name="part"/> is, when known.</summary>
@@ -330,7 +336,7 @@ public sealed partial class Autoplayer : Behaviour
                 continue;
             }
 
-            var score = GameMath.Angle(forward, c.Bounds.Center - eye) + Priority(c, gm.isLastEnemy);
+            var score = GameMath.Angle(forward, c.Bounds.Center - eye) + Priority(c, gm.isLastEnemy) + BonusPriority(c);
             if (score < bestScore)
             {
                 bestScore = score;

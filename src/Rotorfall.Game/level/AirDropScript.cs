@@ -4,6 +4,7 @@ using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Physics;
 using Rotorfall.Engine.Rendering;
 using Rotorfall.Engine.Storage;
+using Rotorfall.Game.monetization.ads;
 
 namespace Rotorfall.Game.level;
 
@@ -143,11 +144,15 @@ public sealed class AirDropScript : Behaviour
     }
 
     /// <summary>
-    /// Offers the rewarded advertisement "AirDrop" whose reward is <see cref="AirDropRewarded"/>. The offer goes through the
-    /// ads manager; until one runs in the game a shot crate offers nothing and grants nothing.
+    /// Offers the rewarded advertisement "AirDrop" whose reward is <see cref="AirDropRewarded"/>; without an ads manager a
+    /// shot crate offers nothing and grants nothing.
     /// </summary>
     private void OfferReward()
     {
-        OffersMade++;
+        if (AdsManager.Instance is { } ads)
+        {
+            OffersMade++;
+            ads.ShowRewarded(AirDropRewarded, "AirDrop");
+        }
     }
 }

@@ -3,6 +3,8 @@ using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Scenes;
 using Rotorfall.Engine.Storage;
 using Rotorfall.Engine.UI;
+using Rotorfall.Game.monetization.ads;
+using Rotorfall.Game.monetization.analytics;
 
 namespace Rotorfall.Game.level;
 
@@ -24,7 +26,14 @@ public sealed partial class GameManager
             Show(Panels[PausePanel]);
         }
 
-        // With an ads manager: the pause is reported, and an interstitial "Level_Paused" follows when AdsStart is 1.
+        if (AdsManager.Instance is { } ads)
+        {
+            AnalyticsManager.LogGamePauseResume();
+            if (Prefs.GetInt(SaveKeys.AdsStart) == 1)
+            {
+                ads.ShowInterstitial("Level_Paused");
+            }
+        }
     }
 
     /// <summary>Stores the volumes and lets the game run again.</summary>
@@ -42,7 +51,10 @@ public sealed partial class GameManager
             Hide(Panels[PausePanel]);
         }
 
-        // With an ads manager: the resume is reported.
+        if (AdsManager.Instance is not null)
+        {
+            AnalyticsManager.LogGamePauseResume();
+        }
     }
 
     /// <summary>Plays the level again from its start.</summary>
@@ -52,7 +64,10 @@ public sealed partial class GameManager
         Time.TimeScale = 1f;
         SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
 
-        // With an ads manager: the restart is reported.
+        if (AdsManager.Instance is not null)
+        {
+            AnalyticsManager.LogGamePauseRestart();
+        }
     }
 
     /// <summary>Back to the start screen.</summary>
@@ -61,7 +76,10 @@ public sealed partial class GameManager
         Time.TimeScale = 1f;
         SceneManager.LoadScene(Scenes.Splash);
 
-        // With an ads manager and AdsStart 1: an interstitial "Paused_Home".
+        if (Prefs.GetInt(SaveKeys.AdsStart) == 1 && AdsManager.Instance is { } ads)
+        {
+            ads.ShowInterstitial("Paused_Home");
+        }
     }
 
     /// <summary>Stores the music and effects volumes of the two sliders.</summary>

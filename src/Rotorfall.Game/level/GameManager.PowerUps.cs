@@ -5,6 +5,8 @@ using Rotorfall.Engine.Storage;
 using Rotorfall.Engine.Tweening;
 using Rotorfall.Engine.UI;
 using Rotorfall.Game.enemies;
+using Rotorfall.Game.monetization.ads;
+using Rotorfall.Game.monetization.analytics;
 using Rotorfall.Game.player;
 
 namespace Rotorfall.Game.level;
@@ -298,7 +300,11 @@ public sealed partial class GameManager
     /// <summary>Grants the two recorded power-ups (0 medkit, 1 air strike, 2 rocket launcher; any other type grants nothing).</summary>
     public void AirDropReward()
     {
-        // The analytics event of the reward is sent through the ads layer when one runs.
+        if (AdsManager.Instance is not null)
+        {
+            AnalyticsManager.LogCustomEvent("AirDrop_Reward");
+        }
+
         Grant(AirDrop1);
         Grant(AirDrop2);
         Prefs.SetString(SaveKeys.RewardType, "nothing");

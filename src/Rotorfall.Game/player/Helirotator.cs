@@ -164,6 +164,12 @@ public sealed class Helirotator : Behaviour
         cam.SetParent(gm.PlayerMainParent2.Transform, false);
         cam.LocalPosition = System.Numerics.Vector3.Zero;
         cam.LocalRotation = System.Numerics.Quaternion.Identity;
+
+        // Riding the body's route, the eye still looks where the gunner aims.
+        if (gm.players is { } players && cam.GameObject.GetComponent<LookFollower>() is null)
+        {
+            cam.GameObject.AddComponent<LookFollower>().look = players.Transform;
+        }
         if (gm.PlayerMainParent2.GetComponent<RouteFollower>() is { } follower)
         {
             follower.Enabled = true;

@@ -261,7 +261,9 @@ public sealed class PowerUpTests : EngineTest
 
         drop.AirDropWorking();
         drop.AirDropWorking();
-        Assert.Equal(1, drop.OffersMade);
+
+        // No ads manager runs in this scene: the shot offers nothing.
+        Assert.Equal(0, drop.OffersMade);
         Assert.True(drop.isHitted);
         Assert.False(drop.smoke.ActiveSelf);
         Assert.False(drop.GetComponent<Rotorfall.Engine.Physics.BoxCollider>()!.Enabled);
