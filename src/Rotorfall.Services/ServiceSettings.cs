@@ -52,6 +52,11 @@ public sealed class ServiceSettings
         ["Max.Interstitial"] = "2c4b6d8f0a1e3c57",
         ["Max.Rewarded"] = "9e8d7c6b5a4f3e21",
         ["TestAds"] = "false",
+        ["Admob.Test.Banner"] = "ca-app-pub-3940256099942544/6300978111",
+        ["Admob.Test.Interstitial"] = "ca-app-pub-3940256099942544/1033173712",
+        ["Admob.Test.Rewarded"] = "ca-app-pub-3940256099942544/5224354917",
+        ["Admob.Test.AppOpen"] = "ca-app-pub-3940256099942544/9257395921",
+        ["Admob.Test.NativeAd"] = "ca-app-pub-3940256099942544/2247696110",
     };
 
     /// <summary>The consent platform.</summary>

@@ -14,7 +14,7 @@ public static class ServiceThread
     private static readonly List<(double Due, long Order, Action Callback)> Pending = [];
     private static readonly Queue<Action> Ready = new();
     private static readonly SemaphoreSlim Signal = new(0);
-    private static readonly HashSet<Action> FrameHooks = [];
+    private static Action[] frameHooks = [];
     private static long order;
     private static int running;
     private static Thread? worker;
@@ -70,20 +70,18 @@ public static class ServiceThread
     {
         lock (Gate)
         {
-            FrameHooks.Add(hook);
+            if (Array.IndexOf(frameHooks, hook) < 0)
+            {
+                frameHooks = [.. frameHooks, hook];
+            }
         }
     }
 
     /// <summary>Hands the due callbacks to the service thread (the end of every world frame calls it).</summary>
     public static void RunDue()
     {
-        Action[] hooks;
-        lock (Gate)
-        {
-            hooks = [.. FrameHooks];
-        }
-
-        foreach (var hook in hooks)
+        // The array is replaced, never changed, so reading it needs no copy.
+        foreach (var hook in Volatile.Read(ref frameHooks))
         {
             hook();
         }

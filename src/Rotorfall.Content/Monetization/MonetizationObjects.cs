@@ -76,6 +76,13 @@ public static class MonetizationObjects
         manager.MaxInterstitial = Unit("Max.Interstitial");
         manager.MaxRewarded = Unit("Max.Rewarded");
         manager.TestAds = Unit("TestAds") == "true";
+        foreach (var format in new[] { AdFormat.Banner, AdFormat.Interstitial, AdFormat.Rewarded, AdFormat.AppOpen, AdFormat.NativeAd })
+        {
+            if (Unit("Admob.Test." + format) is { Length: > 0 } test)
+            {
+                AdConstants.AdmobTestIDs[format] = test;
+            }
+        }
     }
 
     private static void BuildNoInternetPopup(Transform canvas, GameObject owner)

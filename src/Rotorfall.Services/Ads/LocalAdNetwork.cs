@@ -25,12 +25,16 @@ public sealed class LocalAdNetwork
             admob = new LocalAdNetwork("Admob");
             appLovin = new LocalAdNetwork("AppLovin");
         });
+        ServiceThread.AddFrameHook(static () =>
+        {
+            admob.WatchPages();
+            appLovin.WatchPages();
+        });
     }
 
     private LocalAdNetwork(string name)
     {
         Name = name;
-        ServiceThread.AddFrameHook(WatchPages);
     }
 
     /// <summary>Raised on the service thread when the application comes to the foreground (true) or goes to the background.</summary>
@@ -181,6 +185,11 @@ public sealed class LocalAdNetwork
     {
         lock (watched)
         {
+            if (watched.Count == 0)
+            {
+                return;
+            }
+
             watched.RemoveAll(ad => !ad.CheckWatched());
         }
     }

@@ -67,14 +67,17 @@ public static class AdConstants
         }
     }
 
-    /// <summary>The network's published test unit for a format (the banner's also serves the rectangle); empty for others.</summary>
-    public static string GetAdmobTestID(AdFormat format) => format switch
+    /// <summary>The published test units by format (a setting: the home scene's builder fills it from the services' settings).</summary>
+    public static Dictionary<AdFormat, string> AdmobTestIDs { get; } = new()
     {
-        AdFormat.Banner or AdFormat.MREC => "ca-app-pub-3940256099942544/6300978111",
-        AdFormat.Interstitial => "ca-app-pub-3940256099942544/1033173712",
-        AdFormat.Rewarded => "ca-app-pub-3940256099942544/5224354917",
-        AdFormat.AppOpen => "ca-app-pub-3940256099942544/9257395921",
-        AdFormat.NativeAd => "ca-app-pub-3940256099942544/2247696110",
-        _ => string.Empty,
+        [AdFormat.Banner] = "ca-app-pub-3940256099942544/6300978111",
+        [AdFormat.Interstitial] = "ca-app-pub-3940256099942544/1033173712",
+        [AdFormat.Rewarded] = "ca-app-pub-3940256099942544/5224354917",
+        [AdFormat.AppOpen] = "ca-app-pub-3940256099942544/9257395921",
+        [AdFormat.NativeAd] = "ca-app-pub-3940256099942544/2247696110",
     };
+
+    /// <summary>The network's published test unit for a format (the banner's also serves the rectangle); empty for others.</summary>
+    public static string GetAdmobTestID(AdFormat format) =>
+        AdmobTestIDs.TryGetValue(format == AdFormat.MREC ? AdFormat.Banner : format, out var id) ? id : string.Empty;
 }
