@@ -12,6 +12,10 @@ namespace Rotorfall.Game.monetization.ads;
 /// </summary>
 public sealed class AdNetworkAdmob : AdNetworkBase
 {
+    // Cached so the readiness tests, which callers may run every frame, allocate nothing.
+    private Action? requestInterstitial;
+    private Action? requestRewarded;
+
     public LocalBannerView? bannerView;
     public LocalBannerView? mrecView;
     public LocalFullScreenAd? interstitialAd;
@@ -102,25 +106,7 @@ public sealed class AdNetworkAdmob : AdNetworkBase
         mrecView = null;
     }
 
-    public override bool HasInterstitial(bool doRequest)
-    {
-        if (!isInitialized)
-        {
-            return false;
-        }
-
-        if (interstitialAd is { CanShow: true })
-        {
-            return true;
-        }
-
-        if (doRequest)
-        {
-            RequestInterstitial();
-        }
-
-        return false;
-    }
+    public override bool HasInterstitial(bool doRequest) => IsReady(interstitialAd, doRequest, requestInterstitial ??= RequestInterstitial);
 
     public void RequestInterstitial()
     {
@@ -169,25 +155,7 @@ public sealed class AdNetworkAdmob : AdNetworkBase
         AnalyticsManager.LogCustomEvent("Show_Interstitial");
     }
 
-    public override bool HasRewarded(bool doRequest)
-    {
-        if (!isInitialized)
-        {
-            return false;
-        }
-
-        if (rewardedAd is { CanShow: true })
-        {
-            return true;
-        }
-
-        if (doRequest)
-        {
-            RequestRewardedAd();
-        }
-
-        return false;
-    }
+    public override bool HasRewarded(bool doRequest) => IsReady(rewardedAd, doRequest, requestRewarded ??= RequestRewardedAd);
 
     public void RequestRewardedAd()
     {

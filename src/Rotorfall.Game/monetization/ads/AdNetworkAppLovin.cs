@@ -12,6 +12,10 @@ namespace Rotorfall.Game.monetization.ads;
 /// </summary>
 public sealed class AdNetworkAppLovin : AdNetworkBase
 {
+    // Cached so the readiness tests, which callers may run every frame, allocate nothing.
+    private Action? requestInterstitial;
+    private Action? requestRewarded;
+
     public string BannerID = string.Empty;
     public string InterstitialID = string.Empty;
     public string RewardedID = string.Empty;
@@ -64,44 +68,24 @@ public sealed class AdNetworkAppLovin : AdNetworkBase
 
     public override bool HasInterstitial(bool doRequest)
     {
-        if (!isInitialized)
-        {
-            return false;
-        }
-
-        if (interstitial is { CanShow: true })
+        var ready = IsReady(interstitial, doRequest, requestInterstitial ??= RequestInterstitial);
+        if (ready)
         {
             interAttempt = 0;
-            return true;
         }
 
-        if (doRequest)
-        {
-            RequestInterstitial();
-        }
-
-        return false;
+        return ready;
     }
 
     public override bool HasRewarded(bool doRequest)
     {
-        if (!isInitialized)
-        {
-            return false;
-        }
-
-        if (rewarded is { CanShow: true })
+        var ready = IsReady(rewarded, doRequest, requestRewarded ??= RequestRewardedAd);
+        if (ready)
         {
             rewardAttempt = 0;
-            return true;
         }
 
-        if (doRequest)
-        {
-            RequestRewardedAd();
-        }
-
-        return false;
+        return ready;
     }
 
     public void RequestInterstitial()
