@@ -148,15 +148,15 @@ public static class GameOverScene
 
         var power = MenuLook.ButtonAt(card, "rewardButton", string.Empty, new Vector2(0f, -60f), new Vector2(640f, 120f), MenuLook.Rewarded, manager.ClaimPowerUps);
         var face = power.Transform;
-        var x = -250f;
+        var x = -275f;
         foreach (var icon in new[] { IconNames.Play, IconNames.Medkit, IconNames.AirStrike, IconNames.Rocket })
         {
             var image = UiBuilder.CreateImage(face, $"Icon{icon}", Color.White, Sprite.Icon(icon));
-            image.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(60f, 60f));
-            x += icon == IconNames.Play ? 110f : 80f;
+            image.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(54f, 54f));
+            x += icon == IconNames.Play ? 80f : 64f;
         }
 
-        MenuLook.Label(face, "Label", "RETRY +1 EACH", 40, new Vector2(130f, 0f), new Vector2(360f, 80f), Color.White, bold: true);
+        MenuLook.Label(face, "Label", "RETRY +1 EACH", 40, new Vector2(140f, 0f), new Vector2(330f, 80f), Color.White, bold: true);
         manager.rewardButton = power;
         MenuLook.Pulse(power);
 
