@@ -7,20 +7,15 @@ using Rotorfall.Engine.UI;
 using Rotorfall.Game.enemies;
 using Rotorfall.Game.level;
 using Rotorfall.Tests.Level;
-using Rotorfall.Tests.Support;
 using Xunit;
 
 namespace Rotorfall.Tests.Enemies;
 
-public sealed class SoldierBulletTests : EngineTest
+public sealed class SoldierBulletTests : LevelTest
 {
     public SoldierBulletTests()
-        : base(LevelFixture.BuildList())
     {
-        LevelFixture.Configure = null;
-        LevelFixture.ConfigureManager = null;
-        Host.LoadScene(LevelFixture.SceneName);
-        Step();
+        StartLevel();
         Player = LevelFailCheck.Instance!;
         Player.Transform.Position = new Vector3(0f, 20f, 60f);
         Player.GameObject.AddComponent<CapsuleCollider>().Radius = 0.45f;

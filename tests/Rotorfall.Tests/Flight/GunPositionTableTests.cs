@@ -1,23 +1,14 @@
 using Rotorfall.Engine.Core;
-using Rotorfall.Engine.Storage;
 using Rotorfall.Game.level;
 using Rotorfall.Game.player;
 using Rotorfall.Tests.Level;
-using Rotorfall.Tests.Support;
 using Xunit;
 
 namespace Rotorfall.Tests.Flight;
 
 /// <summary>The gun-position step of every level at each of the three gun positions, on the small level fixture.</summary>
-public sealed class GunPositionTableTests : EngineTest
+public sealed class GunPositionTableTests : LevelTest
 {
-    public GunPositionTableTests()
-        : base(LevelFixture.BuildList())
-    {
-        LevelFixture.Configure = null;
-        LevelFixture.ConfigureManager = null;
-    }
-
     /// <summary>
     /// Per level, what a camera switch does at gun positions 1, 2 and 3: P swaps the gunner, Wn selects the weapon index
     /// of position n (the fixture gives position n weapon n), &gt;n moves on to position n, - does nothing.
@@ -56,10 +47,7 @@ public sealed class GunPositionTableTests : EngineTest
     [InlineData(30, "- - -")]
     public void Each_gun_position_of_each_level_takes_its_step(int level, string expected)
     {
-        Prefs.SetInt(SaveKeys.LevelNo, level);
-        Host.LoadScene(LevelFixture.SceneName);
-        Step();
-        var gm = GameManager.Instance!;
+        var gm = StartLevel(level);
         gm.weapon = GunPositionTests.Guns(4);
         var handler = LevelHandler.Instance!;
         (handler.position1gunIndex, handler.position2gunIndex, handler.position3gunIndex) = (1, 2, 3);

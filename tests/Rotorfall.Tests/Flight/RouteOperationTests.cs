@@ -3,26 +3,14 @@ using Rotorfall.Engine.Routes;
 using Rotorfall.Engine.Storage;
 using Rotorfall.Game.level;
 using Rotorfall.Tests.Level;
-using Rotorfall.Tests.Support;
 using Xunit;
 
 namespace Rotorfall.Tests.Flight;
 
 /// <summary>The level manager's route operations on the small level fixture, with the objects they show and hide.</summary>
-public sealed class RouteOperationTests : EngineTest
+public sealed class RouteOperationTests : LevelTest
 {
-    public RouteOperationTests()
-        : base(LevelFixture.BuildList())
-    {
-        LevelFixture.Configure = null;
-        LevelFixture.ConfigureManager = AddRouteObjects;
-    }
-
-    protected override void Dispose(bool disposing)
-    {
-        LevelFixture.ConfigureManager = null;
-        base.Dispose(disposing);
-    }
+    public RouteOperationTests() => Fixture.ConfigureManager = AddRouteObjects;
 
     private static GameObject Child(string name, Transform? parent, bool active)
     {
@@ -52,23 +40,18 @@ public sealed class RouteOperationTests : EngineTest
         gm.Firebuttons = [Child("FireButton", null, true), Child("ScopeButton", null, true)];
     }
 
-    private GameManager Start(int level = 1)
-    {
-        Prefs.SetInt(SaveKeys.LevelNo, level);
-        Host.LoadScene(LevelFixture.SceneName);
-        Step();
-        return GameManager.Instance!;
-    }
+    private GameManager Start(int level = 1) => StartLevel(level);
 
     [Fact]
     public void Pausing_and_resuming_halt_the_followers_and_show_the_second_position_marker()
     {
         var gm = Start();
+        Assert.True(gm.isPlayer1);
+        gm.EnableDisableObjects[3].SetActive(false);
         gm.PauseSpline();
         Assert.False(gm.sFollower!.Enabled);
-        Assert.True(gm.EnableDisableObjects[3].ActiveSelf, "entry 3 starts shown in the fixture");
+        Assert.False(gm.EnableDisableObjects[3].ActiveSelf, "position 1 shows no second-position marker");
 
-        gm.EnableDisableObjects[3].SetActive(false);
         gm.isPlayer1 = false;
         gm.PauseSpline();
         Assert.True(gm.EnableDisableObjects[3].ActiveSelf);

@@ -134,6 +134,7 @@ public sealed class GameplaySceneTests : EngineTest
         var gm = GameManager.Instance!;
         var soldiers = gm.LevelsEnemy[0].Enemy;
         Assert.NotEmpty(soldiers);
+        var heard = soldiers.Select(s => s.AddComponent<AlertCounter>()).ToList();
         gm.Shoot();
         Assert.True(gm.isEngaged);
         StepSeconds(0.4);
@@ -141,8 +142,20 @@ public sealed class GameplaySceneTests : EngineTest
         StepSeconds(0.2);
         Assert.All(soldiers, s => Assert.True(s.GetComponent<Rotorfall.Game.enemies.SoliderEnemy>()!.isFired));
 
+        Assert.All(heard, h => Assert.Equal(1, h.Alerts));
+
         // A second shot raises no second alert.
         gm.Shoot();
+        StepSeconds(0.6);
+        Assert.All(heard, h => Assert.Equal(1, h.Alerts));
         Assert.Equal(0, gm.WaveNumber);
+    }
+
+    /// <summary>Counts the alerts a soldier hears (the "Attention" message reaches every component of the soldier).</summary>
+    private sealed class AlertCounter : Rotorfall.Engine.Core.Behaviour
+    {
+        public int Alerts;
+
+        public void Attention() => Alerts++;
     }
 }

@@ -10,18 +10,19 @@ namespace Rotorfall.Tests.Level;
 /// <summary>
 /// A small gameplay scene for level-logic tests: a <see cref="GameManager"/> with the widgets its start-up touches and one
 /// level object per slot, each with a <see cref="LevelHandler"/> whose counts the test sets through <see cref="Configure"/>.
+/// Each test has its own fixture (see <see cref="LevelTest"/>), so no hook outlives the test that set it.
 /// </summary>
-internal static class LevelFixture
+internal sealed class LevelFixture
 {
     public const string SceneName = "Gameplay";
 
     /// <summary>Sets the counts of every level's handler before the scene wakes.</summary>
-    public static Action<LevelHandler>? Configure;
+    public Action<LevelHandler>? Configure { get; set; }
 
     /// <summary>Sets fields of the manager before the scene wakes.</summary>
-    public static Action<GameManager>? ConfigureManager;
+    public Action<GameManager>? ConfigureManager { get; set; }
 
-    public static BuildList BuildList() => new BuildList()
+    public BuildList BuildList() => new BuildList()
         .Add(SceneName, _ => Build())
         .Add(Scenes.GameOver, _ => new GameObject("ResultRoot"));
 
@@ -42,7 +43,7 @@ internal static class LevelFixture
         return slider;
     }
 
-    private static void Build()
+    private void Build()
     {
         var canvasObject = new GameObject("MainCanvas");
         var canvas = canvasObject.AddComponent<Canvas>();

@@ -1,33 +1,13 @@
 using Rotorfall.Engine.Scenes;
 using Rotorfall.Engine.Storage;
 using Rotorfall.Game.level;
-using Rotorfall.Tests.Support;
 using Xunit;
 
 namespace Rotorfall.Tests.Level;
 
-public sealed class LevelStartTests : EngineTest
+public sealed class LevelStartTests : LevelTest
 {
-    public LevelStartTests()
-        : base(LevelFixture.BuildList())
-    {
-        LevelFixture.Configure = null;
-        LevelFixture.ConfigureManager = null;
-    }
-
-    protected override void Dispose(bool disposing)
-    {
-        LevelFixture.Configure = null;
-        LevelFixture.ConfigureManager = null;
-        base.Dispose(disposing);
-    }
-
-    private GameManager Start()
-    {
-        Host.LoadScene(LevelFixture.SceneName);
-        Step();
-        return GameManager.Instance!;
-    }
+    private GameManager Start() => StartLevel();
 
     private void Restart()
     {
@@ -118,7 +98,7 @@ public sealed class LevelStartTests : EngineTest
     {
         Prefs.SetInt(SaveKeys.LevelNo, levelNo);
         Prefs.SetInt(SaveKeys.NowSheffelLevels, replayNumber);
-        LevelFixture.ConfigureManager = m =>
+        Fixture.ConfigureManager = m =>
         {
             m.Testing = testing;
             m.LevelNumberToPlay = levelToPlay;

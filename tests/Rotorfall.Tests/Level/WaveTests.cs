@@ -1,32 +1,16 @@
 using Rotorfall.Engine.Scenes;
 using Rotorfall.Engine.Storage;
 using Rotorfall.Game.level;
-using Rotorfall.Tests.Support;
 using Xunit;
 
 namespace Rotorfall.Tests.Level;
 
-public sealed class WaveTests : EngineTest
+public sealed class WaveTests : LevelTest
 {
-    public WaveTests()
-        : base(LevelFixture.BuildList())
-    {
-        LevelFixture.Configure = null;
-        LevelFixture.ConfigureManager = null;
-    }
-
-    protected override void Dispose(bool disposing)
-    {
-        LevelFixture.Configure = null;
-        base.Dispose(disposing);
-    }
-
     private (GameManager Gm, LevelHandler Handler) Start(Action<LevelHandler> configure)
     {
-        LevelFixture.Configure = configure;
-        Host.LoadScene(LevelFixture.SceneName);
-        Step();
-        return (GameManager.Instance!, LevelHandler.Instance!);
+        Fixture.Configure = configure;
+        return (StartLevel(), LevelHandler.Instance!);
     }
 
     [Fact]
@@ -161,7 +145,7 @@ public sealed class WaveTests : EngineTest
     [Fact]
     public void Truck_barrels_bring_the_truck_waves_and_win_at_the_total()
     {
-        LevelFixture.ConfigureManager = m =>
+        Fixture.ConfigureManager = m =>
         {
             var spawner = m.GameObject.AddComponent<wavespawner>();
             spawner.WaveNumber = [new Rotorfall.Engine.Core.GameObject("TruckWave1"), new Rotorfall.Engine.Core.GameObject("TruckWave2")];

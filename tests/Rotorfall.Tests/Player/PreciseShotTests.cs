@@ -68,6 +68,11 @@ public sealed class PreciseShotTests : EngineTest
         Scene(() => enemy = CombatFixture.Enemy(new Vector3(0f, -1f, 20f), health: 100f));
 
         shooter.Fire();
+
+        // More damage reaching the dead body in the same frame kills nothing more.
+        CombatFixture.Torso(enemy).GetComponent<HitBox>()!.Damage(120f);
+        Step();
+        CombatFixture.Torso(enemy).GetComponent<HitBox>()!.Damage(120f);
         Step();
 
         Assert.False(enemy.IsAlive);
@@ -105,12 +110,21 @@ public sealed class PreciseShotTests : EngineTest
     public void A_miss_does_nothing_but_the_first_shot_is_still_reported_once()
     {
         HealthScript enemy = null!;
-        Scene(() => enemy = CombatFixture.Enemy(new Vector3(5f, -1f, 20f)));
+        AlertCounter listener = null!;
+        Scene(() =>
+        {
+            enemy = CombatFixture.Enemy(new Vector3(5f, -1f, 20f));
+            var soldier = new GameObject("Soldier");
+            listener = soldier.AddComponent<AlertCounter>();
+            gm.LevelsEnemy = [new levelWiseEnemy { Enemy = [soldier] }];
+        });
 
         Assert.False(shooter.OneTimeFire);
         shooter.Fire();
         shooter.Fire();
         Step();
+        StepSeconds(0.6);
+        Assert.Equal(1, listener.Alerts);
 
         Assert.Equal(1000f, enemy.health);
         Assert.Equal(0, SpawnProbe.Of(CombatFixture.Blood));
@@ -267,5 +281,13 @@ public sealed class PreciseShotTests : EngineTest
         }
 
         Assert.InRange(lens.FieldOfView, 12f, 12.5f);
+    }
+
+    /// <summary>Counts the alerts the first shot sends (the "Attention" message reaches every component of a soldier).</summary>
+    private sealed class AlertCounter : Behaviour
+    {
+        public int Alerts;
+
+        public void Attention() => Alerts++;
     }
 }
