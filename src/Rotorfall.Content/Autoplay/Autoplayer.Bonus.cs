@@ -66,12 +66,17 @@ public sealed partial class Autoplayer
 
     private static bool IsBonusTarget(Collider? c) => IsAirDrop(c);
 
-    /// <summary>Counted barrels and crates come first on their levels; a landed air drop is worth a look.</summary>
+    /// <summary>Counted barrels and crates, and the general, come first on their levels; a landed air drop is worth a look.</summary>
     private static float BonusPriority(Collider c)
     {
         if (IsAirDrop(c))
         {
             return -AirDropBonus;
+        }
+
+        if (c.GameObject.GetComponent<General>() is not null)
+        {
+            return -BonusFirst;
         }
 
         var kind = LevelCatalog.KindOf(Rotorfall.Engine.Storage.Prefs.GetInt(Rotorfall.Game.level.SaveKeys.LevelNo));

@@ -66,6 +66,9 @@ public static class EnemyTemplates
     private static GameObject BuildGeneral()
     {
         var root = BuildRifleman("General", SoldierLook.General);
+
+        // Tough enough for his meter to reach both of its extra waves before he falls.
+        root.GetComponent<HealthScript>()!.health = 2500f;
         foreach (var part in root.GetComponentsInChildren<HitBox>(includeInactive: true))
         {
             part.GameObject.AddComponent<Rotorfall.Game.level.General>();

@@ -28,6 +28,8 @@ public sealed class BonusScenarioTests(ITestOutputHelper output) : EngineTest(Ga
         CountdownTimer? timer = null;
         var meterLow = 1f;
         var waveSeen = false;
+        Rotorfall.Game.enemies.HealthScript? general = null;
+        var generalHealth = 0f;
         var done = Host.StepUntil(
             () =>
             {
@@ -40,11 +42,19 @@ public sealed class BonusScenarioTests(ITestOutputHelper output) : EngineTest(Ga
                 meterLow = Math.Min(meterLow, gm.Bonus2Slider!.Value);
                 waveSeen |= gm.BonusEnemyWave.Concat(gm.LastBonusEnemyWave).Any(w => w.ActiveSelf);
                 during?.Invoke();
+                if (general is null && level == 22)
+                {
+                    general = Rotorfall.Engine.Core.GameObject.FindObjectsOfType<General>().FirstOrDefault()?.GetComponentInParent<Rotorfall.Game.enemies.HealthScript>();
+                }
+                else if (general is not null)
+                {
+                    generalHealth = general.health;
+                }
                 return false;
             },
             200);
 
-        output.WriteLine($"level {level}: {Host.ElapsedRealSeconds:0.0} s simulated, barrels {handler.botalcounter - 1}, counter {gm.enemycounter}, dead {handler.CurrentDead}, time left {timer?.CurrentTime:0.0}, coins {Prefs.GetInt(SaveKeys.TotalCoins)}");
+        output.WriteLine($"level {level}: {Host.ElapsedRealSeconds:0.0} s simulated, barrels {handler.botalcounter - 1}, counter {gm.enemycounter}, dead {handler.CurrentDead}, time left {timer?.CurrentTime:0.0}, coins {Prefs.GetInt(SaveKeys.TotalCoins)}, meter low {meterLow:0.00}, general {generalHealth}");
         Assert.True(done, $"level {level} reached no result in 200 s");
         Assert.Equal(0, Prefs.GetInt(SaveKeys.GameStatus));
         return new Run(done, handler, gm, timer, meterLow, waveSeen);
@@ -105,7 +115,8 @@ public sealed class BonusScenarioTests(ITestOutputHelper output) : EngineTest(Ga
     {
         var run = Play(22);
         Assert.Equal(0f, run.Timer!.CurrentTime);
-        Assert.True(run.MeterLow < 1f, "the general was hit");
+        Assert.True(run.MeterLow < 0.76f, "the general's hits drained his meter into its first window");
+        Assert.True(run.ExtraWaveSeen, "the general's meter brought an extra wave");
     }
 
     [Fact]
