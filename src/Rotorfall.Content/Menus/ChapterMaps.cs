@@ -32,6 +32,7 @@ public static class ChapterMaps
         var map = UiBuilder.CreateImage(parent, $"ChapterNumber{chapter}", style.Land, Sprite.Rounded(20f));
         map.RectTransform.Stretch();
         map.RaycastTarget = false;
+        map.GameObject.AddComponent<RectMask>();
         var t = map.Transform;
         var random = new Random(style.Seed);
 

@@ -103,7 +103,7 @@ public static class ChopperScreen
         choppers.lockButtons.Add(cover.GameObject);
 
         var win = UiBuilder.CreateImage(t, $"BuyButtons{n}", MenuLook.Rewarded, Sprite.Rounded(12f));
-        win.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, -26f), new Vector2(280f, 50f));
+        win.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(290f, 50f));
         win.RaycastTarget = false;
         var text = UiBuilder.CreateText(win.Transform, "Text", "WIN IN DAILY REWARDS", 22);
         text.RectTransform.Stretch();

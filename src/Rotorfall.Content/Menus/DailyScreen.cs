@@ -78,8 +78,8 @@ public static class DailyScreen
         slot.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(x, 20f), new Vector2(220f, 560f));
         var t = slot.Transform;
 
-        var glow = UiBuilder.CreateImage(t, "HighLight", new Color(1f, 0.8f, 0.25f, 0.95f), Sprite.Ring(0.035f));
-        glow.RectTransform.Stretch(-10f);
+        var glow = UiBuilder.CreateImage(t, "HighLight", new Color(1f, 0.8f, 0.25f, 0.22f), Sprite.Rounded(26f));
+        glow.RectTransform.Stretch(-8f);
         glow.RaycastTarget = false;
         MenuLook.Pulse(glow, 0.9f);
 

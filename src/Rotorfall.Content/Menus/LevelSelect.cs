@@ -65,7 +65,7 @@ public static class LevelSelect
         var kind = LevelCatalog.KindOf(index);
         var badgeColour = LevelCatalog.IsBoss(index) ? MenuLook.Danger : LevelCatalog.IsBonus(index) ? MenuLook.Rewarded : MenuLook.Secondary;
         var badge = UiBuilder.CreateImage(t, "Button", badgeColour, Sprite.Circle);
-        badge.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(78f, 78f));
+        badge.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(78f, 78f));
         var badgeButton = badge.GameObject.AddComponent<Button>();
         badgeButton.TargetGraphic = badge;
         var icon = UiBuilder.CreateImage(badge.Transform, "Icon", Color.White,
@@ -74,24 +74,24 @@ public static class LevelSelect
         icon.RaycastTarget = false;
 
         var play = UiBuilder.CreateButton(t, "Play", "PLAY", MenuLook.Go);
-        Engine.UI.RectTransform.Ensure(play.GameObject).Place(new Vector2(1f, 0.5f), new Vector2(-80f, 0f), new Vector2(140f, 76f));
+        Engine.UI.RectTransform.Ensure(play.GameObject).Place(new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(120f, 76f));
         play.OnClick.AddListener(main.Play);
         play.GameObject.SetActive(false);
 
         var number = UiBuilder.CreateText(t, "Label", (index + 1).ToString(CultureInfo.InvariantCulture), 46, TextAnchor.MiddleLeft);
-        number.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(226f, 0f), new Vector2(60f, 80f));
+        number.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(60f, 80f));
         number.Bold = true;
 
         var padlock = UiBuilder.CreateImage(t, "Lock", MenuLook.Muted, Sprite.Icon(IconNames.Lock));
-        padlock.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-60f, 0f), new Vector2(56f, 56f));
+        padlock.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(56f, 56f));
         padlock.RaycastTarget = false;
 
         var done = UiBuilder.CreateImage(t, "Done", Marker, Sprite.Icon(IconNames.Star));
-        done.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(285f, 0f), new Vector2(44f, 44f));
+        done.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(266f, 0f), new Vector2(42f, 42f));
         done.RaycastTarget = false;
 
         var caption = UiBuilder.CreateText(t, "Caption", KindCaption(index), 24, TextAnchor.MiddleLeft);
-        caption.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(144f, 0f), new Vector2(92f, 60f));
+        caption.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(104f, 0f), new Vector2(92f, 60f));
         caption.Color = MenuLook.Muted;
         caption.Bold = true;
         return image.GameObject;

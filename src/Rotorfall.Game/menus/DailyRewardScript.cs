@@ -73,6 +73,11 @@ public sealed class DailyRewardScript : Behaviour
         }
 
         DayNumber = Prefs.GetInt(SaveKeys.Today);
+        if (CoinsText is not null)
+        {
+            CoinsText.Content = Prefs.GetInt(SaveKeys.TotalCoins).ToString(CultureInfo.InvariantCulture);
+        }
+
         if (NextRewardText is not null)
         {
             NextRewardText.Content = DayNumber + 2 > Slots ? "All Claimed" : "Day " + (DayNumber + 2).ToString(CultureInfo.InvariantCulture);
