@@ -57,7 +57,7 @@ public sealed class LevelContent : Behaviour
         {
             Build();
         }
-        catch (Exception e) when (e is LevelDataException or ArgumentException or InvalidOperationException or IndexOutOfRangeException or NullReferenceException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             // A half-built level never ends: the player goes back to the home scene and can choose again.
             LevelBuildFailure.Leave(Slot, e);
