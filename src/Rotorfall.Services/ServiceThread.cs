@@ -33,8 +33,17 @@ public static class ServiceThread
         Hook(World.Current);
     }
 
-    /// <summary>When true, the end of a frame waits until the callbacks it handed out have run (tests set it).</summary>
-    public static bool WaitForCallbacks { get; set; }
+    private static bool? waitForCallbacks;
+
+    /// <summary>
+    /// When true, the end of a frame waits until the callbacks it handed out have run: so a headless run (tests, automation,
+    /// a seeded run) is the same every time. Unless set, true exactly when running without a window.
+    /// </summary>
+    public static bool WaitForCallbacks
+    {
+        get => waitForCallbacks ?? Application.IsHeadless;
+        set => waitForCallbacks = value;
+    }
 
     /// <summary>The id of the thread callbacks run on (0 before the first callback).</summary>
     public static int ManagedThreadId => worker?.ManagedThreadId ?? 0;
