@@ -127,13 +127,11 @@ public static class GameOverScene
         var title = MenuLook.Label(card, "Title", "CAMPAIGN COMPLETE", 88, new Vector2(0f, 370f), new Vector2(1200f, 120f), MenuLook.Gold, bold: true);
         MenuLook.SlideIn(title, new Vector2(0f, 200f), 0.5f, 0.1f);
         MenuLook.Label(card, "Message", "Every mission of every tour is flown. Take your pay, gunner, and spend it in the armory.", 36,
-            new Vector2(0f, 250f), new Vector2(1100f, 110f), Color.White);
-        var reward = ResultWidgets.CoinReward(panel.GameObject, card, 0f);
-        reward.KillShot = MenuLook.Label(card, "KillShot", "+0", 36, new Vector2(-420f, 150f), new Vector2(300f, 50f), Color.White, bold: true);
-        reward.Headshot = MenuLook.Label(card, "Headshot", "+0", 36, new Vector2(420f, 150f), new Vector2(300f, 50f), Color.White, bold: true);
+            new Vector2(0f, 270f), new Vector2(1100f, 90f), Color.White);
+        ResultWidgets.CoinReward(panel.GameObject, card, -20f);
         var home = MenuLook.ButtonAt(card, "MainMenuButton", "MAIN MENU", new Vector2(0f, -320f), new Vector2(460f, 130f), MenuLook.Go, manager.loadnextscene);
         MenuLook.SlideIn(home, new Vector2(0f, -300f), 0.5f, 0.4f);
-        ResultWidgets.CoinBurst(card, new Vector2(40f, 120f), counter);
+        ResultWidgets.CoinBurst(card, new Vector2(40f, 100f), counter);
         return panel.GameObject;
     }
 
