@@ -187,6 +187,7 @@ public static class Hud
         fade.RaycastTarget = false;
         fade.GameObject.SetActive(false);
         gm.fadeINout = fade.GameObject;
+        FadeDip.Attach(gm);
         var damage = UiBuilder.CreateImage(root, "PlayerDamageEffect", new Color(0.8f, 0f, 0f, 0.28f));
         damage.RectTransform.Stretch();
         damage.RaycastTarget = false;
