@@ -40,6 +40,7 @@ internal sealed class GameHost : IAutomationHost, IDisposable
     private readonly HashSet<string> tappedKeys = new(StringComparer.OrdinalIgnoreCase);
     private readonly Queue<(System.Numerics.Vector2 Position, bool Held)> hostPointer = new();
     private readonly HashSet<string> keysLastFrame = new(StringComparer.OrdinalIgnoreCase);
+    private readonly List<string> keysPressed = [];
     private readonly List<(string Path, Action<string?> Done)> screenshots = [];
     private readonly DataFolder folder;
     private GameWindow? window;
@@ -300,6 +301,11 @@ internal sealed class GameHost : IAutomationHost, IDisposable
         }
 
         // Quitting the world (OnApplicationQuit, the last save of the store) happens in Shutdown.
+        if (window is not null)
+        {
+            WindowMemory.Remember(window.IsFullScreen);
+        }
+
         StartChecks.Quietly(() => frameLog?.Flush());
         return runner?.ExitCode ?? 0;
     }
@@ -373,12 +379,26 @@ internal sealed class GameHost : IAutomationHost, IDisposable
 
     private void HostKeys()
     {
+        // Keys that went down this frame, including taps that came and went between two frames.
+        keysPressed.Clear();
         foreach (var key in input.Keys)
         {
-            if (keysLastFrame.Contains(key))
+            if (!keysLastFrame.Contains(key))
             {
-                continue;
+                keysPressed.Add(key);
             }
+        }
+
+        foreach (var key in input.TappedKeys)
+        {
+            if (!keysPressed.Contains(key, StringComparer.OrdinalIgnoreCase))
+            {
+                keysPressed.Add(key);
+            }
+        }
+
+        foreach (var key in keysPressed)
+        {
 
             switch (key.ToUpperInvariant())
             {
@@ -401,7 +421,11 @@ internal sealed class GameHost : IAutomationHost, IDisposable
 
                     var name = $"rotorfall-{DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.png";
                     var path = Path.Combine(folder.ScreenshotsFolder, name);
-                    RequestScreenshot(path, e => Log.Info(e is null ? $"Screenshot saved to {path}" : $"Screenshot failed: {e}"));
+                    RequestScreenshot(path, e =>
+                    {
+                        Log.Info(e is null ? $"Screenshot saved to {path}" : $"Screenshot failed: {e}");
+                        Toasts.Show(e is null ? "Screenshot saved" : "Screenshot failed");
+                    });
                     break;
             }
         }

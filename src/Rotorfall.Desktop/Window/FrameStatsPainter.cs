@@ -19,7 +19,7 @@ internal sealed class FrameStatsPainter
         filled = Math.Min(filled + 1, recent.Length);
     }
 
-    /// <summary>Draws the panel in the top-left corner.</summary>
+    /// <summary>Draws the panel at the bottom centre of the window, where the HUD keeps no control or reading.</summary>
     public void Draw(RenderStats stats, World world)
     {
         var sum = 0f;
@@ -39,10 +39,14 @@ internal sealed class FrameStatsPainter
             $"culled {stats.Culled}   particles {stats.Particles}   cameras {stats.Cameras}",
             $"objects {world.ObjectCount}   tasks {world.RunningTaskCount}   time scale {world.Time.TimeScale:0.##}",
         };
-        Raylib.DrawRectangle(8, 8, 470, 18 + (lines.Length * 20), new Color(0, 0, 0, 170));
+        const int Width = 470;
+        var height = 18 + (lines.Length * 20);
+        var x = Math.Max(8, (Raylib.GetScreenWidth() - Width) / 2);
+        var y = Math.Max(8, Raylib.GetScreenHeight() - height - 8);
+        Raylib.DrawRectangle(x, y, Width, height, new Color(0, 0, 0, 170));
         for (var i = 0; i < lines.Length; i++)
         {
-            Raylib.DrawText(lines[i], 16, 16 + (i * 20), 18, Color.RayWhite);
+            Raylib.DrawText(lines[i], x + 8, y + 8 + (i * 20), 18, Color.RayWhite);
         }
     }
 }

@@ -18,7 +18,8 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Opens the window. With <paramref name="displayRate"/> the loop waits for the display's refresh rate.</summary>
     public GameWindow(int width, int height, bool fullScreen, bool displayRate)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLogs.Install();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
         var flags = ConfigFlags.ResizableWindow;
         if (displayRate)
         {
@@ -29,6 +30,8 @@ internal sealed class GameWindow : IDisposable
         Raylib.InitWindow(width, height, "Rotorfall");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
+        WindowIcon.Apply();
+        WindowMemory.RestorePosition();
         if (displayRate)
         {
             // Vertical sync is not honoured everywhere (virtual displays); the frame limiter holds the rate there.

@@ -9,6 +9,8 @@ public enum LogLevel
     Warning,
     /// <summary>A failure: a caught exception or a broken contract.</summary>
     Error,
+    /// <summary>Background detail (a native library's own chatter): the log file keeps it, consoles leave it out.</summary>
+    Detail,
 }
 
 /// <summary>
@@ -46,6 +48,9 @@ public static class Log
 
     /// <summary>Writes an error line.</summary>
     public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>Writes a <see cref="LogLevel.Detail"/> line (log file only).</summary>
+    public static void Detail(string message) => Write(LogLevel.Detail, message);
 
     /// <summary>Writes an error line with the exception's type, message and stack.</summary>
     public static void Exception(string context, Exception exception) =>

@@ -180,6 +180,11 @@ public sealed class RunLog : IDisposable
             }
         }
 
+        if (level == LogLevel.Detail)
+        {
+            return;
+        }
+
         try
         {
             console?.WriteLine(line);
