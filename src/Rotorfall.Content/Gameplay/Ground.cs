@@ -57,8 +57,70 @@ public sealed class Ground
             }
         }
 
+        if (layout.Atmosphere is { Water: > 0f })
+        {
+            CarveBasins(layout, noise);
+        }
+
         FlatAreas = terrainSpec.FlatAreas;
         BaseHeight = terrainSpec.BaseHeight;
+    }
+
+    /// <summary>How far below the camps the beds of a wet level's ponds and channels lie.</summary>
+    public const float BasinDepth = 3f;
+
+    /// <summary>
+    /// Lowers broad patches of the ground into beds for standing water, well away from the camps, the enemies and the
+    /// props, so water never touches a fight: ground only ever goes down, so no sight line is blocked that was open.
+    /// </summary>
+    private void CarveBasins(LevelLayout layout, ValueNoise noise)
+    {
+        var spec = layout.Terrain;
+        var keep = new List<Vector3>();
+        foreach (var flat in spec.FlatAreas)
+        {
+            keep.Add(new Vector3(flat[0], flat[1], (flat[2] * 1.3f) + 10f));
+        }
+
+        foreach (var e in layout.Enemies)
+        {
+            keep.Add(new Vector3(e.Position[0], e.Position[2], 20f));
+        }
+
+        // Rocks and trees may stand at a pond's edge; what is fought over or built may not.
+        foreach (var p in layout.Props)
+        {
+            if (p.Kind is not ("rock" or "tree" or "palm"))
+            {
+                keep.Add(new Vector3(p.Position[0], p.Position[2], 12f));
+            }
+        }
+
+        for (var iz = 0; iz < Resolution; iz++)
+        {
+            for (var ix = 0; ix < Resolution; ix++)
+            {
+                var x = Origin.X + (ix * CellSize);
+                var z = Origin.Z + (iz * CellSize);
+                var wet = Smooth(0.44f, 0.56f, noise.Fractal((x / 85f) + 41f, (z / 85f) - 13f, 2));
+                if (wet <= 0f)
+                {
+                    continue;
+                }
+
+                foreach (var k in keep)
+                {
+                    var d = Vector2.Distance(new Vector2(x, z), new Vector2(k.X, k.Y));
+                    wet *= Smooth(k.Z, k.Z + 20f, d);
+                }
+
+                // Only lowland holds water: the hills keep their shape, the flats between them sink into ponds.
+                var h = heights[ix, iz];
+                wet *= Smooth(spec.BaseHeight + 10f, spec.BaseHeight + 2f, h);
+                var bed = spec.BaseHeight - (BasinDepth * wet);
+                heights[ix, iz] = MathF.Min(h, h + ((bed - h) * MathF.Min(1f, wet * 1.6f)));
+            }
+        }
     }
 
     /// <summary>Vertices per side.</summary>

@@ -71,6 +71,7 @@ public sealed class LevelContent : Behaviour
         Layout = layout;
         var ground = new Ground(layout);
         Ground = ground;
+        LevelAtmosphere.Apply(layout, theme);
         BuildGround(ground, theme);
         BuildProps(layout, ground, theme);
         BuildCover(layout, ground, theme);
@@ -134,12 +135,13 @@ public sealed class LevelContent : Behaviour
         }
 
         Vegetation.Scatter(Transform, layout, ground, theme, GraphicsQuality.VegetationDensity);
-        if (theme.Water is { } water)
+        var depth = LevelAtmosphere.Of(layout).Water;
+        if (theme.Water is { } water && depth > 0f)
         {
-            // Just above the floor the ground is clamped to, so water fills hollows and never reaches a camp.
+            // Measured up from the beds of the ponds the ground was carved into, below the camps.
             var surface = new GameObject("Water");
             surface.Transform.SetParent(Transform, false);
-            surface.Transform.LocalPosition = new Vector3(0f, layout.Terrain.BaseHeight - 1.6f, 0f);
+            surface.Transform.LocalPosition = new Vector3(0f, layout.Terrain.BaseHeight - Ground.BasinDepth + Math.Min(depth, Ground.BasinDepth - 0.4f), 0f);
             surface.AddComponent<MeshRenderer>().Set(Mesh.Plane(ground.Size, ground.Size, 8), water).IsStatic = true;
         }
     }

@@ -19,6 +19,7 @@ public sealed class Theme
         Ambient = new Color(0.46f, 0.42f, 0.38f),
         SunIntensity = 1.15f,
         GroundPattern = SurfacePattern.Sand,
+        Water = new Material("Water", new Color(0.16f, 0.36f, 0.38f)) { Surface = SurfacePattern.Water },
         CloudCover = 0.22f,
         CloudColor = new Color(1f, 0.97f, 0.92f),
         Foliage = new Material("Foliage", new Color(0.45f, 0.48f, 0.26f)) { Surface = SurfacePattern.Foliage },
@@ -91,7 +92,7 @@ public sealed class Theme
     /// <summary>The detail drawn over the ground.</summary>
     public SurfacePattern GroundPattern { get; init; }
 
-    /// <summary>The water standing in the lowest hollows, or null for a dry land.</summary>
+    /// <summary>The water of the levels that have ponds, rivers or an oasis.</summary>
     public Material? Water { get; init; }
 
     /// <summary>Share of the sky under cloud.</summary>

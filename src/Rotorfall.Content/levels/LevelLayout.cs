@@ -21,6 +21,9 @@ public sealed class LevelLayout
     /// <summary>The ground.</summary>
     public TerrainSpec Terrain { get; set; } = new();
 
+    /// <summary>The light and air of the level (time of day, haze, clouds, water); absent means one drawn from the terrain seed.</summary>
+    public AtmosphereSpec? Atmosphere { get; set; }
+
     /// <summary>The helicopter's route.</summary>
     public RouteSpec Route { get; set; } = new();
 
@@ -94,6 +97,28 @@ public sealed class TerrainSpec
 
     /// <summary>Ground height of the flat areas.</summary>
     public float BaseHeight { get; set; }
+}
+
+/// <summary>The light and air of a level.</summary>
+public sealed class AtmosphereSpec
+{
+    /// <summary>Height of the sun above the horizon in degrees (12 to 85): low for morning and evening, high at noon.</summary>
+    public float SunElevation { get; set; } = 48;
+
+    /// <summary>Compass direction the sunlight travels towards, in degrees.</summary>
+    public float SunHeading { get; set; } = -35;
+
+    /// <summary>Haze from 0 (clear, far view) to 1 (thick air: mist, dust or smoke).</summary>
+    public float Haze { get; set; } = 0.3f;
+
+    /// <summary>Share of the sky under cloud (0 to 1).</summary>
+    public float Clouds { get; set; } = 0.3f;
+
+    /// <summary>Colour of the light from -1 (cold, grey) through 0 (daylight) to 1 (warm evening gold or volcanic glow).</summary>
+    public float Warmth { get; set; }
+
+    /// <summary>Standing water, in metres above the lowest ground (0 for none; only where the land has water).</summary>
+    public float Water { get; set; }
 }
 
 /// <summary>A smooth route through points, flown at a speed.</summary>

@@ -142,6 +142,24 @@ public static class LevelLoader
             Fail("Terrain", "size must be 64 to 4096 m and resolution 9 to 513 vertices");
         }
 
+        if (l.Atmosphere is { } air)
+        {
+            if (air.SunElevation is < 12f or > 85f || !float.IsFinite(air.SunHeading))
+            {
+                Fail("Atmosphere.SunElevation", $"the sun must stand 12 to 85 degrees high, found {air.SunElevation}");
+            }
+
+            if (air.Haze is < 0f or > 1f || air.Clouds is < 0f or > 1f || air.Warmth is < -1f or > 1f)
+            {
+                Fail("Atmosphere", "haze and clouds must be 0 to 1 and warmth -1 to 1");
+            }
+
+            if (air.Water is < 0f or > 6f)
+            {
+                Fail("Atmosphere.Water", $"water must be 0 to 6 m deep, found {air.Water}");
+            }
+        }
+
         for (var i = 0; i < l.Terrain.FlatAreas.Count; i++)
         {
             if (l.Terrain.FlatAreas[i].Length != 3)

@@ -455,7 +455,7 @@ internal static class Shaders
             float up = d.y;
             vec3 color = up >= 0.0
                 ? mix(skyHorizon, skyTop, pow(clamp(up * 1.6, 0.0, 1.0), 0.7))
-                : mix(skyHorizon, skyGround, clamp(-up * 6.0, 0.0, 1.0));
+                : mix(skyHorizon, skyGround, clamp(-up * 1.5, 0.0, 1.0) * 0.3);
             float toSun = max(dot(d, -sunDirection), 0.0);
             color += sunColor * (pow(toSun, 400.0) * 1.6 + pow(toSun, 12.0) * 0.12);
             if (cloudParams.y > 0.5 && up > 0.02)

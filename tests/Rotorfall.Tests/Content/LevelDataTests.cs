@@ -64,6 +64,9 @@ public sealed class LevelDataTests
         { "kind the catalogue does not give", "Kind", "level 0 plays this slot and the level catalogue makes it 'first'" },
         { "unknown kind", "Kind", "unknown kind 'easy'" },
         { "truncated file", "", "not valid level data" },
+        { "sun below the horizon", "Atmosphere.SunElevation", "12 to 85 degrees" },
+        { "haze beyond full", "Atmosphere", "haze and clouds must be 0 to 1" },
+        { "water too deep", "Atmosphere.Water", "0 to 6 m" },
     };
 
     [Theory]
@@ -113,6 +116,15 @@ public sealed class LevelDataTests
                 break;
             case "wrong slot":
                 level["Slot"] = 3;
+                break;
+            case "sun below the horizon":
+                level["Atmosphere"]!["SunElevation"] = -5;
+                break;
+            case "haze beyond full":
+                level["Atmosphere"]!["Haze"] = 1.5;
+                break;
+            case "water too deep":
+                level["Atmosphere"]!["Water"] = 40;
                 break;
             case "pause point off the route":
                 level["PausePoints"]![0]!["Distance"] = 99999;
