@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rotorfall.Content.Audio;
 using Rotorfall.Engine.Audio;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Overlays;
@@ -72,7 +73,7 @@ public sealed class DemoHudDriver : Behaviour
         effect.MaxParticles = 120;
         effect.Play();
         EngineObject.Destroy(blast, 2f);
-        speaker?.PlayOneShot(AudioSynth.Explosion);
+        speaker?.PlayOneShot(GameSounds.Explosion);
         if (Health is not null)
         {
             Health.Value = Math.Max(0f, Health.Value - 0.1f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rotorfall.Content.Audio;
 using Rotorfall.Engine.Audio;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Rendering;
@@ -31,7 +32,7 @@ public static class DemoScene
         var camera = MainCamera(eye, new Vector3(Center.X, Ground(Center.X, Center.Z) + 2f, Center.Z + 12f));
         camera.AddComponent<DemoCameraSway>();
         var music = camera.AddComponent<AudioSource>();
-        music.Clip = AudioSynth.RotorLoop;
+        music.Clip = GameSounds.RotorLoop;
         music.Loop = true;
         music.Volume = 0.35f;
 

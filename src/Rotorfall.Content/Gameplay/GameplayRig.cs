@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rotorfall.Content.Audio;
 using Rotorfall.Content.Skins;
 using Rotorfall.Engine.Animation;
 using Rotorfall.Engine.Audio;
@@ -421,16 +422,16 @@ public sealed class GameplayRig
         }
 
         gm._AudioSourceList = [Source("_AudioSourceList0", null, false, 1f), Source("_AudioSourceList1", null, false, 1f)];
-        gm.audioSourceMUSIC = Source("audioSourceMUSIC", AudioSynth.MusicLoop, true, 1f, playOnAwake: true);
-        Source("RotorSound", AudioSynth.RotorLoop, true, 0.45f, playOnAwake: true);
+        gm.audioSourceMUSIC = Source("audioSourceMUSIC", GameSounds.MusicLoop, true, 1f, playOnAwake: true);
+        Source("RotorSound", GameSounds.RotorLoop, true, 0.45f, playOnAwake: true);
         gm._AudioNewSource = Source("_AudioNewSource", null, false, 1f);
-        var shells = Source("_AudioBulletDropSound", AudioSynth.MinigunBurst, true, 0.5f, playOnAwake: true);
+        var shells = Source("_AudioBulletDropSound", GameSounds.MinigunBurst, true, 0.5f, playOnAwake: true);
         shells.GameObject.SetActive(false);
         gm._AudioBulletDropSound = shells.GameObject;
-        gm.enemyDeathSounds = [AudioSynth.Hit];
-        gm.SniperShootSounds = [AudioSynth.Gunshot];
-        gm.EnemyShootSounds = [AudioSynth.Gunshot];
-        gm.AirstrikeClip = AudioSynth.Explosion;
-        gm.HealingSoundClip = AudioSynth.Coin;
+        gm.enemyDeathSounds = [GameSounds.Hit];
+        gm.SniperShootSounds = [GameSounds.Gunshot];
+        gm.EnemyShootSounds = [GameSounds.Gunshot];
+        gm.AirstrikeClip = GameSounds.Explosion;
+        gm.HealingSoundClip = GameSounds.Coin;
     }
 }

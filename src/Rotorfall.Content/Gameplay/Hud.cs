@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rotorfall.Content.Audio;
 using Rotorfall.Engine.Audio;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Rendering;
@@ -79,7 +80,7 @@ public static class Hud
         var coinPanel = UiBuilder.CreateImage(h, "CoinPanel", Ink, Sprite.Rounded(22f));
         coinPanel.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-310f, -60f), new Vector2(260f, 64f));
         coinPanel.RaycastTarget = false;
-        var coinIcon = UiBuilder.CreateImage(coinPanel.Transform, "coinObject", Accent, Sprite.Icon(IconNames.Coin));
+        var coinIcon = UiBuilder.CreateImage(coinPanel.Transform, "coinObject", Accent, Sprite.Icon(GameIcons.Coin));
         coinIcon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(52f, 52f));
         gm.coinObject = coinIcon.GameObject;
         gm.LevelScoreText = Label(coinPanel.Transform, "LevelScoreText", "0", 40, new Vector2(0.5f, 0.5f), new Vector2(25f, 0f), new Vector2(180f, 60f));
@@ -88,12 +89,12 @@ public static class Hud
         gm.PauseButton = pause.GameObject;
 
         // Right: fire and scope buttons (the weapon code shows the one that fits the current weapon).
-        var fire = IconButton(h, "FireButton", IconNames.Crosshair, new Vector2(1f, 0f), new Vector2(-190f, 450f), 170f, Danger);
-        var scope = IconButton(h, "ScopeButton", IconNames.Crosshair, new Vector2(1f, 0f), new Vector2(-420f, 140f), 130f, Ink);
-        var miniGun = IconButton(h, "FireButtonForMiniGun", IconNames.Bomb, new Vector2(1f, 0f), new Vector2(-190f, 200f), 210f, Danger);
-        var grenadeGun = IconButton(h, "FireButtonForgrenadeGun", IconNames.Bomb, new Vector2(1f, 0f), new Vector2(-190f, 200f), 210f, new Color(0.3f, 0.55f, 0.2f, 1f));
-        var rocketGun = IconButton(h, "FireButtonForRocketGun", IconNames.Rocket, new Vector2(1f, 0f), new Vector2(-190f, 200f), 210f, new Color(0.85f, 0.45f, 0.1f, 1f));
-        var miniGun2 = IconButton(h, "FireButtonForMiniGun2", IconNames.Bomb, new Vector2(1f, 0f), new Vector2(-190f, 200f), 210f, Danger);
+        var fire = IconButton(h, "FireButton", GameIcons.Crosshair, new Vector2(1f, 0f), new Vector2(-190f, 450f), 170f, Danger);
+        var scope = IconButton(h, "ScopeButton", GameIcons.Crosshair, new Vector2(1f, 0f), new Vector2(-420f, 140f), 130f, Ink);
+        var miniGun = IconButton(h, "FireButtonForMiniGun", GameIcons.Bomb, new Vector2(1f, 0f), new Vector2(-190f, 200f), 210f, Danger);
+        var grenadeGun = IconButton(h, "FireButtonForgrenadeGun", GameIcons.Bomb, new Vector2(1f, 0f), new Vector2(-190f, 200f), 210f, new Color(0.3f, 0.55f, 0.2f, 1f));
+        var rocketGun = IconButton(h, "FireButtonForRocketGun", GameIcons.Rocket, new Vector2(1f, 0f), new Vector2(-190f, 200f), 210f, new Color(0.85f, 0.45f, 0.1f, 1f));
+        var miniGun2 = IconButton(h, "FireButtonForMiniGun2", GameIcons.Bomb, new Vector2(1f, 0f), new Vector2(-190f, 200f), 210f, Danger);
         foreach (var b in new[] { miniGun, grenadeGun, rocketGun, miniGun2 })
         {
             b.GameObject.SetActive(false);
@@ -108,11 +109,11 @@ public static class Hud
         ShotFeedback.Build(gm);
 
         // Left: power-ups, each with cooldown overlay (0), icon (1), lock (2), first-unlock hint (3), its balance and key.
-        gm.medkitBtn = PowerUp(h, "medkitBtn", IconNames.Medkit, 0, out var medkitText, "MedkitBalanceText", "1");
+        gm.medkitBtn = PowerUp(h, "medkitBtn", GameIcons.Medkit, 0, out var medkitText, "MedkitBalanceText", "1");
         gm.MedkitBalanceText = medkitText;
-        gm.rocketlauncherBtn = PowerUp(h, "rocketlauncherBtn", IconNames.Rocket, 1, out var rocketText, "rocketLauncherBalanceText", "2");
+        gm.rocketlauncherBtn = PowerUp(h, "rocketlauncherBtn", GameIcons.Rocket, 1, out var rocketText, "rocketLauncherBalanceText", "2");
         gm.rocketLauncherBalanceText = rocketText;
-        gm.airStrikeBtn = PowerUp(h, "airStrikeBtn", IconNames.AirStrike, 2, out var airText, "airStrikeBalanceTXT", "3");
+        gm.airStrikeBtn = PowerUp(h, "airStrikeBtn", GameIcons.AirStrike, 2, out var airText, "airStrikeBalanceTXT", "3");
         gm.airStrikeBalanceTXT = airText;
 
         // Objects that go with the gunner positions: position markers and the weapon hint.
@@ -195,13 +196,13 @@ public static class Hud
         splat.RectTransform.Stretch(-200f);
         splat.RaycastTarget = false;
         var hurt = damage.GameObject.AddComponent<AudioSource>();
-        hurt.Clip = AudioSynth.Hit;
+        hurt.Clip = GameSounds.Hit;
         hurt.PlayOnAwake = false;
         var flash = damage.GameObject.AddComponent<Rotorfall.Game.menus.OnEnableTimeoutScaleble>();
         flash.TimetoDisable = 0.35f;
         flash.Panel = damage.GameObject;
         flash._AudioSource = hurt;
-        flash.clips = [AudioSynth.Hit];
+        flash.clips = [GameSounds.Hit];
         damage.GameObject.SetActive(false);
         gm.PlayerDamageEffect = damage.GameObject;
 

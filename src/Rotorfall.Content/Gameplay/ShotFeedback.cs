@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rotorfall.Content.Audio;
 using Rotorfall.Content.Templates.Weapons;
 using Rotorfall.Engine.Audio;
 using Rotorfall.Engine.Core;
@@ -81,7 +82,7 @@ public sealed class ShotFeedback : Behaviour
         var panel = UiBuilder.CreateImage(hud.Transform, "KillCounter", new Color(0.05f, 0.06f, 0.08f, 0.78f), Sprite.Rounded(20f));
         panel.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-310f, -140f), new Vector2(260f, 56f));
         panel.RaycastTarget = false;
-        var icon = UiBuilder.CreateImage(panel.Transform, "Icon", KillColour, Sprite.Icon(IconNames.Crosshair));
+        var icon = UiBuilder.CreateImage(panel.Transform, "Icon", KillColour, Sprite.Icon(GameIcons.Crosshair));
         icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(34f, 0f), new Vector2(40f, 40f));
         icon.RaycastTarget = false;
         var kills = UiBuilder.CreateText(panel.Transform, "KillText", "KILLS 0", 32);
@@ -132,7 +133,7 @@ public sealed class ShotFeedback : Behaviour
             CameraShake.Shake(new Vector3(0.2f, 0.35f, 0f), muzzle.Position);
         }
 
-        sound?.PlayOneShot(AudioSynth.Gunshot, 0.9f);
+        sound?.PlayOneShot(GameSounds.Gunshot, 0.9f);
     }
 
     protected override void OnEnable() => HealthScript.Hurt += OnHurt;

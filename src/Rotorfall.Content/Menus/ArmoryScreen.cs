@@ -89,7 +89,7 @@ public static class ArmoryScreen
         side.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(520f, 0f), new Vector2(820f, 1040f));
         var s = side.Transform;
 
-        var coins = UiBuilder.CreateImage(s, "CoinIcon", MenuLook.Gold, Sprite.Icon(IconNames.Coin));
+        var coins = UiBuilder.CreateImage(s, "CoinIcon", MenuLook.Gold, Sprite.Icon(GameIcons.Coin));
         coins.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(330f, 450f), new Vector2(56f, 56f));
         armory.Score = MenuLook.Label(s, "Score", "0", 44, new Vector2(160f, 450f), new Vector2(280f, 70f), MenuLook.Gold, bold: true, TextAnchor.MiddleRight);
 
@@ -124,7 +124,7 @@ public static class ArmoryScreen
         caption.GameObject.SetActive(false);
         armory.LevelNumberToUnlockScenerioTxt = caption;
 
-        armory.buyBtn = PriceButton(s, "buyBtn", "BUY", IconNames.Coin, MenuLook.Go, "2000", armory.BuyGun);
+        armory.buyBtn = PriceButton(s, "buyBtn", "BUY", GameIcons.Coin, MenuLook.Go, "2000", armory.BuyGun);
         armory.rewardBtn = PriceButton(s, "rewardBtn", "WATCH 2 ADS", IconNames.Play, MenuLook.Rewarded, "0/2", () => armory.RewardedGun(null));
         armory.textRef = armory.rewardBtn.Transform.GetChild(2).GetChild(0).GameObject.GetComponent<Text>();
         SniperOffer(p, armory);

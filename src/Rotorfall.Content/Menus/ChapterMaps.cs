@@ -96,7 +96,7 @@ public static class ChapterMaps
             var last = k == points.Length - 1;
             var marker = Shape(t, $"Marker{k}", last ? MenuLook.Gold : Color.White, Sprite.Circle, points[k], new Vector2(62f, 62f));
             var icon = UiBuilder.CreateImage(marker.Transform, "Icon", last ? style.Feature : MenuLook.Danger,
-                Sprite.Icon(last ? IconNames.Star : IconNames.Crosshair));
+                Sprite.Icon(last ? IconNames.Star : GameIcons.Crosshair));
             icon.RectTransform.Stretch(12f);
             icon.RaycastTarget = false;
         }

@@ -47,7 +47,7 @@ public static class ChopperScreen
         var side = UiBuilder.CreateImage(p, "Side", MenuLook.Card, Sprite.Rounded(28f));
         side.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(560f, 0f), new Vector2(740f, 1040f));
         var s = side.Transform;
-        var coin = UiBuilder.CreateImage(s, "CoinIcon", MenuLook.Gold, Sprite.Icon(IconNames.Coin));
+        var coin = UiBuilder.CreateImage(s, "CoinIcon", MenuLook.Gold, Sprite.Icon(GameIcons.Coin));
         coin.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(290f, 450f), new Vector2(56f, 56f));
         choppers.Score = MenuLook.Label(s, "Score", "0", 44, new Vector2(120f, 450f), new Vector2(280f, 70f), MenuLook.Gold, bold: true, TextAnchor.MiddleRight);
         MenuLook.Label(s, "Title", "SKINS", 56, new Vector2(0f, 350f), new Vector2(600f, 80f), Color.White, bold: true);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Rotorfall.Content.Audio;
 using Rotorfall.Engine.Audio;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Rendering;
@@ -17,10 +18,10 @@ public static class DailyScreen
     private static readonly (string Reward, string Icon, Color Colour)[] Rewards =
     [
         ("NIGHT HAWK SKIN", IconNames.Star, new Color(0.3f, 0.42f, 0.7f, 1f)),
-        ("1000 COINS", IconNames.Coin, new Color(0.95f, 0.72f, 0.2f, 1f)),
+        ("1000 COINS", GameIcons.Coin, new Color(0.95f, 0.72f, 0.2f, 1f)),
         ("SHARK SKIN", IconNames.Star, new Color(0.48f, 0.56f, 0.64f, 1f)),
         ("TICKET", IconNames.Check, new Color(0.35f, 0.7f, 0.4f, 1f)),
-        ("2000 COINS", IconNames.Coin, new Color(0.95f, 0.72f, 0.2f, 1f)),
+        ("2000 COINS", GameIcons.Coin, new Color(0.95f, 0.72f, 0.2f, 1f)),
         ("TICKET", IconNames.Check, new Color(0.35f, 0.7f, 0.4f, 1f)),
         ("RED TIGER + SNOW OWL", IconNames.Star, new Color(0.85f, 0.25f, 0.2f, 1f)),
     ];
@@ -35,7 +36,7 @@ public static class DailyScreen
         var source = card.GameObject.AddComponent<AudioSource>();
         source.PlayOnAwake = false;
         daily._Audio = source;
-        daily.RewardSound = AudioSynth.Coin;
+        daily.RewardSound = GameSounds.Coin;
         daily.ease = Ease.OutBack;
         var timer = card.GameObject.AddComponent<DailyRewardSystem>();
         main.dailyReward = timer;
@@ -43,7 +44,7 @@ public static class DailyScreen
         MenuLook.Label(c, "Heading", "DAILY REWARDS", 80, new Vector2(0f, 400f), new Vector2(1200f, 110f), MenuLook.Gold, bold: true);
         daily.NextRewardText = MenuLook.Label(c, "NextRewardText", "Day 2", 40, new Vector2(-560f, -390f), new Vector2(500f, 60f), MenuLook.Muted, bold: true);
         MenuLook.Label(c, "NextCaption", "NEXT", 30, new Vector2(-760f, -390f), new Vector2(140f, 60f), MenuLook.Muted);
-        var coin = UiBuilder.CreateImage(c, "CoinIcon", MenuLook.Gold, Sprite.Icon(IconNames.Coin));
+        var coin = UiBuilder.CreateImage(c, "CoinIcon", MenuLook.Gold, Sprite.Icon(GameIcons.Coin));
         coin.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(800f, 400f), new Vector2(56f, 56f));
         daily.CoinsText = MenuLook.Label(c, "CoinsText", Prefs.GetInt(SaveKeys.TotalCoins).ToString(CultureInfo.InvariantCulture), 44, new Vector2(620f, 400f), new Vector2(300f, 70f), MenuLook.Gold, bold: true, TextAnchor.MiddleRight);
         var lastLevel = MenuLook.Label(c, "TotalScoreRewarded", "0", 34, new Vector2(620f, -390f), new Vector2(200f, 60f), MenuLook.Gold, bold: true, TextAnchor.MiddleLeft);

@@ -28,7 +28,7 @@ public static class LevelSelect
         main.ChapterText = MenuLook.Label(frame.Transform, "ChapterText", "Chapter 1", 64, new Vector2(0f, 320f), new Vector2(700f, 90f), MenuLook.Gold, bold: true);
 
         var coins = MenuLook.CardAt(panel, "CoinBar", new Vector2(700f, 475f), new Vector2(380f, 90f));
-        var coin = UiBuilder.CreateImage(coins.Transform, "CoinIcon", MenuLook.Gold, Sprite.Icon(IconNames.Coin));
+        var coin = UiBuilder.CreateImage(coins.Transform, "CoinIcon", MenuLook.Gold, Sprite.Icon(GameIcons.Coin));
         coin.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-140f, 0f), new Vector2(64f, 64f));
         main.TotalScore = MenuLook.Label(coins.Transform, "TotalScore", "0", 48, new Vector2(30f, 0f), new Vector2(260f, 80f), MenuLook.Gold, bold: true, TextAnchor.MiddleRight);
 
@@ -69,7 +69,7 @@ public static class LevelSelect
         var badgeButton = badge.GameObject.AddComponent<Button>();
         badgeButton.TargetGraphic = badge;
         var icon = UiBuilder.CreateImage(badge.Transform, "Icon", Color.White,
-            Sprite.Icon(kind == LevelKind.Boss ? IconNames.Bomb : LevelCatalog.IsBonus(index) ? IconNames.Coin : IconNames.Crosshair));
+            Sprite.Icon(kind == LevelKind.Boss ? GameIcons.Bomb : LevelCatalog.IsBonus(index) ? GameIcons.Coin : GameIcons.Crosshair));
         icon.RectTransform.Stretch(16f);
         icon.RaycastTarget = false;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rotorfall.Content.Audio;
 using Rotorfall.Engine.Audio;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Rendering;
@@ -29,7 +30,7 @@ public static class MainMenuScreens
         click.Transform.SetParent(root, false);
         main.audioSource = click.AddComponent<AudioSource>();
         main.audioSource.PlayOnAwake = false;
-        main.clickSound = AudioSynth.UiClick;
+        main.clickSound = GameSounds.UiClick;
         main.audioSourceMUSIC = splash.AudioSource?.GetComponent<AudioSource>();
 
         var menuPanel = MenuLook.Screen(root, "menuPanel", MenuLook.Backdrop);

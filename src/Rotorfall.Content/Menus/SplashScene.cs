@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rotorfall.Content.Audio;
 using Rotorfall.Engine.Audio;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Rendering;
@@ -103,7 +104,7 @@ public static class SplashScene
     {
         var go = new GameObject("AudioSource");
         var music = go.AddComponent<AudioSource>();
-        music.Clip = AudioSynth.MusicLoop;
+        music.Clip = GameSounds.MusicLoop;
         music.Loop = true;
         music.Volume = 0.5f;
         go.SetActive(false);

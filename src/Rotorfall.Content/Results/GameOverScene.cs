@@ -72,7 +72,7 @@ public static class GameOverScene
         bar.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-40f, -30f), new Vector2(340f, 90f));
         bar.RectTransform.Pivot = new Vector2(1f, 1f);
         bar.RaycastTarget = false;
-        var coin = UiBuilder.CreateImage(bar.Transform, "ScoreCoin", MenuLook.Gold, Sprite.Icon(IconNames.Coin));
+        var coin = UiBuilder.CreateImage(bar.Transform, "ScoreCoin", MenuLook.Gold, Sprite.Icon(GameIcons.Coin));
         coin.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(64f, 64f));
         coin.RaycastTarget = false;
         var text = UiBuilder.CreateText(bar.Transform, "ScoreText", "0", 48, TextAnchor.MiddleRight);
@@ -147,7 +147,7 @@ public static class GameOverScene
         var power = MenuLook.ButtonAt(card, "rewardButton", string.Empty, new Vector2(0f, -60f), new Vector2(640f, 120f), MenuLook.Rewarded, manager.ClaimPowerUps);
         var face = power.Transform;
         var x = -275f;
-        foreach (var icon in new[] { IconNames.Play, IconNames.Medkit, IconNames.AirStrike, IconNames.Rocket })
+        foreach (var icon in new[] { IconNames.Play, GameIcons.Medkit, GameIcons.AirStrike, GameIcons.Rocket })
         {
             var image = UiBuilder.CreateImage(face, $"Icon{icon}", Color.White, Sprite.Icon(icon));
             image.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(54f, 54f));
@@ -177,7 +177,7 @@ public static class GameOverScene
         pulse.EndScale = 1.15f;
         manager.particlaAtReward = glow.GameObject;
 
-        var weapon = UiBuilder.CreateImage(card, "Weapon", Color.White, Sprite.Icon(IconNames.Crosshair));
+        var weapon = UiBuilder.CreateImage(card, "Weapon", Color.White, Sprite.Icon(GameIcons.Crosshair));
         weapon.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(300f, 300f));
         MenuLook.PopIn(weapon, 0.5f, 0.3f);
         var caption = MenuLook.Label(card, "Caption", string.Empty, 44, new Vector2(0f, -220f), new Vector2(1000f, 70f), Color.White, bold: true);

@@ -16,7 +16,7 @@ internal static class ResultWidgets
     public static RewardManager CoinReward(GameObject panel, Transform card, float y)
     {
         var reward = panel.AddComponent<RewardManager>();
-        var coin = UiBuilder.CreateImage(card, "RewardCoin", MenuLook.Gold, Sprite.Icon(IconNames.Coin));
+        var coin = UiBuilder.CreateImage(card, "RewardCoin", MenuLook.Gold, Sprite.Icon(GameIcons.Coin));
         coin.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-150f, y + 120f), new Vector2(72f, 72f));
         reward.LevelRewardText = MenuLook.Label(card, "LevelRewardText", "+0", 64, new Vector2(50f, y + 120f), new Vector2(300f, 90f),
             MenuLook.Gold, bold: true, TextAnchor.MiddleLeft);
@@ -54,7 +54,7 @@ internal static class ResultWidgets
         reward.xValue = MenuLook.Label(face, "xValue", "2X", 48, new Vector2(-90f, 0f), new Vector2(130f, 80f), Color.White, bold: true);
         reward.inButtonValue = MenuLook.Label(face, "inButtonValue", "0", 48, new Vector2(80f, 0f), new Vector2(200f, 80f), Color.White,
             bold: true, TextAnchor.MiddleRight);
-        var icon = UiBuilder.CreateImage(face, "CoinIcon", MenuLook.Gold, Sprite.Icon(IconNames.Coin));
+        var icon = UiBuilder.CreateImage(face, "CoinIcon", MenuLook.Gold, Sprite.Icon(GameIcons.Coin));
         icon.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(210f, 0f), new Vector2(54f, 54f));
         reward.RewardButton = button;
         MenuLook.Pulse(button);
@@ -71,7 +71,7 @@ internal static class ResultWidgets
         var caption = MenuLook.Label(card, "CoinBurstText", "COINS!", 40, position + new Vector2(0f, 90f), new Vector2(300f, 60f), MenuLook.Gold, bold: true);
         for (var i = 0; i < 10; i++)
         {
-            var coin = UiBuilder.CreateImage(burst.Transform, $"Coin{i}", MenuLook.Gold, Sprite.Icon(IconNames.Coin));
+            var coin = UiBuilder.CreateImage(burst.Transform, $"Coin{i}", MenuLook.Gold, Sprite.Icon(GameIcons.Coin));
             coin.RectTransform.SizeDelta = new Vector2(56f, 56f);
             coin.RaycastTarget = false;
             coin.GameObject.SetActive(false);

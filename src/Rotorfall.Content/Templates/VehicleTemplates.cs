@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rotorfall.Content.Audio;
 using Rotorfall.Content.Gameplay;
 using Rotorfall.Content.Templates.Weapons;
 using Rotorfall.Engine.Animation;
@@ -270,7 +271,7 @@ public static class VehicleTemplates
         boss.MainHeli = main;
         boss.ChildHeli = hullAnimator;
         boss._heliAudio = audio;
-        boss.DestroyBeep = AudioSynth.UiClick;
+        boss.DestroyBeep = GameSounds.UiClick;
         boss.Weapon = Gun("Gun", root.Transform, new Vector3(-1.4f, -1.2f, 2f), root);
         boss.Weapon2 = Gun("Gun2", root.Transform, new Vector3(1.4f, -1.2f, 2f), root);
         boss.Weapon3MachineGun = Gun("MachineGun", root.Transform, new Vector3(0f, -1.5f, 3f), root);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rotorfall.Content;
 using Rotorfall.Engine.UI;
 using static Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
@@ -46,12 +47,12 @@ internal static class IconPainter
                 DrawRectangleRec(R(0.2f, 0.46f, 0.6f, 0.44f), color);
                 DrawRectangleRec(R(0.42f, 0.62f, 0.16f, 0.28f), detail);
                 break;
-            case IconNames.Medkit:
+            case GameIcons.Medkit:
                 DrawRectangleRounded(R(0.08f, 0.18f, 0.84f, 0.68f), 0.25f, 6, color);
                 DrawRectangleRec(R(0.42f, 0.28f, 0.16f, 0.48f), detail);
                 DrawRectangleRec(R(0.26f, 0.44f, 0.48f, 0.16f), detail);
                 break;
-            case IconNames.Rocket:
+            case GameIcons.Rocket:
                 DrawTriangle(P(0.5f, 0.02f), P(0.36f, 0.28f), P(0.64f, 0.28f), color);
                 DrawRectangleRec(R(0.36f, 0.27f, 0.28f, 0.46f), color);
                 DrawTriangle(P(0.36f, 0.5f), P(0.18f, 0.8f), P(0.36f, 0.73f), color);
@@ -59,24 +60,24 @@ internal static class IconPainter
                 DrawTriangle(P(0.42f, 0.74f), P(0.5f, 0.98f), P(0.58f, 0.74f), new RlColor(255, 150, 40, (int)color.A));
                 DrawCircleV(P(0.5f, 0.4f), 0.07f * s, detail);
                 break;
-            case IconNames.Bomb:
+            case GameIcons.Bomb:
                 DrawCircleV(P(0.44f, 0.6f), 0.34f * s, color);
                 DrawRectangleRec(R(0.52f, 0.18f, 0.16f, 0.16f), color);
                 DrawLineEx(P(0.62f, 0.2f), P(0.8f, 0.08f), 0.05f * s, color);
                 DrawCircleV(P(0.84f, 0.06f), 0.07f * s, new RlColor(255, 200, 60, (int)color.A));
                 DrawCircleV(P(0.33f, 0.5f), 0.07f * s, detail);
                 break;
-            case IconNames.AirStrike:
+            case GameIcons.AirStrike:
                 DrawRectangleRounded(R(0.44f, 0.04f, 0.12f, 0.9f), 0.8f, 4, color);
                 DrawTriangle(P(0.5f, 0.28f), P(0.02f, 0.56f), P(0.98f, 0.56f), color);
                 DrawTriangle(P(0.5f, 0.74f), P(0.26f, 0.92f), P(0.74f, 0.92f), color);
                 break;
-            case IconNames.Coin:
+            case GameIcons.Coin:
                 DrawCircleV(P(0.5f, 0.5f), 0.46f * s, color);
                 DrawRing(P(0.5f, 0.5f), 0.32f * s, 0.38f * s, 0f, 360f, 32, Shade(color, 0.7f));
                 DrawRectangleRounded(R(0.44f, 0.28f, 0.12f, 0.44f), 0.5f, 4, Shade(color, 0.7f));
                 break;
-            case IconNames.Crosshair:
+            case GameIcons.Crosshair:
                 DrawRing(P(0.5f, 0.5f), 0.3f * s, 0.36f * s, 0f, 360f, 32, color);
                 DrawRectangleRec(R(0.47f, 0.02f, 0.06f, 0.26f), color);
                 DrawRectangleRec(R(0.47f, 0.72f, 0.06f, 0.26f), color);

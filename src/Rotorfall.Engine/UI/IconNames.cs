@@ -1,6 +1,9 @@
 namespace Rotorfall.Engine.UI;
 
-/// <summary>The names of the procedural icons the host can draw (<see cref="Sprite.Icon"/>). Unknown names draw a question mark box.</summary>
+/// <summary>
+/// The names of the plain interface icons the host can draw (<see cref="Sprite.Icon"/>); a game adds its own names beside
+/// them. Unknown names draw a question mark box.
+/// </summary>
 public static class IconNames
 {
     /// <summary>Two vertical bars.</summary>
@@ -14,24 +17,6 @@ public static class IconNames
 
     /// <summary>A house.</summary>
     public const string Home = "home";
-
-    /// <summary>A first-aid cross on a rounded box.</summary>
-    public const string Medkit = "medkit";
-
-    /// <summary>A rocket pointing up-right.</summary>
-    public const string Rocket = "rocket";
-
-    /// <summary>A round bomb with a fuse.</summary>
-    public const string Bomb = "bomb";
-
-    /// <summary>A plane seen from above (air strike).</summary>
-    public const string AirStrike = "airstrike";
-
-    /// <summary>A gold coin.</summary>
-    public const string Coin = "coin";
-
-    /// <summary>A gun sight.</summary>
-    public const string Crosshair = "crosshair";
 
     /// <summary>A cog wheel (settings).</summary>
     public const string Gear = "gear";
@@ -72,7 +57,7 @@ public static class IconNames
     /// <summary>Every icon name above.</summary>
     public static IReadOnlyList<string> All { get; } =
     [
-        Pause, Play, Restart, Home, Medkit, Rocket, Bomb, AirStrike, Coin, Crosshair, Gear, Lock, Star,
+        Pause, Play, Restart, Home, Gear, Lock, Star,
         ArrowRight, ArrowLeft, ArrowUp, ArrowDown, Check, Close, Heart, Sound, Unknown,
     ];
 }

@@ -1,3 +1,4 @@
+using Rotorfall.Content.Audio;
 using Rotorfall.Engine.Audio;
 using Xunit;
 
@@ -9,14 +10,14 @@ public sealed class AudioSynthTests
 
     private static AudioClip Get(string name) => name switch
     {
-        "Gunshot" => AudioSynth.Gunshot,
-        "MinigunBurst" => AudioSynth.MinigunBurst,
-        "Explosion" => AudioSynth.Explosion,
-        "RotorLoop" => AudioSynth.RotorLoop,
-        "UiClick" => AudioSynth.UiClick,
-        "Coin" => AudioSynth.Coin,
-        "Hit" => AudioSynth.Hit,
-        _ => AudioSynth.MusicLoop,
+        "Gunshot" => GameSounds.Gunshot,
+        "MinigunBurst" => GameSounds.MinigunBurst,
+        "Explosion" => GameSounds.Explosion,
+        "RotorLoop" => GameSounds.RotorLoop,
+        "UiClick" => GameSounds.UiClick,
+        "Coin" => GameSounds.Coin,
+        "Hit" => GameSounds.Hit,
+        _ => GameSounds.MusicLoop,
     };
 
     [Theory]
@@ -54,7 +55,7 @@ public sealed class AudioSynthTests
     public void The_rotor_loop_joins_without_a_click()
     {
         // The step from the last sample to the first is no larger than the clip's ordinary steps.
-        var s = AudioSynth.RotorLoop.GetSamples();
+        var s = GameSounds.RotorLoop.GetSamples();
         var largest = 0f;
         for (var i = 1; i < s.Length; i++)
         {

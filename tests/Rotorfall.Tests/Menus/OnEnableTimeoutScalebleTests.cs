@@ -1,3 +1,4 @@
+using Rotorfall.Content.Audio;
 using Rotorfall.Engine.Audio;
 using Rotorfall.Engine.Core;
 using Rotorfall.Game.menus;
@@ -19,7 +20,7 @@ public sealed class OnEnableTimeoutScalebleTests : EngineTest
         timeout.TimetoDisable = 0.5f;
         timeout.Panel = flash;
         timeout._AudioSource = source;
-        timeout.clips = [AudioSynth.Hit];
+        timeout.clips = [GameSounds.Hit];
         var before = Rotorfall.Engine.Device.Device.VibrationCount;
 
         flash.SetActive(true);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rotorfall.Content.Audio;
 using Rotorfall.Engine.Audio;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Rendering;
@@ -40,10 +41,10 @@ public static class VehicleWeaponTemplates
     public static GameObject TurretBullet => Cache.Get(nameof(TurretBullet), () => BuildRound("TurretBullet", TurretGlow, 90f, artillery: false, new Vector3(0.07f, 0.07f, 1.6f)));
 
     /// <summary>The cannon of tanks and artillery tanks.</summary>
-    public static GameObject Cannon => Cache.Get(nameof(Cannon), () => BuildGun("Cannon", Shell, CannonInterval / 2f, 1.2f, AudioSynth.Explosion));
+    public static GameObject Cannon => Cache.Get(nameof(Cannon), () => BuildGun("Cannon", Shell, CannonInterval / 2f, 1.2f, GameSounds.Explosion));
 
     /// <summary>The turret's gun.</summary>
-    public static GameObject TurretGun => Cache.Get(nameof(TurretGun), () => BuildGun("TurretGun", TurretBullet, TurretGunInterval / 2f, 2.2f, AudioSynth.Gunshot));
+    public static GameObject TurretGun => Cache.Get(nameof(TurretGun), () => BuildGun("TurretGun", TurretBullet, TurretGunInterval / 2f, 2.2f, GameSounds.Gunshot));
 
     private static GameObject BuildRound(string name, Material glow, float speed, bool artillery, Vector3 size)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rotorfall.Content.Audio;
 using Rotorfall.Content.Gameplay;
 using Rotorfall.Engine.Animation;
 using Rotorfall.Engine.Audio;
@@ -70,7 +71,7 @@ public static class WeaponTemplates
 
     private static GameObject BuildMachineGun()
     {
-        var root = Launcher("MachineGun", ProjectileTemplates.Bullet, out var launcher, AudioSynth.Gunshot);
+        var root = Launcher("MachineGun", ProjectileTemplates.Bullet, out var launcher, GameSounds.Gunshot);
         launcher.fireInterval = 0.06f;
         launcher.spread = 1.2f;
         launcher.shakeStrength = new Vector3(0.25f, 0.3f, 0f);
@@ -84,7 +85,7 @@ public static class WeaponTemplates
 
     private static GameObject BuildGrenadeGun()
     {
-        var root = Launcher("GrenadeGun", ProjectileTemplates.Grenade, out var launcher, AudioSynth.Explosion);
+        var root = Launcher("GrenadeGun", ProjectileTemplates.Grenade, out var launcher, GameSounds.Explosion);
         launcher.fireInterval = 0.35f;
         launcher.launchForce = 32f;
         launcher.spread = 0.5f;
@@ -101,7 +102,7 @@ public static class WeaponTemplates
 
     private static GameObject BuildRocketLauncher()
     {
-        var root = Launcher("RocketLauncher", ProjectileTemplates.Rocket, out var launcher, AudioSynth.Explosion);
+        var root = Launcher("RocketLauncher", ProjectileTemplates.Rocket, out var launcher, GameSounds.Explosion);
         launcher.fireInterval = 0.5f;
         launcher.shakeStrength = new Vector3(1f, 1.4f, 0f);
         var t = root.Transform;
@@ -114,7 +115,7 @@ public static class WeaponTemplates
 
     private static GameObject BuildMiniGun()
     {
-        var root = Launcher("MiniGun", ProjectileTemplates.Bullet, out var launcher, AudioSynth.MinigunBurst);
+        var root = Launcher("MiniGun", ProjectileTemplates.Bullet, out var launcher, GameSounds.MinigunBurst);
         launcher.fireInterval = 0.04f;
         launcher.spread = 2f;
         launcher.shakeStrength = new Vector3(0.3f, 0.35f, 0f);
@@ -174,7 +175,7 @@ public static class WeaponTemplates
 
     private static GameObject BuildRocketPod(string name)
     {
-        var root = Launcher(name, ProjectileTemplates.PowerUpRocket, out var launcher, AudioSynth.Explosion);
+        var root = Launcher(name, ProjectileTemplates.PowerUpRocket, out var launcher, GameSounds.Explosion);
         launcher.fireInterval = 0.2f;
         launcher.shakeStrength = new Vector3(0.8f, 1.2f, 0f);
         launcher.targetTags = [.. ProjectileTemplates.RocketTargets];
@@ -190,7 +191,7 @@ public static class WeaponTemplates
 
     private static GameObject BuildEnemyRifle()
     {
-        var root = Launcher("EnemyRifle", ProjectileTemplates.EnemyBullet, out var launcher, AudioSynth.Gunshot);
+        var root = Launcher("EnemyRifle", ProjectileTemplates.EnemyBullet, out var launcher, GameSounds.Gunshot);
         launcher.isEnemyGun = true;
         launcher.muzzleFlash = EffectTemplates.MuzzleFlash;
         launcher.muzzleFlashLifetime = 0.12f;
