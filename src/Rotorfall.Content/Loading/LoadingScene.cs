@@ -1,7 +1,5 @@
 using System.Numerics;
 using Rotorfall.Content.Menus;
-using Rotorfall.Engine.Core;
-using Rotorfall.Engine.Rendering;
 using Rotorfall.Engine.Scenes;
 using Rotorfall.Engine.UI;
 using Rotorfall.Game.menus;
@@ -21,10 +19,7 @@ public static class LoadingScene
     public static void Build(Scene scene)
     {
         _ = scene;
-        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var cam = camera.AddComponent<Camera>();
-        cam.ClearFlags = CameraClearFlags.SolidColor;
-        cam.BackgroundColor = MenuLook.Backdrop;
+        MenuLook.ScreenCamera();
         var canvas = UiBuilder.CreateCanvas("LoadingCanvas");
         var root = canvas.Transform;
         var loader = canvas.GameObject.AddComponent<loadingGameplay>();

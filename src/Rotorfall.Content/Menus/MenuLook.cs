@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rotorfall.Engine.Audio;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Rendering;
 using Rotorfall.Engine.Tweening;
@@ -39,6 +40,21 @@ public static class MenuLook
 
     /// <summary>Muted text.</summary>
     public static readonly Color Muted = new(0.72f, 0.76f, 0.82f, 1f);
+
+    /// <summary>The main camera of a screen-only scene: it clears to the backdrop colour; with a listener it also hears the scene's sounds.</summary>
+    public static Camera ScreenCamera(bool withListener = false)
+    {
+        var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = go.AddComponent<Camera>();
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = Backdrop;
+        if (withListener)
+        {
+            go.AddComponent<AudioListener>();
+        }
+
+        return camera;
+    }
 
     /// <summary>A full-screen panel: a container that fills its parent, with a background of <paramref name="background"/> (none when null).</summary>
     public static RectTransform Screen(Transform parent, string name, Color? background = null, bool active = true)

@@ -19,11 +19,7 @@ public static class SplashScene
     public static void Build(Scene scene)
     {
         _ = scene;
-        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var cam = camera.AddComponent<Camera>();
-        cam.ClearFlags = CameraClearFlags.SolidColor;
-        cam.BackgroundColor = MenuLook.Backdrop;
-        camera.AddComponent<AudioListener>();
+        MenuLook.ScreenCamera(withListener: true);
 
         var canvas = UiBuilder.CreateCanvas("SplashCanvas");
         var root = canvas.Transform;

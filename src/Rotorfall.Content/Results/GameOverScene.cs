@@ -21,10 +21,7 @@ public static class GameOverScene
     public static void Build(Scene scene)
     {
         _ = scene;
-        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var cam = camera.AddComponent<Camera>();
-        cam.ClearFlags = CameraClearFlags.SolidColor;
-        cam.BackgroundColor = MenuLook.Backdrop;
+        MenuLook.ScreenCamera();
 
         var canvas = UiBuilder.CreateCanvas("ResultCanvas");
         var root = canvas.Transform;
