@@ -5,6 +5,7 @@ using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Rendering;
 using Rotorfall.Engine.UI;
 using Rotorfall.Game.menus;
+using Rotorfall.Game.player;
 
 namespace Rotorfall.Content.Menus;
 
@@ -15,6 +16,13 @@ namespace Rotorfall.Content.Menus;
 /// </summary>
 public static class MainMenuScreens
 {
+    // Pictures of the reward track's steps, in track order.
+    private static readonly Sprite[] TrackPictures =
+    [
+        Sprite.Icon(IconNames.Crosshair), Sprite.Icon(IconNames.Star), Sprite.Icon(IconNames.Rocket), Sprite.Icon(IconNames.Bomb),
+        Sprite.Icon(IconNames.AirStrike), Sprite.Icon(IconNames.Medkit), Sprite.Icon(IconNames.Heart), Sprite.Icon(IconNames.Coin),
+    ];
+
     /// <summary>Builds the menu, hidden, under <paramref name="canvas"/>; <paramref name="splash"/> serves its link buttons.</summary>
     public static GameObject Build(Transform canvas, Splash splash)
     {
@@ -70,6 +78,17 @@ public static class MainMenuScreens
         var toDaily = MenuLook.ButtonAt(panel, "DailyButton", "DAILY REWARD", new Vector2(-600f, 470f), new Vector2(360f, 90f), MenuLook.Rewarded);
         toDaily.OnClick.AddListener(main.ClickSounds);
         toDaily.OnClick.AddListener(() => daily.SetActive(true));
+
+        // The reward track: the newest skin won on the reward panel, beside the armory button; the loadout also grants the
+        // weapons of the level reached each time the menu is built.
+        var track = MenuLook.CardAt(panel, "RewardTrack", new Vector2(-290f, 470f), new Vector2(300f, 90f));
+        var loadout = track.GameObject.AddComponent<GunSwitchByPref>();
+        var picture = UiBuilder.CreateImage(track.Transform, "GunRender", MenuLook.Gold, TrackPictures[0]);
+        picture.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(64f, 64f));
+        picture.RaycastTarget = false;
+        MenuLook.Label(track.Transform, "Caption", "NEWEST REWARD", 26, new Vector2(40f, 0f), new Vector2(210f, 60f), MenuLook.Muted, bold: true);
+        loadout.GunRender = picture;
+        loadout.rewardInventory = [.. TrackPictures.Select(sprite => new RewardInventory { RewardSprite = sprite })];
 
         // The armory hint: a pointer bobbing above the armory button.
         var hand = UiBuilder.CreateImage(panel, "hand", MenuLook.Gold, Sprite.Icon(IconNames.ArrowDown));

@@ -119,5 +119,27 @@ public sealed class LoadoutTests : EngineTest
         Assert.Equal(NormalizeDegrees(12f * MathF.Sign(axisHeight)), NormalizeDegrees(Rotation3.ToEuler(idle).Y), 2);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(60f, 15f)]
+    [InlineData(180f, 30f)]
+    public void The_spinner_turns_at_a_pace_set_by_its_own_orientation(float startYaw, float degreesPerSecond)
+    {
+        GunRotator? spinner = null;
+        Build(() =>
+        {
+            var gun = new GameObject("GunParent");
+            gun.Transform.Rotation = Rotation3.Euler(0f, startYaw, 0f);
+            spinner = gun.AddComponent<GunRotator>();
+            spinner.GunParent = gun.Transform;
+            spinner.speed = 30f;
+        });
+        var before = spinner!.Transform.Rotation;
+        Step(1, 0.1f);
+        Step(1, 0.1f);
+        var turned = NormalizeDegrees(Rotation3.ToEuler(Quaternion.Inverse(before) * spinner.Transform.Rotation).Y);
+        Assert.Equal(degreesPerSecond * 0.2f, turned, 0);
+    }
+
     private static float NormalizeDegrees(float d) => ((d % 360f) + 540f) % 360f - 180f;
 }
