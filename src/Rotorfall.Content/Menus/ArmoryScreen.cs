@@ -56,21 +56,7 @@ public static class ArmoryScreen
         grenade.Model.SetActive(false);
 
         // Boss-level sparks around the plinth, hidden while the menu's one-time screens run.
-        var sparks = new GameObject("BossLvlParticleList0");
-        sparks.Transform.SetParent(stage.Transform, false);
-        sparks.Transform.LocalPosition = new Vector3(0f, -0.6f, 0f);
-        sparks.Transform.LocalRotation = Rotation3.Euler(-90f, 0f, 0f);
-        var effect = sparks.AddComponent<ParticleEffect>();
-        effect.Loop = true;
-        effect.EmissionRate = 14f;
-        effect.Lifetime = 1.6f;
-        effect.StartSize = 0.05f;
-        effect.EndSize = 0.01f;
-        effect.StartSpeed = 0.6f;
-        effect.StartRadius = 0.9f;
-        effect.SpreadAngle = 10f;
-        effect.StartColor = new Color(1f, 0.8f, 0.3f, 0.9f);
-        effect.EndColor = new Color(1f, 0.4f, 0.1f, 0f);
+        var sparks = DisplayStage.Sparks(stage.Transform, "BossLvlParticleList0", new Vector3(0f, -0.6f, 0f), 0.9f, 0.05f, 0.6f, 14f).GameObject;
         armory.BossLvlParticleList = [sparks];
     }
 

@@ -164,22 +164,8 @@ public static class ChopperScreen
 
     private static GameObject Sparkle(Transform stage)
     {
-        var go = new GameObject("ChopperParticle");
-        go.Transform.SetParent(stage, false);
-        go.Transform.LocalPosition = new Vector3(0f, -2.4f, 0f);
-        go.Transform.LocalRotation = Rotation3.Euler(-90f, 0f, 0f);
-        var effect = go.AddComponent<ParticleEffect>();
-        effect.Loop = true;
-        effect.EmissionRate = 60f;
-        effect.Lifetime = 1.2f;
-        effect.StartSize = 0.35f;
-        effect.EndSize = 0.05f;
-        effect.StartSpeed = 5f;
-        effect.StartRadius = 4f;
-        effect.SpreadAngle = 20f;
-        effect.StartColor = new Color(1f, 0.85f, 0.3f, 1f);
-        effect.EndColor = new Color(1f, 0.5f, 0.1f, 0f);
-        go.SetActive(false);
-        return go;
+        var sparkle = DisplayStage.Sparks(stage, "ChopperParticle", new Vector3(0f, -2.4f, 0f), 4f, 0.35f, 5f, 60f).GameObject;
+        sparkle.SetActive(false);
+        return sparkle;
     }
 }

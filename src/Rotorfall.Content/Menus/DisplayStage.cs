@@ -60,4 +60,25 @@ public static class DisplayStage
         turntable.Transform.LocalRotation = Rotation3.Euler(0f, -30f, 0f);
         return (stage, rotation);
     }
+
+    /// <summary>A looping spray of gold sparks rising from <paramref name="radius"/> around a point of the stage.</summary>
+    public static ParticleEffect Sparks(Transform stage, string name, Vector3 position, float radius, float size, float speed, float rate)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(stage, false);
+        go.Transform.LocalPosition = position;
+        go.Transform.LocalRotation = Rotation3.Euler(-90f, 0f, 0f);
+        var effect = go.AddComponent<ParticleEffect>();
+        effect.Loop = true;
+        effect.EmissionRate = rate;
+        effect.Lifetime = 1.4f;
+        effect.StartSize = size;
+        effect.EndSize = size * 0.15f;
+        effect.StartSpeed = speed;
+        effect.StartRadius = radius;
+        effect.SpreadAngle = 15f;
+        effect.StartColor = new Color(1f, 0.82f, 0.3f, 0.95f);
+        effect.EndColor = new Color(1f, 0.45f, 0.1f, 0f);
+        return effect;
+    }
 }

@@ -34,12 +34,7 @@ public sealed class ArmoryTests : EngineTest
         return armory!;
     }
 
-    private static GameObject Child(GameObject parent, string name)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent.Transform);
-        return go;
-    }
+    private static GameObject Child(GameObject parent, string name) => Hierarchy.Child(parent, name);
 
     // Child 2's child 0 holds the button's text.
     private static GameObject ButtonWithText(GameObject parent, string name)

@@ -41,12 +41,7 @@ public sealed class DailyRewardTests : EngineTest
         return script!;
     }
 
-    private static GameObject Child(GameObject parent, string name)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent.Transform);
-        return go;
-    }
+    private static GameObject Child(GameObject parent, string name) => Hierarchy.Child(parent, name);
 
     private void Open(DailyRewardScript script)
     {

@@ -67,12 +67,7 @@ public sealed class MainMenuTests : EngineTest
         return fixture!;
     }
 
-    private static GameObject Child(GameObject parent, string name)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent.Transform);
-        return go;
-    }
+    private static GameObject Child(GameObject parent, string name) => Hierarchy.Child(parent, name);
 
     private static GameObject Part(GameObject level, int index) => level.Transform.GetChild(index).GameObject;
 
