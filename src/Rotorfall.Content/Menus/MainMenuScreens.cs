@@ -19,8 +19,8 @@ public static class MainMenuScreens
     // Pictures of the reward track's steps, in track order.
     private static readonly Sprite[] TrackPictures =
     [
-        Sprite.Icon(IconNames.Crosshair), Sprite.Icon(IconNames.Star), Sprite.Icon(IconNames.Rocket), Sprite.Icon(IconNames.Bomb),
-        Sprite.Icon(IconNames.AirStrike), Sprite.Icon(IconNames.Medkit), Sprite.Icon(IconNames.Heart), Sprite.Icon(IconNames.Coin),
+        Sprite.Icon(GameIcons.Crosshair), Sprite.Icon(IconNames.Star), Sprite.Icon(GameIcons.Rocket), Sprite.Icon(GameIcons.Bomb),
+        Sprite.Icon(GameIcons.AirStrike), Sprite.Icon(GameIcons.Medkit), Sprite.Icon(IconNames.Heart), Sprite.Icon(GameIcons.Coin),
     ];
 
     /// <summary>Builds the menu, hidden, under <paramref name="canvas"/>; <paramref name="splash"/> serves its link buttons.</summary>
