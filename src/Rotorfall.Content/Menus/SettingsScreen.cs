@@ -7,7 +7,8 @@ using Rotorfall.Game.menus;
 namespace Rotorfall.Content.Menus;
 
 /// <summary>
-/// The settings screen: music and effects volume, full screen, window size, mouse sensitivity, inverted look and mouse look;
+/// The settings screen: music and effects volume, full screen, window size, picture quality, mouse sensitivity, inverted
+/// look and mouse look;
 /// SAVE keeps the volumes, CANCEL puts the default volumes back. The desktop rows are saved and applied as they change.
 /// </summary>
 public static class SettingsScreen
@@ -40,12 +41,19 @@ public static class SettingsScreen
         desktop.sensitivitySlider.MaxValue = DesktopSettings.MaxSensitivity;
         desktop.sensitivitySlider.SetValueWithoutNotify(1f);
         desktop.sensitivityText = MenuLook.Label(c, "sensitivityText", "1.00x", 36, new Vector2(520f, -130f), new Vector2(140f, 60f), MenuLook.Muted, bold: true);
-        desktop.invertToggle = ToggleRow(c, "invertToggle", "INVERT LOOK", new Vector2(-300f, -230f));
-        desktop.mouseLookToggle = ToggleRow(c, "mouseLookToggle", "MOUSE LOOK", new Vector2(200f, -230f));
+        desktop.invertToggle = ToggleRow(c, "invertToggle", "INVERT LOOK", new Vector2(-300f, -215f));
+        desktop.mouseLookToggle = ToggleRow(c, "mouseLookToggle", "MOUSE LOOK", new Vector2(200f, -215f));
 
-        var save = MenuLook.ButtonAt(c, "SaveButton", "SAVE", new Vector2(-180f, -380f), new Vector2(300f, 100f), MenuLook.Go, main.SaveSettings);
+        Caption(c, "QualityLabel", "GRAPHICS", new Vector2(-360f, -295f));
+        var lighter = MenuLook.ButtonAt(c, "LowerQualityButton", string.Empty, new Vector2(-40f, -295f), new Vector2(80f, 60f), MenuLook.Secondary, desktop.PreviousQuality);
+        Arrow(lighter, IconNames.ArrowLeft);
+        desktop.qualityText = MenuLook.Label(c, "qualityText", "MEDIUM", 40, new Vector2(170f, -295f), new Vector2(300f, 60f), Color.White, bold: true);
+        var richer = MenuLook.ButtonAt(c, "HigherQualityButton", string.Empty, new Vector2(380f, -295f), new Vector2(80f, 60f), MenuLook.Secondary, desktop.NextQuality);
+        Arrow(richer, IconNames.ArrowRight);
+
+        var save = MenuLook.ButtonAt(c, "SaveButton", "SAVE", new Vector2(-180f, -395f), new Vector2(300f, 90f), MenuLook.Go, main.SaveSettings);
         _ = save;
-        MenuLook.ButtonAt(c, "CancelButton", "CANCEL", new Vector2(180f, -380f), new Vector2(300f, 100f), MenuLook.Danger, main.Cancel);
+        MenuLook.ButtonAt(c, "CancelButton", "CANCEL", new Vector2(180f, -395f), new Vector2(300f, 90f), MenuLook.Danger, main.Cancel);
         return screen.GameObject;
     }
 

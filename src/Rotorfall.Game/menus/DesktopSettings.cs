@@ -8,8 +8,8 @@ using Rotorfall.Game.level;
 namespace Rotorfall.Game.menus;
 
 /// <summary>
-/// The desktop rows of the settings screen: full screen, window size, mouse sensitivity, inverted vertical look and mouse
-/// look. Each change is saved at once and applied at once; the widgets show the saved values whenever the screen opens.
+/// The desktop rows of the settings screen: full screen, window size, picture quality, mouse sensitivity, inverted vertical
+/// look and mouse look. Each change is saved at once and applied at once; the widgets show the saved values whenever the screen opens.
 /// </summary>
 public sealed class DesktopSettings : Behaviour
 {
@@ -28,6 +28,10 @@ public sealed class DesktopSettings : Behaviour
     public Text? sensitivityText;
     public Toggle? invertToggle;
     public Toggle? mouseLookToggle;
+    public Text? qualityText;
+
+    /// <summary>The saved picture preset, or the one in force when none is saved yet.</summary>
+    public static QualityLevel SavedQuality => GraphicsQuality.FromSaved(Prefs.GetInt(GraphicsQuality.SaveKey, -1)) ?? GraphicsQuality.Current;
 
     /// <summary>The saved look speed (absent reads 1.0), kept within the slider's range.</summary>
     public static float SavedSensitivity =>
@@ -73,6 +77,21 @@ public sealed class DesktopSettings : Behaviour
         mouseLookToggle?.SetIsOnWithoutNotify(Prefs.GetInt(SaveKeys.MouseLook) == 1);
         ShowSensitivity(SavedSensitivity);
         ShowWindowSize(CurrentSizeIndex());
+        ShowQuality(SavedQuality);
+    }
+
+    /// <summary>The next richer picture preset (wrapping round to the lightest).</summary>
+    public void NextQuality() => SetQuality((QualityLevel)(((int)SavedQuality + 1) % 3));
+
+    /// <summary>The next lighter picture preset (wrapping round to the richest).</summary>
+    public void PreviousQuality() => SetQuality((QualityLevel)(((int)SavedQuality + 2) % 3));
+
+    /// <summary>Saves and applies a picture preset; the renderer follows from the next frame.</summary>
+    public void SetQuality(QualityLevel preset)
+    {
+        Prefs.SetInt(GraphicsQuality.SaveKey, (int)preset);
+        GraphicsQuality.Current = preset;
+        ShowQuality(preset);
     }
 
     public void OnFullScreen(bool on)
@@ -115,6 +134,14 @@ public sealed class DesktopSettings : Behaviour
         if (sensitivityText is not null)
         {
             sensitivityText.Content = value.ToString("0.00", CultureInfo.InvariantCulture) + "x";
+        }
+    }
+
+    private void ShowQuality(QualityLevel preset)
+    {
+        if (qualityText is not null)
+        {
+            qualityText.Content = preset.ToString().ToUpperInvariant();
         }
     }
 

@@ -27,6 +27,7 @@ public sealed class DesktopSettingsTests : EngineTest
             settings.sensitivitySlider.MaxValue = DesktopSettings.MaxSensitivity;
             settings.sensitivityText = new GameObject("sensitivityText").AddComponent<Text>();
             settings.windowSizeText = new GameObject("windowSizeText").AddComponent<Text>();
+            settings.qualityText = new GameObject("qualityText").AddComponent<Text>();
         });
         return settings!;
     }
@@ -93,5 +94,40 @@ public sealed class DesktopSettingsTests : EngineTest
         }
 
         Assert.Equal(expected, DesktopSettings.SavedSensitivity);
+    }
+
+    [Fact]
+    public void The_picture_preset_steps_through_low_medium_and_high_and_is_saved_and_put_in_force()
+    {
+        var before = GraphicsQuality.Current;
+        try
+        {
+            GraphicsQuality.Current = QualityLevel.Medium;
+            var settings = BuildSettings();
+            settings.GameObject.SetActive(true);
+            Assert.Equal("MEDIUM", settings.qualityText!.Content);
+
+            settings.NextQuality();
+            Assert.Equal(2, Prefs.GetInt(GraphicsQuality.SaveKey));
+            Assert.Equal(QualityLevel.High, GraphicsQuality.Current);
+            Assert.Equal("HIGH", settings.qualityText.Content);
+
+            // Past the richest it wraps round to the lightest, and back again the other way.
+            settings.NextQuality();
+            Assert.Equal(QualityLevel.Low, GraphicsQuality.Current);
+            settings.PreviousQuality();
+            Assert.Equal(QualityLevel.High, GraphicsQuality.Current);
+            Assert.Equal(2, Prefs.GetInt(GraphicsQuality.SaveKey));
+
+            // The saved choice is what the screen shows next time, whatever is in force meanwhile.
+            settings.GameObject.SetActive(false);
+            GraphicsQuality.Current = QualityLevel.Low;
+            settings.GameObject.SetActive(true);
+            Assert.Equal("HIGH", settings.qualityText.Content);
+        }
+        finally
+        {
+            GraphicsQuality.Current = before;
+        }
     }
 }
