@@ -1,69 +1,61 @@
 using Rotorfall.Engine.Core;
-using Rotorfall.Engine.Storage;
 
 namespace Rotorfall.Engine.Device;
 
 /// <summary>
 /// Stands in for the bridge to the platform's native classes: static methods called by class and method name. The
-/// desktop knows one class, <see cref="MonetizationClass"/>, with <c>logMessage</c>, <c>logWarning</c> and
-/// <c>logError</c> (the first argument becomes a line of the engine <see cref="Log"/>, prefixed
-/// <see cref="MonetizationLogPrefix"/>) and <c>getAdvertisingId</c> (a random id made once per installation and kept
-/// in <see cref="Prefs.DefaultApplication"/>). Calls never throw: an unknown class or method, or missing arguments,
-/// log a warning and return null. Thread-safe.
+/// classes are registered by whoever provides them (<see cref="Register"/>). Calls never throw: an unknown class or
+/// method, or a method that fails, logs a warning and returns null. Thread-safe.
 /// </summary>
 public static class NativeBridge
 {
-    /// <summary>The game's native monetization bridge class.</summary>
-    public const string MonetizationClass = "com.mirefold.device.MFMonetization";
+    private static readonly Dictionary<string, INativeClass> Classes = new(StringComparer.Ordinal);
 
-    /// <summary>The prefix of the log lines written through <see cref="MonetizationClass"/>.</summary>
-    public const string MonetizationLogPrefix = "[MFMonetization] ";
-
-    /// <summary>The key of <see cref="Prefs.DefaultApplication"/> that holds the advertising id.</summary>
-    public const string AdvertisingIdKey = "MFMonetization.advertisingId";
-
-    private static readonly object AdvertisingIdGate = new();
+    /// <summary>Makes <paramref name="nativeClass"/> reachable as <paramref name="className"/> (a later registration replaces it).</summary>
+    public static void Register(string className, INativeClass nativeClass)
+    {
+        ArgumentNullException.ThrowIfNull(className);
+        ArgumentNullException.ThrowIfNull(nativeClass);
+        lock (Classes)
+        {
+            Classes[className] = nativeClass;
+        }
+    }
 
     /// <summary>
     /// Calls the static <paramref name="method"/> of <paramref name="className"/> with <paramref name="args"/> and
-    /// returns its result: null for the log methods, the id string for <c>getAdvertisingId</c> (extra arguments such as
-    /// the activity are ignored), null with a warning for anything unknown.
+    /// returns its result; null with a warning for anything unknown or failing.
     /// </summary>
     public static object? CallStatic(string className, string method, params object?[]? args)
     {
         args ??= [];
-        if (className != MonetizationClass)
+        INativeClass? target;
+        lock (Classes)
+        {
+            Classes.TryGetValue(className ?? string.Empty, out target);
+        }
+
+        if (target is null)
         {
             Log.Warning($"Native bridge: unknown class \"{className}\" (method \"{method}\").");
             return null;
         }
 
-        switch (method)
+        try
         {
-            case "logMessage":
-            case "logWarning":
-            case "logError":
-                if (args.Length == 0)
-                {
-                    Log.Warning($"Native bridge: {className}.{method} needs a message.");
-                    return null;
-                }
-
-                var line = MonetizationLogPrefix + (args[0]?.ToString() ?? "null");
-                var level = method switch
-                {
-                    "logWarning" => LogLevel.Warning,
-                    "logError" => LogLevel.Error,
-                    _ => LogLevel.Info,
-                };
-                Log.Write(level, line);
-                return null;
-            case "getAdvertisingId":
-                return AdvertisingId();
-            default:
-                Log.Warning($"Native bridge: unknown method \"{method}\" of {className}.");
-                return null;
+            if (target.TryCall(method, args, out var result))
+            {
+                return result;
+            }
         }
+        catch (Exception e)
+        {
+            Log.Warning($"Native bridge: {className}.{method} failed: {e.Message}");
+            return null;
+        }
+
+        Log.Warning($"Native bridge: unknown method \"{method}\" of {className}.");
+        return null;
     }
 
     /// <summary>
@@ -72,24 +64,4 @@ public static class NativeBridge
     /// </summary>
     public static T? CallStatic<T>(string className, string method, params object?[]? args) =>
         CallStatic(className, method, args) is T result ? result : default;
-
-    private static string AdvertisingId()
-    {
-        lock (AdvertisingIdGate)
-        {
-            var store = Prefs.DefaultApplication;
-            var id = store.GetString(AdvertisingIdKey);
-            if (id.Length > 0)
-            {
-                return id;
-            }
-
-            id = Guid.NewGuid().ToString("D");
-            store.SetString(AdvertisingIdKey, id);
-
-            // Stable per installation: written at once, so a crash cannot hand out a second id.
-            store.Save();
-            return id;
-        }
-    }
 }

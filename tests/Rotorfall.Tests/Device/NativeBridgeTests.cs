@@ -1,6 +1,7 @@
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Device;
 using Rotorfall.Engine.Storage;
+using Rotorfall.Services.Platform;
 using Rotorfall.Tests.Storage;
 using Xunit;
 
@@ -8,10 +9,14 @@ namespace Rotorfall.Tests.Device;
 
 public sealed class NativeBridgeTests : IDisposable
 {
-    private const string Monetization = NativeBridge.MonetizationClass;
-    private readonly RecordedLog log = new(NativeBridge.MonetizationLogPrefix, "Native bridge");
+    private const string Monetization = MonetizationBridge.ClassName;
+    private readonly RecordedLog log = new(MonetizationBridge.LogPrefix, "Native bridge");
 
-    public NativeBridgeTests() => Prefs.ResetForTests();
+    public NativeBridgeTests()
+    {
+        Prefs.ResetForTests();
+        MonetizationBridge.Register();
+    }
 
     public void Dispose()
     {
@@ -62,7 +67,7 @@ public sealed class NativeBridgeTests : IDisposable
 
         Assert.True(Guid.TryParseExact(id, "D", out _), id);
         Assert.Equal(id, again);
-        Assert.False(Prefs.Store.HasKey(NativeBridge.AdvertisingIdKey));
+        Assert.False(Prefs.Store.HasKey(MonetizationBridge.AdvertisingIdKey));
 
         // Saved at once: the next run of the same installation gets the same id, a new installation another.
         Prefs.DefaultApplication = new PreferenceStore(new FilePreferenceBackend(file));
@@ -85,5 +90,20 @@ public sealed class NativeBridgeTests : IDisposable
         Assert.Null(result);
         Assert.Single(log.At(LogLevel.Warning));
         Assert.Single(log.Lines);
+    }
+
+    private sealed class Throwing : INativeClass
+    {
+        public bool TryCall(string method, object?[] args, out object? result) => throw new InvalidOperationException("no device");
+    }
+
+    [Fact]
+    public void A_registered_class_that_fails_gives_a_warning_and_null_instead_of_throwing()
+    {
+        NativeBridge.Register("com.example.Broken", new Throwing());
+
+        Assert.Null(NativeBridge.CallStatic("com.example.Broken", "anything", 1));
+
+        Assert.Contains("no device", Assert.Single(log.At(LogLevel.Warning)), StringComparison.Ordinal);
     }
 }

@@ -1,12 +1,16 @@
 using Rotorfall.Engine.Device;
+using Rotorfall.Services.Platform;
 
 namespace Rotorfall.Game.monetization.platform;
 
 /// <summary>The monetization layer's log: lines go to the native monetization bridge, which writes them to the run's log.</summary>
 public static class MonetizationLogger
 {
+    // The bridge class is provided by the local services; it is registered before the first line is written.
+    static MonetizationLogger() => MonetizationBridge.Register();
+
     /// <summary>The bridge class.</summary>
-    public const string BridgeClass = "com.mirefold.device.MFMonetization";
+    public static string BridgeClass => MonetizationBridge.ClassName;
 
     /// <summary>A message line.</summary>
     public static void Log(string message) => NativeBridge.CallStatic(BridgeClass, "logMessage", message);
