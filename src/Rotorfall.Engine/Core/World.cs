@@ -2,8 +2,8 @@ using System.Numerics;
 using Rotorfall.Engine.Input;
 using Rotorfall.Engine.Physics;
 using Rotorfall.Engine.Scenes;
-using Rotorfall.Engine.Storage;
 using Rotorfall.Engine.Tweening;
+using Rotorfall.Engine.UI;
 
 namespace Rotorfall.Engine.Core;
 
@@ -44,9 +44,15 @@ public sealed class World : IDisposable
     private static readonly List<Action> StaticResets = [];
     private bool disposed;
 
-    /// <summary>Creates a world and makes it <see cref="Current"/>; every registered static reset runs first.</summary>
-    public World()
+    private readonly ISavedStore? store;
+
+    /// <summary>
+    /// Creates a world and makes it <see cref="Current"/>; every registered static reset runs first. The world writes
+    /// <paramref name="savedStore"/> at the end of frames, before scene changes and on quitting (none: nothing is saved).
+    /// </summary>
+    public World(ISavedStore? savedStore = null)
     {
+        store = savedStore;
         Action[] resets;
         lock (StaticResets)
         {
@@ -62,8 +68,9 @@ public sealed class World : IDisposable
         Scenes = new SceneRunner(this);
         Physics = new PhysicsWorld(this);
         Input = new InputSystem(this);
+        Ui = new UiWorld(this);
         Tweens = new TweenRunner(this);
-        Scenes.SceneChanging += static () => Prefs.SaveIfDirty();
+        Scenes.SceneChanging += () => store?.SaveIfDirty();
         foreach (var reset in resets)
         {
             reset();
@@ -75,6 +82,9 @@ public sealed class World : IDisposable
 
     /// <summary>The clock.</summary>
     public TimeState Time { get; }
+
+    /// <summary>The UI: canvases, widgets and the pointer router.</summary>
+    internal UiWorld Ui { get; }
 
     /// <summary>Scenes, the build list and loading.</summary>
     public SceneRunner Scenes { get; }
@@ -191,7 +201,7 @@ public sealed class World : IDisposable
         Lifecycle.CompactLists();
 
         // Unsaved changes reach the disk within a few seconds, so a crash loses little.
-        Prefs.AutoSave(t.RealtimeExact);
+        store?.AutoSave(t.RealtimeExact);
         FrameEnded?.Invoke();
     }
 
@@ -341,7 +351,7 @@ public sealed class World : IDisposable
     public void Quit()
     {
         Broadcast(static b => b.OnApplicationQuit(), BehaviourCallbacks.OnApplicationQuit, "OnApplicationQuit");
-        Prefs.SaveIfDirty();
+        store?.SaveIfDirty();
     }
 
     /// <summary>Tells every live behaviour that the application went to the background (true) or came back (false).</summary>
@@ -387,6 +397,7 @@ public sealed class World : IDisposable
         Lifecycle.Clear();
         Physics.Clear();
         Input.Clear();
+        Ui.Clear();
         Tweens.Clear();
         Scenes.Clear();
         Objects.Clear();

@@ -1,5 +1,6 @@
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Scenes;
+using Rotorfall.Engine.Storage;
 
 namespace Rotorfall.Engine.Hosting;
 
@@ -15,7 +16,7 @@ public sealed class EngineHost : IDisposable
     /// <summary>Creates a host with a fresh world and an optional build list.</summary>
     public EngineHost(BuildList? buildList = null)
     {
-        World = new World();
+        World = new World(PrefsSavedStore.Instance);
         if (buildList is not null)
         {
             World.Scenes.BuildList = buildList;

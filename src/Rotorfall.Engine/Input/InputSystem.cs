@@ -45,14 +45,12 @@ public sealed class InputSystem
     internal InputSystem(World world)
     {
         World = world;
-        Router = new UiPointerRouter(this);
     }
 
     internal World World { get; }
 
-    internal UiRegistry Ui { get; } = new();
-
-    internal UiPointerRouter Router { get; }
+    /// <summary>The UI's router, which sees the pointer before the game (set by the UI of the world).</summary>
+    internal IPointerRouter? PointerRouter { get; set; }
 
     /// <summary>The device state written by the host before each frame.</summary>
     public RawInput Raw { get; } = new();
@@ -122,7 +120,7 @@ public sealed class InputSystem
     public bool SecondaryUp { get; private set; }
 
     /// <summary>True while the pointer is over a UI graphic that catches it, or holds a press that began on the UI.</summary>
-    public bool IsPointerOverUi => Router.PointerOverUi || Router.PressOnUi;
+    public bool IsPointerOverUi => PointerRouter is { } router && (router.PointerOverUi || router.PressOnUi);
 
     /// <summary>True while a press that began outside the UI is being dragged (it feeds "Mouse X"/"Mouse Y").</summary>
     public bool IsGameDragging => gameDrag;
@@ -207,7 +205,7 @@ public sealed class InputSystem
         if (captured)
         {
             // A captured pointer turns the view as it moves; its presses are the game's, the UI never sees them.
-            Router.Refresh(window, new Vector2(-1f, -1f));
+            PointerRouter?.Refresh(window, new Vector2(-1f, -1f));
             if (float.IsFinite(motion.X) && float.IsFinite(motion.Y))
             {
                 AddDrag(motion);
@@ -217,7 +215,7 @@ public sealed class InputSystem
         }
         else
         {
-            Router.Refresh(window, pixel);
+            PointerRouter?.Refresh(window, pixel);
             RoutePointer(pixel, window, delta, held, down, up);
         }
 
@@ -231,7 +229,7 @@ public sealed class InputSystem
         Raw.Scroll = 0f;
         if (scroll != 0f)
         {
-            Router.Wheel(scroll, pixel);
+            PointerRouter?.Wheel(scroll, pixel);
         }
 
         ReadKeys();
@@ -248,7 +246,7 @@ public sealed class InputSystem
     {
         if (down)
         {
-            gameDrag = !Router.Down(pixel, window);
+            gameDrag = PointerRouter?.Down(pixel, window) != true;
         }
         else if (held)
         {
@@ -258,7 +256,7 @@ public sealed class InputSystem
             }
             else
             {
-                Router.Held(pixel, window);
+                PointerRouter?.Held(pixel, window);
             }
         }
 
@@ -266,7 +264,7 @@ public sealed class InputSystem
         {
             if (!gameDrag)
             {
-                Router.Up(pixel, window);
+                PointerRouter?.Up(pixel, window);
             }
 
             gameDrag = false;
@@ -291,8 +289,7 @@ public sealed class InputSystem
         gameDrag = false;
         injected = Vector2.Zero;
         mouseX = mouseY = scroll = 0f;
-        Router.Clear();
-        Ui.Clear();
+        PointerRouter?.Clear();
     }
 
     private void ReadPointer(out Vector2 pixel, out bool held, out bool quickTap)

@@ -29,8 +29,8 @@ public sealed class Canvas : Behaviour
     public bool IsScreenSpace => RenderMode != RenderMode.WorldSpace;
 
     /// <inheritdoc />
-    protected internal override void OnEnable() => World.Require().Input.Ui.Add(this);
+    protected internal override void OnEnable() => World.Require().Ui.Registry.Add(this);
 
     /// <inheritdoc />
-    protected internal override void OnDisable() => World.Current?.Input.Ui.Remove(this);
+    protected internal override void OnDisable() => World.Current?.Ui.Registry.Remove(this);
 }

@@ -74,14 +74,14 @@ public abstract class Selectable : Behaviour
     }
 
     /// <inheritdoc />
-    protected internal override void OnEnable() => World.Require().Input.Ui.Add(this);
+    protected internal override void OnEnable() => World.Require().Ui.Registry.Add(this);
 
     /// <inheritdoc />
     protected internal override void OnDisable()
     {
         IsPressed = false;
         IsHovered = false;
-        World.Current?.Input.Ui.Remove(this);
+        World.Current?.Ui.Registry.Remove(this);
     }
 
     internal virtual void PointerDown(in PointerContext pointer)

@@ -9,7 +9,7 @@ namespace Rotorfall.Engine.UI;
 /// and carries a press through drag, release and click. Uses the draw list collected at the start of the frame, so what
 /// the pointer hits is what the last frame showed (updated by this frame's layout).
 /// </summary>
-internal sealed class UiPointerRouter(InputSystem input)
+internal sealed class UiPointerRouter(World world) : IPointerRouter
 {
     // Movement (reference pixels) after which a press inside a scroll view becomes a scroll.
     private const float ScrollDragThreshold = 10f;
@@ -36,7 +36,7 @@ internal sealed class UiPointerRouter(InputSystem input)
 
     public void Refresh(Vector2 window, Vector2 pixel)
     {
-        UiSystem.Collect(input.World, window, Items);
+        UiSystem.Collect(world, window, Items);
         var hit = UiSystem.HitTest(Items, pixel);
         PointerOverUi = hit >= 0;
         Selectable? over = null;

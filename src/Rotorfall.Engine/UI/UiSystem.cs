@@ -21,7 +21,7 @@ public static class UiSystem
         ArgumentNullException.ThrowIfNull(items);
         items.Clear();
         var window = UiLayout.SanitizeWindow(windowSize);
-        var registry = world.Input.Ui;
+        var registry = world.Ui.Registry;
         var roots = registry.SortedRoots();
         registry.BuildTints();
         foreach (var canvas in roots)
@@ -52,7 +52,7 @@ public static class UiSystem
     public static Selectable? WidgetAt(Vector2 windowPixel)
     {
         var input = World.Require().Input;
-        var items = input.Ui.Scratch;
+        var items = input.World.Ui.Registry.Scratch;
         Collect(input.World, input.WindowSize, items);
         var hit = HitTest(items, windowPixel);
         if (hit < 0)
@@ -68,7 +68,7 @@ public static class UiSystem
     public static bool IsUiAt(Vector2 windowPixel)
     {
         var input = World.Require().Input;
-        var items = input.Ui.Scratch;
+        var items = input.World.Ui.Registry.Scratch;
         Collect(input.World, input.WindowSize, items);
         return HitTest(items, windowPixel) >= 0;
     }
@@ -305,7 +305,7 @@ public static class UiSystem
         ArgumentNullException.ThrowIfNull(widget);
         centre = default;
         var input = World.Require().Input;
-        var items = input.Ui.Scratch;
+        var items = input.World.Ui.Registry.Scratch;
         Collect(input.World, input.WindowSize, items);
         if (!widget.GameObject.TryGetComponent<RectTransform>(out var rect))
         {
