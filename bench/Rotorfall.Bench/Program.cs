@@ -11,6 +11,7 @@ public static class Program
         ["physics"] = ("ray casts, overlaps and steps on a level-sized scene, against a linear scan", PhysicsBench.Run),
         ["level"] = ("one level (default 2) played headless by the autoplayer to the result scene: speed-up, frame cost, allocations", LevelBench.Run),
         ["render-level"] = ("a level's first pause point in the fight (default level 10) at each quality preset, beside a bare replay of the same frame (needs a display)", RenderLevelBench.Run),
+        ["startup"] = ("the built game executable from start to its first drawn frame, beside a bare window program (uses DISPLAY or starts Xvfb)", StartupBench.Run),
         ["render"] = ("300 composed models on terrain with a HUD in a 1280x720 window, beside a bare raylib loop (needs a display)", RenderBench.Run),
     };
 

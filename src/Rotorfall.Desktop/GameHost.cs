@@ -29,6 +29,9 @@ internal sealed class GameHost : IAutomationHost, IDisposable
 {
     private const float HeadlessStep = 1f / 60f;
 
+    /// <summary>Starts the log line written once the first scene's first frame is on screen.</summary>
+    public const string FirstSceneFrameLine = "First scene frame drawn";
+
     // Escape (and P) work the game's own pause controls, as a phone's back button would: resume when paused, else pause.
     private static readonly string[] EscapeTargets = ["ResumeButton", "PauseButton"];
     private readonly HostOptions options;
@@ -41,6 +44,7 @@ internal sealed class GameHost : IAutomationHost, IDisposable
     private readonly Queue<(System.Numerics.Vector2 Position, bool Held)> hostPointer = new();
     private readonly HashSet<string> keysLastFrame = new(StringComparer.OrdinalIgnoreCase);
     private readonly List<string> keysPressed = [];
+    private bool firstFrameDrawn;
     private readonly List<(string Path, Action<string?> Done)> screenshots = [];
     private readonly DataFolder folder;
     private GameWindow? window;
@@ -64,8 +68,6 @@ internal sealed class GameHost : IAutomationHost, IDisposable
         this.output = output;
         Application.IsHeadless = options.Headless;
         Prefs.UseDataFolder(folder);
-        LocalServices.UseFolder(folder.Root);
-        LocalAnalytics.UseFolder(folder.AnalyticsFolder);
         engine = new EngineHost(scenes);
     }
 
@@ -234,6 +236,11 @@ internal sealed class GameHost : IAutomationHost, IDisposable
             AudioSystem.Backend = new SilentAudioBackend();
         }
 
+        // The services' settings are read after the window opened, so its first picture does not wait for them; nothing
+        // reaches the services before the first scene loads.
+        LocalServices.UseFolder(folder.Root);
+        LocalAnalytics.UseFolder(folder.AnalyticsFolder);
+
         // A stop signal ends the loop after the frame, so the store is saved and the logs are complete.
         var stop = signals?.Token ?? CancellationToken.None;
         runner = script is null ? null : new AutomationRunner(this, script, output, stop);
@@ -361,6 +368,13 @@ internal sealed class GameHost : IAutomationHost, IDisposable
             try
             {
                 window.Present(World, showStats, screenshots.Count == 0 ? null : TakeScreenshots);
+                if (!firstFrameDrawn)
+                {
+                    // The start-up benchmark reads this line too.
+                    firstFrameDrawn = true;
+                    var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                    Log.Info($"{FirstSceneFrameLine} {since.TotalMilliseconds:0} ms after the process started.");
+                }
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {

@@ -32,6 +32,9 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetWindowMinSize(320, 180);
         WindowIcon.Apply();
         WindowMemory.RestorePosition();
+
+        // Something to look at at once; the renderer, the fonts and the first scene follow.
+        BootCard.Show();
         if (displayRate)
         {
             // Vertical sync is not honoured everywhere (virtual displays); the frame limiter holds the rate there.
