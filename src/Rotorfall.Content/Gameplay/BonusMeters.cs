@@ -22,6 +22,7 @@ public static class BonusMeters
         }
 
         var kind = LevelCatalog.KindOf(layout.Slot);
+        PlaceMilestones(gm, kind);
         switch (kind)
         {
             // The truck meters drain with every barrel and pay as they go down.
@@ -57,6 +58,32 @@ public static class BonusMeters
         if (gm.CoinText.Count > 0 && gm.CoinText[0].Transform.Parent is { } milestones)
         {
             milestones.GameObject.SetActive(true);
+        }
+    }
+
+    /// <summary>Each milestone's text stands under the part of the meter where it pays (50, 100, 150, 200).</summary>
+    private static void PlaceMilestones(GameManager gm, LevelKind kind)
+    {
+        float[]? at = kind switch
+        {
+            LevelKind.BonusTruck or LevelKind.BonusTruckTimed => [0.725f, 0.45f, 0.225f, 0.025f],
+            LevelKind.BonusTimedKills or LevelKind.BonusCratesTimed or LevelKind.BonusLastKills => [0.95f, 0.74f, 0.50f, 0.29f],
+            LevelKind.BonusTimedGeneral => [-1f, 0.74f, -1f, 0.50f],
+            _ => null,
+        };
+
+        if (at is null || gm.CoinText.Count < at.Length)
+        {
+            return;
+        }
+
+        const float MeterWidth = 640f;
+        for (var i = 0; i < at.Length; i++)
+        {
+            var text = gm.CoinText[i];
+            text.GameObject.SetActive(at[i] >= 0f);
+            var rect = text.RectTransform;
+            rect.AnchoredPosition = new System.Numerics.Vector2((at[i] - 0.5f) * MeterWidth, rect.AnchoredPosition.Y);
         }
     }
 

@@ -140,11 +140,15 @@ public static class Hud
         var wave = UiBuilder.CreateImage(root, "fadeinoutObject", new Color(0f, 0f, 0f, 0.45f));
         wave.RectTransform.Place(new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(1920f, 160f));
         wave.RaycastTarget = false;
-        gm.waveTxt = Label(wave.Transform, "waveTxt", "2nd", 84, new Vector2(0.35f, 0.5f), Vector2.Zero, new Vector2(300f, 120f));
+        gm.waveTxt = Label(wave.Transform, "waveTxt", "2nd", 84, new Vector2(0.33f, 0.5f), Vector2.Zero, new Vector2(300f, 120f));
         gm.waveTxt.Bold = true;
         gm.waveTxt.Color = Accent;
         Label(wave.Transform, "Caption", "WAVE INCOMING", 72, new Vector2(0.6f, 0.5f), Vector2.Zero, new Vector2(800f, 120f)).Bold = true;
+        // The announcement takes itself down after a moment of game time.
         wave.GameObject.SetActive(false);
+        var announcement = wave.GameObject.AddComponent<Rotorfall.Game.menus.OnEnableTimeoutScaleble>();
+        announcement.TimetoDisable = 2.5f;
+        announcement.Panel = wave.GameObject;
         gm.fadeinoutObject = wave.GameObject;
 
         // The tap-to-move hint: a hand that drags, a caption and a button to dismiss it.
@@ -406,7 +410,8 @@ public static class Hud
     private static GameObject Timer(Transform parent, string name)
     {
         var panel = UiBuilder.CreateImage(parent, name, Ink, Sprite.Rounded(20f));
-        panel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(430f, -60f), new Vector2(170f, 76f));
+        // Top left, where the health bar is on other levels (the timed levels hide it).
+        panel.RectTransform.Place(new Vector2(0f, 1f), new Vector2(200f, -70f), new Vector2(170f, 76f));
         panel.RaycastTarget = false;
         var text = Label(panel.Transform, "countdownText", "60", 52, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160f, 70f));
         text.Bold = true;

@@ -20,8 +20,8 @@ public static class PowerUpRig
         gm.AirDropBox = AirDropTemplates.AirDropBox;
         if (gm.players is { } look)
         {
-            gm.weapon1 = Pod(WeaponTemplates.RocketPodLeft, "weapon1", look.Transform, new Vector3(-0.9f, -0.7f, 0.6f), helicopter);
-            gm.weapon2 = Pod(WeaponTemplates.RocketPodRight, "weapon2", look.Transform, new Vector3(0.9f, -0.7f, 0.6f), helicopter);
+            gm.weapon1 = Pod(WeaponTemplates.RocketPodLeft, "weapon1", look.Transform, new Vector3(-1.3f, -1.5f, 0.3f), helicopter);
+            gm.weapon2 = Pod(WeaponTemplates.RocketPodRight, "weapon2", look.Transform, new Vector3(1.3f, -1.5f, 0.3f), helicopter);
         }
 
         Bind(gm.medkitBtn, gm.PowerUpMedkitHealth);
