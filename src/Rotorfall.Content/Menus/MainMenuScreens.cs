@@ -81,7 +81,7 @@ public static class MainMenuScreens
 
         // The reward track: the newest skin won on the reward panel, beside the armory button; the loadout also grants the
         // weapons of the level reached each time the menu is built.
-        var track = MenuLook.CardAt(panel, "RewardTrack", new Vector2(-290f, 470f), new Vector2(300f, 90f));
+        var track = MenuLook.CardAt(panel, "RewardTrack", new Vector2(-200f, 470f), new Vector2(320f, 90f));
         var loadout = track.GameObject.AddComponent<GunSwitchByPref>();
         var picture = UiBuilder.CreateImage(track.Transform, "GunRender", MenuLook.Gold, TrackPictures[0]);
         picture.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(64f, 64f));
