@@ -32,8 +32,11 @@ public static class GameOverScene
 
         Backdrop(root);
 
-        // Without a panel (an outcome that shows none) the player still has a way home.
-        MenuLook.ButtonAt(root, "HomeButton", "MENU", new Vector2(-800f, 460f), new Vector2(220f, 90f), MenuLook.Secondary, manager.loadnextscene);
+        // An outcome that shows no panel still leaves the player a way home.
+        if (Prefs.GetInt(SaveKeys.GameStatus) is not (0 or 10))
+        {
+            MenuLook.ButtonAt(root, "HomeButton", "MENU", new Vector2(-800f, 460f), new Vector2(220f, 90f), MenuLook.Secondary, manager.loadnextscene);
+        }
 
         var counter = ScoreBar(root, manager);
         manager.WinPanel = WinPanel(root, manager, level, counter);

@@ -90,6 +90,9 @@ public sealed class ResultScreenTests : EngineTest
         Assert.Equal((1, 1, 0), (Prefs.GetInt(SaveKeys.LevelNo), Prefs.GetInt(SaveKeys.unlockedlevel), Prefs.GetInt(SaveKeys.Chapter)));
         Assert.Equal(gameStatus == 10, Shown(manager.LosePanel));
         Assert.False(Shown(manager.WinPanel) || Shown(manager.Win2Panel));
+
+        // Without a panel the corner button is the way home.
+        Assert.Equal(gameStatus == 1, GameObject.Find("HomeButton") is not null);
         Assert.Equal(1, Prefs.GetInt(SaveKeys.AdsStart));
         Assert.Equal(0, Prefs.GetInt(SaveKeys.TotalCoins));
     }
