@@ -58,11 +58,14 @@ public sealed class LocalAdNetwork
     /// <summary>The extras of the request being made (logged with it).</summary>
     internal IReadOnlyDictionary<string, string>? RequestExtras { get; set; }
 
+    private int loadRequests;
+    private int loadFailures;
+
     /// <summary>Loads asked for so far.</summary>
-    public int LoadRequests { get; private set; }
+    public int LoadRequests => Volatile.Read(ref loadRequests);
 
     /// <summary>Loads that failed so far.</summary>
-    public int LoadFailures { get; private set; }
+    public int LoadFailures => Volatile.Read(ref loadFailures);
 
     /// <summary>Initialises; <paramref name="onComplete"/> runs on the service thread.</summary>
     public void Initialize(Action onComplete)
@@ -114,7 +117,7 @@ public sealed class LocalAdNetwork
     internal void LoadAfterLatency(LocalAdKind kind, string unitId, Action<bool, string?> done)
     {
         var settings = Settings;
-        LoadRequests++;
+        Interlocked.Increment(ref loadRequests);
         var what = $"{kind.ToString().ToLowerInvariant()} {unitId}";
         Note($"request {what}{(RequestExtras is { Count: > 0 } x ? " (" + string.Join(", ", x.Select(p => p.Key + "=" + p.Value)) + ")" : string.Empty)}");
         RequestExtras = null;
@@ -146,7 +149,7 @@ public sealed class LocalAdNetwork
             }
             else
             {
-                LoadFailures++;
+                Interlocked.Increment(ref loadFailures);
                 Note($"failed {what}: {error}");
             }
 

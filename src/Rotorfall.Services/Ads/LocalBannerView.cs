@@ -11,10 +11,11 @@ namespace Rotorfall.Services.Ads;
 public sealed class LocalBannerView
 {
     private readonly LocalAdNetwork network;
-    private bool wantVisible = true;
-    private bool loaded;
-    private bool destroyed;
-    private int generation;
+    // Loads answer on the service thread while the game shows and hides on the main thread.
+    private volatile bool wantVisible = true;
+    private volatile bool loaded;
+    private volatile bool destroyed;
+    private volatile int generation;
 
     internal LocalBannerView(LocalAdNetwork network, LocalAdKind kind, string unitId, OverlayAnchor anchor, float width, float height)
     {
@@ -71,7 +72,7 @@ public sealed class LocalBannerView
         }
 
         network.RequestExtras = extras;
-        var mine = ++generation;
+        var mine = Interlocked.Increment(ref generation);
         network.LoadAfterLatency(Kind, UnitId, (ok, error) =>
         {
             if (destroyed || mine != generation)
