@@ -35,16 +35,26 @@ public static class VehicleWeaponTemplates
     public const float TurretGunInterval = 0.16f;
 
     /// <summary>A tank's or artillery tank's shell (it takes 1 health off the gunner).</summary>
-    public static GameObject Shell => Cache.Get(nameof(Shell), () => BuildRound("TankShell", ShellGlow, 60f, artillery: true, new Vector3(0.32f, 0.32f, 1.1f)));
+    public static GameObject Shell => Cache.Get(nameof(Shell), () => BuildRound("TankShell", ShellGlow, 60f, artillery: true, new Vector3(0.55f, 0.55f, 1.8f)));
 
     /// <summary>A turret's bullet (a quarter of a health point).</summary>
     public static GameObject TurretBullet => Cache.Get(nameof(TurretBullet), () => BuildRound("TurretBullet", TurretGlow, 90f, artillery: false, new Vector3(0.07f, 0.07f, 1.6f)));
 
     /// <summary>The cannon of tanks and artillery tanks.</summary>
-    public static GameObject Cannon => Cache.Get(nameof(Cannon), () => BuildGun("Cannon", Shell, CannonInterval / 2f, 1.2f, GameSounds.Explosion));
+    public static GameObject Cannon => Cache.Get(nameof(Cannon), BuildCannon);
 
     /// <summary>The turret's gun.</summary>
     public static GameObject TurretGun => Cache.Get(nameof(TurretGun), () => BuildGun("TurretGun", TurretBullet, TurretGunInterval / 2f, 2.2f, GameSounds.Gunshot));
+
+    private static GameObject BuildCannon()
+    {
+        // A cannon shot is a blast at the muzzle, big enough to see from the gunner's seat.
+        var root = BuildGun("Cannon", Shell, CannonInterval / 2f, 1.2f, GameSounds.Explosion);
+        var launcher = root.GetComponent<GunLauncher>()!;
+        launcher.muzzleFlash = EffectTemplates.BlastImpact;
+        launcher.muzzleFlashLifetime = 0.5f;
+        return root;
+    }
 
     private static GameObject BuildRound(string name, Material glow, float speed, bool artillery, Vector3 size)
     {
