@@ -288,6 +288,23 @@ public sealed class GameplayRig
         return controller;
     }
 
+    private static readonly RaycastHit[] GroundHits = new RaycastHit[16];
+
+    /// <summary>The height of the level's ground under a point, or far below it where there is none.</summary>
+    private static float GroundUnder(Vector3 point)
+    {
+        var count = Physics.RaycastNonAlloc(point + new Vector3(0f, 500f, 0f), -Vector3.UnitY, GroundHits, 1000f);
+        for (var i = 0; i < count; i++)
+        {
+            if (GroundHits[i].Collider is TerrainCollider)
+            {
+                return GroundHits[i].Point.Y;
+            }
+        }
+
+        return float.NegativeInfinity;
+    }
+
     /// <summary>The slow bullet's template (the gunner's last-enemy shot spawns it).</summary>
     public Bullet SlowBullet { get; private set; } = null!;
 
@@ -338,6 +355,10 @@ public sealed class GameplayRig
         var cart = go.AddComponent<RailCart>();
         cart.Speed = speed;
         cart.FaceAlongRail = true;
+
+        // A rail laid beside a steeply falling shot can dip under the ground near the target; the camera stays above it.
+        cart.Floor = GroundUnder;
+        cart.FloorClearance = 1.2f;
         var controller = go.AddComponent<CameraCartController>();
         controller.followTarget = true;
         var eye = new GameObject("VirtualCamera");

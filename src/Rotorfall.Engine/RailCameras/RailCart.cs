@@ -85,6 +85,16 @@ public sealed class RailCart : Behaviour
         Place();
     }
 
+    /// <summary>
+    /// The height of the floor under a point (for example the ground), or null for none. While set, the cart is never
+    /// placed lower than <see cref="FloorClearance"/> above it, whatever the rail does, so a camera riding it never
+    /// looks out from under the ground.
+    /// </summary>
+    public Func<Vector3, float>? Floor;
+
+    /// <summary>The least height above <see cref="Floor"/>.</summary>
+    public float FloorClearance = 1f;
+
     /// <inheritdoc />
     protected internal override void LateUpdate() => Place();
 
@@ -96,6 +106,15 @@ public sealed class RailCart : Behaviour
         }
 
         Rail.Evaluate(Position, out var position, out var tangent);
+        if (Floor is not null)
+        {
+            var floor = Floor(position) + FloorClearance;
+            if (position.Y < floor)
+            {
+                position.Y = floor;
+            }
+        }
+
         if (FaceAlongRail)
         {
             Transform.SetPositionAndRotation(position, Rotation3.LookRotation(tangent, Up));

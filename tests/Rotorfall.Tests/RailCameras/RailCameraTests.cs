@@ -219,4 +219,40 @@ public sealed class RailCameraTests : EngineTest
         Assert.False(looping.AtEnd);
         Assert.Equal(new Vector3(7, 7, 7), idle!.Transform.Position);
     }
+
+    [Fact]
+    public void A_cart_with_a_floor_rides_the_rail_but_never_below_the_floor()
+    {
+        RailCart? cart = null;
+        Build(() =>
+        {
+            // The rail dives 6 m under a floor that slopes up along z.
+            var rail = MakeRail("Dip", new(0, 2, 0), new(0, -6, 10), new(0, 3, 20));
+            cart = new GameObject("Cart").AddComponent<RailCart>();
+            cart.Speed = 10f;
+            cart.Floor = p => p.Z * 0.1f;
+            cart.FloorClearance = 1f;
+            cart.SetRail(rail);
+        });
+
+        var lowest = float.MaxValue;
+        for (var i = 0; i < 150 && !cart!.AtEnd; i++)
+        {
+            Step(1);
+            var at = cart.Transform.Position;
+            Assert.True(at.Y >= (at.Z * 0.1f) + 1f - 1e-3f, $"cart at {at} is under the floor");
+            var onRail = cart.Rail!.GetPosition(cart.Position);
+            Assert.Equal(onRail.Z, at.Z, 3);
+            Assert.Equal(MathF.Max(onRail.Y, (onRail.Z * 0.1f) + 1f), at.Y, 3);
+            lowest = MathF.Min(lowest, onRail.Y);
+        }
+
+        Assert.True(lowest < -4f, "the rail itself went under the floor");
+
+        // Without a floor the cart follows the rail down.
+        cart!.Floor = null;
+        cart.Position = 10f;
+        Step(1);
+        Assert.True(cart.Transform.Position.Y < 0f);
+    }
 }
