@@ -44,6 +44,9 @@ internal sealed class GameHost : IAutomationHost, IDisposable
     private readonly Queue<(System.Numerics.Vector2 Position, bool Held)> hostPointer = new();
     private readonly HashSet<string> keysLastFrame = new(StringComparer.OrdinalIgnoreCase);
     private readonly List<string> keysPressed = [];
+    private readonly HashSet<string> scriptedKeys = new(StringComparer.OrdinalIgnoreCase);
+    private bool? scriptedSecondary;
+    private float scriptedScroll;
     private bool firstFrameDrawn;
     private readonly List<(string Path, Action<string?> Done)> screenshots = [];
     private readonly DataFolder folder;
@@ -199,6 +202,47 @@ internal sealed class GameHost : IAutomationHost, IDisposable
     public void TapKey(string name) => tappedKeys.Add(name);
 
     /// <inheritdoc />
+    public void HoldKey(string name, bool held)
+    {
+        if (held)
+        {
+            scriptedKeys.Add(name);
+        }
+        else
+        {
+            scriptedKeys.Remove(name);
+        }
+    }
+
+    /// <inheritdoc />
+    public void HoldSecondary(bool held) => scriptedSecondary = held;
+
+    /// <inheritdoc />
+    public void Scroll(float notches) => scriptedScroll += notches;
+
+    // Keys, the right button and the wheel as an automation script holds them, on top of the real devices.
+    private void ApplyScriptedDevices()
+    {
+        foreach (var key in scriptedKeys)
+        {
+            input.Keys.Add(key);
+        }
+
+        if (scriptedSecondary is { } held)
+        {
+            input.SecondaryHeld |= held;
+            if (!held)
+            {
+                scriptedSecondary = null;
+                input.SecondaryHeld = false;
+            }
+        }
+
+        input.Scroll += scriptedScroll;
+        scriptedScroll = 0f;
+    }
+
+    /// <inheritdoc />
     public void QueueHostPointer(System.Numerics.Vector2 windowPixel, bool held) => hostPointer.Enqueue((windowPixel, held));
 
     /// <inheritdoc />
@@ -336,6 +380,7 @@ internal sealed class GameHost : IAutomationHost, IDisposable
         }
 
         tappedKeys.Clear();
+        ApplyScriptedDevices();
         if (hostPointer.TryDequeue(out var step))
         {
             // Automation moves the pointer the host sees, so overlay pages get it exactly as they get the mouse.

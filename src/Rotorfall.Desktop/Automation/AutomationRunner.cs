@@ -16,7 +16,7 @@ namespace Rotorfall.Desktop.Automation;
 /// <c>ok COMMAND</c> or <c>FAIL COMMAND: REASON</c>; commands that take time (waits, clicks, drags, keys) span frames. The run
 /// ends at <c>quit</c> or at the end of the script; <see cref="ExitCode"/> is 0 when every command passed, else 1.
 /// </summary>
-internal sealed class AutomationRunner
+internal sealed partial class AutomationRunner
 {
     private const float DefaultTimeout = 10f;
     private readonly IAutomationHost host;
@@ -217,6 +217,12 @@ internal sealed class AutomationRunner
         "overlay-click" => Arity(args, 1, 1) ?? OverlayClick(args[0]),
         "expect-overlay" => Arity(args, 1, 1) ?? ExpectOverlay(args[0]),
         "wait-overlay" => Arity(args, 1, 2) ?? WaitOverlay(args[0], args.Count > 1 ? args[1] : null),
+        "key-down" => Arity(args, 1, 1) ?? HoldKey(args[0], true),
+        "key-up" => Arity(args, 1, 1) ?? HoldKey(args[0], false),
+        "mouse-down" => Arity(args, 1, 1) ?? MouseButton(args[0], true),
+        "mouse-up" => Arity(args, 1, 1) ?? MouseButton(args[0], false),
+        "wheel" => Arity(args, 1, 1) ?? Wheel(args[0]),
+        "drag-to" => Arity(args, 1, 2) ?? DragTo(args[0], args.Count > 1 ? args[1] : null),
         "quit" => Arity(args, 0, 0) ?? Quit(),
         _ => Fail($"unknown command '{AutomationText.Shorten(command, 60)}'"),
     };

@@ -14,6 +14,15 @@ internal interface IAutomationHost
     /// <summary>Holds key <paramref name="name"/> down for the next frame only.</summary>
     void TapKey(string name);
 
+    /// <summary>Holds key <paramref name="name"/> down from the next frame on, or releases it.</summary>
+    void HoldKey(string name, bool held);
+
+    /// <summary>Holds the right mouse button down from the next frame on, or releases it.</summary>
+    void HoldSecondary(bool held);
+
+    /// <summary>Turns the mouse wheel by <paramref name="notches"/> in the next frame.</summary>
+    void Scroll(float notches);
+
     /// <summary>
     /// Queues a pointer state (window pixels) for one coming frame at the host, ahead of the overlay pages and the UI, as the
     /// mouse would arrive.

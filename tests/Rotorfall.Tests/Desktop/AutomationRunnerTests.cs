@@ -42,6 +42,12 @@ public sealed class AutomationRunnerTests : EngineTest
 
         public void TapKey(string name) => Keys.Add(name);
 
+        public void HoldKey(string name, bool held) => Keys.Add((held ? "down " : "up ") + name);
+
+        public void HoldSecondary(bool held) => Keys.Add(held ? "right down" : "right up");
+
+        public void Scroll(float notches) => Keys.Add("wheel " + notches.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
         public void QueueHostPointer(Vector2 windowPixel, bool held)
         {
         }
