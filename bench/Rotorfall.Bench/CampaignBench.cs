@@ -1,0 +1,177 @@
+using System.Diagnostics;
+using System.Globalization;
+using Rotorfall.Content;
+using Rotorfall.Content.Autoplay;
+using Rotorfall.Engine.Hosting;
+using Rotorfall.Engine.Storage;
+using Rotorfall.Game.level;
+
+namespace Rotorfall.Bench;
+
+/// <summary>
+/// Every level of the campaign played headless by the autoplayer, back to back in one process and one world, from each
+/// level's scene load to its result scene: per level the simulated and wall seconds, the speed-up, the frame cost, the
+/// allocations per frame of play and the resident memory after it; then the totals, the slowest level and how the
+/// memory after the last pass compares with the memory after the first.
+/// Arguments: <c>[passes (2)] [levels, e.g. 0-30 or 2,10,16]</c>.
+/// </summary>
+public static class CampaignBench
+{
+    private const float FrameSeconds = 1f / 60f;
+    private const double TimeoutSeconds = 600;
+
+    /// <summary>One level's figures.</summary>
+    private readonly record struct LevelRun(
+        int Level, int Pass, double SimSeconds, double WallSeconds, double Median, double P99, double AllocPerFrame, long PlayFrames,
+        double RssMb, bool Won);
+
+    public static int Run(string[] args)
+    {
+        var passes = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var p) && p > 0 ? p : 2;
+        var levels = args.Length > 1 ? ParseLevels(args[1]) : [.. Enumerable.Range(0, LevelCatalog.LevelCount)];
+        if (levels.Length == 0)
+        {
+            Console.Error.WriteLine("campaign: no level in '" + args[1] + "' (give indices 0-30, e.g. 0-30 or 2,10,16)");
+            return 2;
+        }
+
+        using var host = new EngineHost(GameScenes.Create());
+        Autoplayer.Switch(host.World, true);
+        var runs = new List<LevelRun>();
+        var samples = new List<double>(60 * 300);
+        var allSamples = new List<double>(60 * 300 * levels.Length);
+        var rssAfterFirstPass = 0.0;
+        for (var pass = 1; pass <= passes; pass++)
+        {
+            foreach (var level in levels)
+            {
+                runs.Add(PlayOne(host, level, pass, samples));
+                allSamples.AddRange(samples);
+            }
+
+            if (pass == 1)
+            {
+                rssAfterFirstPass = runs[^1].RssMb;
+            }
+        }
+
+        Console.WriteLine($"campaign: {levels.Length} levels x {passes} passes, autoplayer, headless, one process, frames of 1/60 s");
+        Console.WriteLine("  pass level    sim s   wall s  speed-up  median us   p99 us  alloc B/frame  rss MB  result");
+        foreach (var r in runs)
+        {
+            Console.WriteLine(string.Create(
+                CultureInfo.InvariantCulture,
+                $"  {r.Pass,4} {r.Level,5} {r.SimSeconds,8:0.0} {r.WallSeconds,8:0.00} {r.SimSeconds / r.WallSeconds,9:0.0} {r.Median,10:0.0} {r.P99,8:0.0} {r.AllocPerFrame,14:0.0} {r.RssMb,7:0.0}  {(r.Won ? "won" : "lost")}"));
+        }
+
+        foreach (var r in runs.Where(r => r.Pass == passes))
+        {
+            var name = $"level{r.Level}";
+            Stats.Metric($"{name}_sim_s", r.SimSeconds, "s");
+            Stats.Metric($"{name}_wall_s", r.WallSeconds, "s");
+            Stats.Metric($"{name}_speedup", r.SimSeconds / r.WallSeconds, "x");
+            Stats.Metric($"{name}_frame_us_median", r.Median, "us");
+            Stats.Metric($"{name}_frame_us_p99", r.P99, "us");
+            Stats.Metric($"{name}_alloc_bytes_per_frame", r.AllocPerFrame, "bytes");
+            Stats.Metric($"{name}_rss_mb", r.RssMb, "MB");
+        }
+
+        // The totals are over every pass; the slowest level is the one with the highest median frame in the last pass.
+        var last = runs.Where(r => r.Pass == passes).ToList();
+        var heaviest = last.MaxBy(r => r.Median);
+        var sim = runs.Sum(r => r.SimSeconds);
+        var wall = runs.Sum(r => r.WallSeconds);
+        var playFrames = runs.Sum(r => r.PlayFrames);
+        var allocPerFrame = playFrames > 0 ? runs.Sum(r => r.AllocPerFrame * r.PlayFrames) / playFrames : 0;
+        var peakMb = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
+        var rssLast = runs[^1].RssMb;
+        var won = runs.Count(r => r.Won);
+        Console.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"  total: {sim:0.0} s simulated in {wall:0.00} s ({sim / wall:0.0}x), {won}/{runs.Count} won; slowest speed-up {runs.Min(r => r.SimSeconds / r.WallSeconds):0.0}x"));
+        Console.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"  heaviest level: {heaviest.Level} (median {heaviest.Median:0.0} us, p99 {heaviest.P99:0.0} us); rss after pass 1 {rssAfterFirstPass:0.0} MB, after the last level {rssLast:0.0} MB, peak {peakMb:0.0} MB"));
+        Stats.Metric("sim_s", sim, "s");
+        Stats.Metric("wall_s", wall, "s");
+        Stats.Metric("speedup", sim / wall, "x");
+        Stats.Metric("speedup_min", runs.Min(r => r.SimSeconds / r.WallSeconds), "x");
+        Stats.Metric("frame_us_median", Stats.Median(allSamples), "us");
+        Stats.Metric("frame_us_p99", Stats.Percentile(allSamples, 99), "us");
+        Stats.Metric("alloc_bytes_per_frame", allocPerFrame, "bytes");
+        Stats.Metric("heaviest_level", heaviest.Level, "level");
+        Stats.Metric("heaviest_frame_us_median", heaviest.Median, "us");
+        Stats.Metric("heaviest_frame_us_p99", heaviest.P99, "us");
+        Stats.Metric("rss_mb_first_pass", rssAfterFirstPass, "MB");
+        Stats.Metric("rss_mb", rssLast, "MB");
+        Stats.Metric("rss_growth_pct", rssAfterFirstPass > 0 ? (rssLast - rssAfterFirstPass) / rssAfterFirstPass * 100 : 0, "%");
+        Stats.Metric("rss_mb_peak", peakMb, "MB");
+        Stats.Metric("levels_won", won, "levels");
+        return 0;
+    }
+
+    /// <summary>
+    /// Plays one level to its result scene. The frames of the two scene loads (the level's first frames, where it is built,
+    /// and the result scene's) are timed but left out of the allocation figure.
+    /// </summary>
+    private static LevelRun PlayOne(EngineHost host, int level, int pass, List<double> samples)
+    {
+        samples.Clear();
+        Prefs.SetInt(SaveKeys.LevelNo, level);
+        var wall = Stopwatch.StartNew();
+        host.LoadScene(LevelCatalog.SceneOf(level));
+        var simulated = 0.0;
+        long playBytes = 0;
+        long playFrames = 0;
+        var frame = 0;
+        while (host.World.Scenes.ActiveScene.Name != Scenes.GameOver && simulated < TimeoutSeconds)
+        {
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            host.Step(FrameSeconds);
+            samples.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            if (frame >= 2 && host.World.Scenes.ActiveScene.Name != Scenes.GameOver)
+            {
+                playBytes += allocated;
+                playFrames++;
+            }
+
+            simulated += FrameSeconds;
+            frame++;
+        }
+
+        wall.Stop();
+        var won = host.World.Scenes.ActiveScene.Name == Scenes.GameOver && Prefs.GetInt(SaveKeys.GameStatus, -1) == 0;
+        using var self = Process.GetCurrentProcess();
+        var rss = self.WorkingSet64 / (1024.0 * 1024.0);
+        return new LevelRun(
+            level, pass, simulated, wall.Elapsed.TotalSeconds, Stats.Median(samples), Stats.Percentile(samples, 99),
+            playFrames > 0 ? (double)playBytes / playFrames : 0, playFrames, rss, won);
+    }
+
+    /// <summary>Reads <c>0-30</c>, <c>2,10,16</c> or a mix; indices outside the catalogue are dropped.</summary>
+    private static int[] ParseLevels(string text)
+    {
+        var levels = new List<int>();
+        foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var dash = part.IndexOf('-', StringComparison.Ordinal);
+            if (dash > 0
+                && int.TryParse(part[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out var from)
+                && int.TryParse(part[(dash + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var to))
+            {
+                for (var i = from; i <= to; i++)
+                {
+                    levels.Add(i);
+                }
+            }
+            else if (int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out var one))
+            {
+                levels.Add(one);
+            }
+        }
+
+        return [.. levels.Where(l => l is >= 0 and < LevelCatalog.LevelCount)];
+    }
+}
