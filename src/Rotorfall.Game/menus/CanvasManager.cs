@@ -50,6 +50,7 @@ public sealed class CanvasManager : Behaviour
 
     private int shownCoins = int.MinValue;
     private bool ledOn;
+    private bool rewardGranted;
 
     protected override void Awake()
     {
@@ -148,12 +149,31 @@ public sealed class CanvasManager : Behaviour
         Invoke(loadnextscene, 1.2f);
     }
 
-    /// <summary>Shows the loading panel back to the main menu.</summary>
-    public void loadnextscene() => Show(LoadingMainMenu);
+    /// <summary>
+    /// Shows the loading panel back to the main menu. When the reward panel is up and its Continue has not run yet, this
+    /// is that Continue, so leaving by the Claim reward does not lose the panel's skins.
+    /// </summary>
+    public void loadnextscene()
+    {
+        if (RewardPanel is { IsDestroyed: false, ActiveSelf: true } && !rewardGranted)
+        {
+            RewardpanelContinue();
+            return;
+        }
+
+        Show(LoadingMainMenu);
+    }
 
     /// <summary>The reward panel's Continue: grants the weapon skins of this step and goes back to the menu.</summary>
     public void RewardpanelContinue()
     {
+        // The panel grants once, however often Continue is pressed before the menu loads.
+        if (rewardGranted)
+        {
+            return;
+        }
+
+        rewardGranted = true;
         Show(LoadingMainMenu);
         HideRewardParticles();
         var step = Prefs.GetInt(SaveKeys.NextReward) + 1;

@@ -64,5 +64,11 @@ public sealed class RewardedResultTests : MonetizationTest
         Assert.False(manager.LoadingMainMenu!.ActiveSelf);
         StepSeconds(1.3);
         Assert.True(manager.LoadingMainMenu.ActiveSelf);
+
+        // Leaving by the claim still grants what the open reward panel offers (the skin of index 6), once.
+        Assert.Equal(1, Prefs.GetInt(SaveKeys.WeaponSkinUS(12)));
+        Assert.Equal(1, Prefs.GetInt(SaveKeys.NextReward));
+        manager.RewardpanelContinue();
+        Assert.Equal(1, Prefs.GetInt(SaveKeys.NextReward));
     }
 }
