@@ -95,12 +95,12 @@ public static class ArmoryScreen
         armory.selectedTabBtn = tabButtons;
         armory.GunName = MenuLook.Label(s, "GunName", "Minigun", 60, new Vector2(0f, 260f), new Vector2(700f, 80f), Color.White, bold: true);
 
-        var spec = UiBuilder.CreateRect(s, "Specification_Tab");
-        spec.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(720f, 160f));
-        armory.Damage = Rating(spec.Transform, "Damage", "DAMAGE", 50f);
-        armory.FireRate = Rating(spec.Transform, "FireRate", "FIRE RATE", 0f);
-        armory.Range = Rating(spec.Transform, "Range", "RANGE", -50f);
-        armory.Specification_Tab = spec.GameObject;
+        var ratings = UiBuilder.CreateRect(s, "Specification_Tab");
+        ratings.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(720f, 160f));
+        armory.Damage = Rating(ratings.Transform, "Damage", "DAMAGE", 50f);
+        armory.FireRate = Rating(ratings.Transform, "FireRate", "FIRE RATE", 0f);
+        armory.Range = Rating(ratings.Transform, "Range", "RANGE", -50f);
+        armory.Specification_Tab = ratings.GameObject;
 
         var caption = MenuLook.Label(s, "LevelNumberToUnlockScenerioTxt", " LEVEL 2", 44, new Vector2(90f, -430f), new Vector2(300f, 70f), MenuLook.Gold, bold: true, TextAnchor.MiddleLeft);
         var reach = MenuLook.Label(caption.Transform, "Reach", "UNLOCKS AT", 40, new Vector2(-260f, 0f), new Vector2(300f, 70f), MenuLook.Muted, bold: true, TextAnchor.MiddleRight);
@@ -170,10 +170,10 @@ public static class ArmoryScreen
         spot.RaycastTarget = false;
     }
 
-    private static Image Rating(Transform spec, string name, string label, float y)
+    private static Image Rating(Transform ratings, string name, string label, float y)
     {
-        MenuLook.Label(spec, name + "Label", label, 32, new Vector2(-250f, y), new Vector2(220f, 50f), MenuLook.Muted, bold: true, TextAnchor.MiddleLeft);
-        return MenuLook.FillBarAt(spec, name, new Vector2(110f, y), new Vector2(460f, 30f), MenuLook.Gold);
+        MenuLook.Label(ratings, name + "Label", label, 32, new Vector2(-250f, y), new Vector2(220f, 50f), MenuLook.Muted, bold: true, TextAnchor.MiddleLeft);
+        return MenuLook.FillBarAt(ratings, name, new Vector2(110f, y), new Vector2(460f, 30f), MenuLook.Gold);
     }
 
     // Children: 0 label, 1 icon, 2 holder whose child 0 is the price or progress text.
