@@ -52,7 +52,9 @@ public sealed class SoliderEnemy : Behaviour
         }
 
         _Animator.SetBool("Engaging", true);
-        if (GameObject.ActiveInHierarchy)
+
+        // A soldier killed this frame (its component already on its way out) starts no firing loop.
+        if (GameObject.ActiveInHierarchy && !IsDestroying && !IsDestroyed)
         {
             StartCoroutine(FiringLoop());
         }
