@@ -52,7 +52,7 @@ public sealed class GameplayRig
         Gunner = gunner.Gunner;
         BuildResultCameras(gm);
         BuildAudio(gm);
-        KillCamera = BuildKillCamera(gm, parent.Transform);
+        KillCamera = BuildKillCamera(parent.Transform);
 
         var body = new GameObject("PlayerMainParent2");
         body.Transform.SetParent(parent.Transform, false);
@@ -244,7 +244,7 @@ public sealed class GameplayRig
     /// rails that ride beside the bullet for three ranges of distance, two orbits around the target at different heights
     /// (blocked by the ground or a roof in their space), their carts, slow motion, the slow bullet and its pool.
     /// </summary>
-    private BulletTimeController BuildKillCamera(GameManager gm, Transform parent)
+    private BulletTimeController BuildKillCamera(Transform parent)
     {
         var root = new GameObject("KillCamera");
         root.Transform.SetParent(parent, false);

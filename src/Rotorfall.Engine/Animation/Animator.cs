@@ -61,9 +61,6 @@ public sealed class Animator : Behaviour
     /// <summary>True while cross-fading from the previous state.</summary>
     public bool IsInTransition => previous is not null;
 
-    /// <summary>True when the current state is called <paramref name="stateName"/>.</summary>
-    public bool IsInState(string stateName) => CurrentStateName == stateName;
-
     /// <summary>True when the controller declares a parameter called <paramref name="name"/>.</summary>
     public bool HasParameter(string name)
     {

@@ -5,8 +5,6 @@ namespace Rotorfall.Engine.Core;
 /// <summary>Scalar and vector helpers the game relies on, with the usual engine semantics.</summary>
 public static class GameMath
 {
-    /// <summary>Degrees to radians factor.</summary>
-    public const float Deg2Rad = MathF.PI / 180f;
 
     /// <summary>Radians to degrees factor.</summary>
     public const float Rad2Deg = 180f / MathF.PI;
@@ -41,12 +39,6 @@ public static class GameMath
     /// <summary>Rounds halves to the even neighbour.</summary>
     public static float Round(float v) => MathF.Round(v, MidpointRounding.ToEven);
 
-    /// <summary>Largest integer not above <paramref name="v"/>.</summary>
-    public static int FloorToInt(float v) => (int)MathF.Floor(v);
-
-    /// <summary>Smallest integer not below <paramref name="v"/>.</summary>
-    public static int CeilToInt(float v) => (int)MathF.Ceiling(v);
-
     /// <summary>Shortest signed difference between two angles in degrees, in [-180, 180].</summary>
     public static float DeltaAngle(float current, float target)
     {
@@ -56,32 +48,6 @@ public static class GameMath
 
     /// <summary>Wraps <paramref name="t"/> into [0, length).</summary>
     public static float Repeat(float t, float length) => Math.Clamp(t - (MathF.Floor(t / length) * length), 0f, length);
-
-    /// <summary>Ping-pongs <paramref name="t"/> between 0 and length.</summary>
-    public static float PingPong(float t, float length)
-    {
-        t = Repeat(t, length * 2f);
-        return length - MathF.Abs(t - length);
-    }
-
-    /// <summary>Angle in degrees clamped into [min, max] after folding into (-180, 180].</summary>
-    public static float ClampAngle(float angle, float min, float max)
-    {
-        angle = Repeat(angle + 180f, 360f) - 180f;
-        return Math.Clamp(angle, min, max);
-    }
-
-    /// <summary>Smooth Hermite step between 0 and 1.</summary>
-    public static float SmoothStep(float from, float to, float t)
-    {
-        t = Clamp01(t);
-        t = (-2f * t * t * t) + (3f * t * t);
-        return (to * t) + (from * (1f - t));
-    }
-
-    /// <summary>True when two floats are equal within a relative epsilon.</summary>
-    public static bool Approximately(float a, float b) =>
-        MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8f);
 
     /// <summary>Angle in degrees between two directions (0 when either is zero).</summary>
     public static float Angle(Vector3 from, Vector3 to)
@@ -96,33 +62,11 @@ public static class GameMath
         return MathF.Acos(dot) * Rad2Deg;
     }
 
-    /// <summary>Signed angle in degrees from one direction to another about an axis.</summary>
-    public static float SignedAngle(Vector3 from, Vector3 to, Vector3 axis)
-    {
-        var unsigned = Angle(from, to);
-        var sign = MathF.Sign(Vector3.Dot(axis, Vector3.Cross(from, to)));
-        return unsigned * (sign == 0 ? 1 : sign);
-    }
-
-    /// <summary>The vector shortened to at most <paramref name="maxLength"/>.</summary>
-    public static Vector3 ClampMagnitude(Vector3 v, float maxLength)
-    {
-        var sq = v.LengthSquared();
-        return sq > maxLength * maxLength ? v / MathF.Sqrt(sq) * maxLength : v;
-    }
-
     /// <summary>The unit vector, or zero for a (nearly) zero vector.</summary>
     public static Vector3 NormalizeSafe(Vector3 v)
     {
         var len = v.Length();
         return len > 1e-5f ? v / len : Vector3.Zero;
-    }
-
-    /// <summary>Projects a vector onto a plane given by its normal.</summary>
-    public static Vector3 ProjectOnPlane(Vector3 v, Vector3 planeNormal)
-    {
-        var sq = planeNormal.LengthSquared();
-        return sq < 1e-15f ? v : v - (planeNormal * (Vector3.Dot(v, planeNormal) / sq));
     }
 
     /// <summary>Linear interpolation of vectors with <paramref name="t"/> clamped.</summary>

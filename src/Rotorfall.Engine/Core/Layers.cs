@@ -1,6 +1,6 @@
 namespace Rotorfall.Engine.Core;
 
-/// <summary>The built-in layers and name lookup; layers 8 to 31 can be named by the game.</summary>
+/// <summary>The built-in layers and the masks queries use; layers 8 to 31 are the game's own.</summary>
 public static class Layers
 {
     /// <summary>The default layer.</summary>
@@ -19,65 +19,4 @@ public static class Layers
 
     /// <summary>All layers.</summary>
     public const int Everything = ~0;
-
-    private static readonly string[] Names = CreateNames();
-
-    private static string[] CreateNames()
-    {
-        var names = new string[32];
-        names[Default] = "Default";
-        names[TransparentFX] = "TransparentFX";
-        names[IgnoreRaycast] = "Ignore Raycast";
-        names[Water] = "Water";
-        names[UI] = "UI";
-        return names;
-    }
-
-    /// <summary>Names layer <paramref name="layer"/> (8 to 31), so that <see cref="NameToLayer"/> finds it.</summary>
-    public static void Define(int layer, string name)
-    {
-        if (layer is < 8 or > 31)
-        {
-            throw new ArgumentOutOfRangeException(nameof(layer), "user layers are 8 to 31");
-        }
-
-        lock (Names)
-        {
-            Names[layer] = name;
-        }
-    }
-
-    /// <summary>The layer with that name, or -1.</summary>
-    public static int NameToLayer(string name)
-    {
-        lock (Names)
-        {
-            return Array.IndexOf(Names, name);
-        }
-    }
-
-    /// <summary>The name of a layer, or the empty string.</summary>
-    public static string LayerToName(int layer)
-    {
-        lock (Names)
-        {
-            return layer is >= 0 and < 32 ? Names[layer] ?? string.Empty : string.Empty;
-        }
-    }
-
-    /// <summary>A mask of the named layers (unknown names are skipped).</summary>
-    public static int GetMask(params string[] names)
-    {
-        var mask = 0;
-        foreach (var n in names)
-        {
-            var l = NameToLayer(n);
-            if (l >= 0)
-            {
-                mask |= 1 << l;
-            }
-        }
-
-        return mask;
-    }
 }

@@ -44,9 +44,6 @@ public sealed class TimeState
     /// <summary>Real seconds since the world started (not capped).</summary>
     public float RealtimeSinceStartup => (float)RealtimeExact;
 
-    /// <summary>Scaled time of the last fixed step.</summary>
-    public float FixedTime => (float)FixedTimeExact;
-
     /// <summary>Frames begun since the world started (the first frame is 1).</summary>
     public long FrameCount { get; internal set; }
 

@@ -406,10 +406,6 @@ public sealed class Transform : Component
         SetPositionAndRotation(point + Vector3.Transform(pos - point, q), q * Rotation);
     }
 
-    /// <summary>Moves by <paramref name="translation"/> in the object's own axes or the world's.</summary>
-    public void Translate(Vector3 translation, Space relativeTo = Space.Self) =>
-        Position += relativeTo == Space.Self ? TransformDirection(translation) : translation;
-
     /// <summary>A local point to world space (position, rotation and scale).</summary>
     public Vector3 TransformPoint(Vector3 localPoint) => Vector3.Transform(localPoint, LocalToWorldMatrix);
 
@@ -418,15 +414,6 @@ public sealed class Transform : Component
 
     /// <summary>A local direction to world space (rotation only; length kept).</summary>
     public Vector3 TransformDirection(Vector3 localDirection) => Vector3.Transform(localDirection, Rotation);
-
-    /// <summary>A world direction to local space (rotation only).</summary>
-    public Vector3 InverseTransformDirection(Vector3 worldDirection) => Vector3.Transform(worldDirection, Quaternion.Inverse(Rotation));
-
-    /// <summary>A local vector to world space (rotation and scale, no translation).</summary>
-    public Vector3 TransformVector(Vector3 localVector) => Vector3.TransformNormal(localVector, LocalToWorldMatrix);
-
-    /// <summary>A world vector to local space (rotation and scale, no translation).</summary>
-    public Vector3 InverseTransformVector(Vector3 worldVector) => Vector3.TransformNormal(worldVector, WorldToLocalMatrix);
 
     /// <summary>The slash-separated path from the scene root.</summary>
     public string Path

@@ -90,19 +90,6 @@ public sealed class RawInput
         taps.Add(name);
     }
 
-    /// <summary>True while key <paramref name="name"/> is marked held.</summary>
-    public bool IsKeyHeld(string name) => keys.Contains(name);
-
-    /// <summary>Releases every key and the pointer (a host calls it when the window loses focus).</summary>
-    public void ReleaseAll()
-    {
-        keys.Clear();
-        taps.Clear();
-        PointerHeld = false;
-        SecondaryHeld = false;
-        GamepadLook = Vector2.Zero;
-    }
-
     internal HashSet<string> KeySet => keys;
 
     internal HashSet<string> TapSet => taps;

@@ -65,46 +65,8 @@ public struct Bounds : IEquatable<Bounds>
         this = FromMinMax(min, max);
     }
 
-    /// <summary>Grows the size by <paramref name="amount"/> on every axis (the extents by half of it).</summary>
-    public void Expand(float amount) => Extents += new Vector3(amount * 0.5f);
-
     /// <summary>The point of the box closest to <paramref name="point"/> (the point itself when inside).</summary>
     public readonly Vector3 ClosestPoint(Vector3 point) => Vector3.Clamp(point, Min, Max);
-
-    /// <summary>Squared distance from a point to the box (0 inside).</summary>
-    public readonly float SqrDistance(Vector3 point) => Vector3.DistanceSquared(point, ClosestPoint(point));
-
-    /// <summary>
-    /// Intersects a ray (origin, direction of any non-zero length) with the box; <paramref name="distance"/> is the entry
-    /// distance along the normalized direction, 0 when the origin is inside.
-    /// </summary>
-    public readonly bool IntersectRay(Vector3 origin, Vector3 direction, out float distance)
-    {
-        distance = 0f;
-        var length = direction.Length();
-        if (!(length > 0f))
-        {
-            return false;
-        }
-
-        var d = direction / length;
-        var inv = Aabb.SafeInverse(d);
-        var t1 = (Min - origin) * inv;
-        var t2 = (Max - origin) * inv;
-        var tMin = Vector3.Min(t1, t2);
-        var tMax = Vector3.Max(t1, t2);
-        var enter = MathF.Max(MathF.Max(tMin.X, tMin.Y), MathF.Max(tMin.Z, 0f));
-        var exit = MathF.Min(MathF.Min(tMax.X, tMax.Y), tMax.Z);
-        if (enter > exit)
-        {
-            return false;
-        }
-
-        distance = enter;
-        return true;
-    }
-
-    internal readonly Aabb ToAabb() => new(Min, Max);
 
     internal static Bounds From(in Aabb box) => FromMinMax(box.Min, box.Max);
 

@@ -29,9 +29,7 @@ public abstract class Collider : Behaviour
     internal bool ShapeDirty = true;
     internal WorldShape ShapeData;
     internal Rigidbody? Body;
-    internal int BodyEpoch = -1;
     internal int RegistrationEpoch;
-    internal int MovingIndex = -1;
 
     /// <summary>A trigger reports overlaps (<c>OnTrigger…</c>) instead of colliding, and adds no mass to its rigidbody.</summary>
     public bool IsTrigger

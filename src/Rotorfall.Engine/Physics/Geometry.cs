@@ -335,43 +335,6 @@ internal static class Geometry
         return true;
     }
 
-    /// <summary>Ray against triangle abc from the side its normal (ab × ac) faces; returns the distance.</summary>
-    public static bool RayTriangleFront(Vector3 origin, Vector3 direction, Vector3 a, Vector3 b, Vector3 c, out float distance)
-    {
-        distance = 0f;
-        var ab = b - a;
-        var ac = c - a;
-        var n = Vector3.Cross(ab, ac);
-        var denominator = -Vector3.Dot(direction, n);
-        if (denominator <= 1e-12f)
-        {
-            return false;
-        }
-
-        var ao = origin - a;
-        var t = Vector3.Dot(ao, n);
-        if (t < 0f)
-        {
-            return false;
-        }
-
-        var e = Vector3.Cross(-direction, ao);
-        var v = Vector3.Dot(ac, e);
-        if (v < -1e-6f * denominator || v > denominator * (1f + 1e-6f))
-        {
-            return false;
-        }
-
-        var w = -Vector3.Dot(ab, e);
-        if (w < -1e-6f * denominator || v + w > denominator * (1f + 1e-6f))
-        {
-            return false;
-        }
-
-        distance = t / denominator;
-        return true;
-    }
-
     /// <summary>
     /// A sphere swept along a unit direction against an oriented box (a ray against the box rounded by the radius).
     /// No hit when the sphere overlaps the box at the start. The normal is the box's surface normal at the contact.

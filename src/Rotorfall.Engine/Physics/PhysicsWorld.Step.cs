@@ -434,7 +434,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        var substeps = solverSubsteps;
+        var substeps = SolverSubsteps;
         var h = dt / substeps;
         var inverseH = 1f / h;
         var contactHertz = MathF.Min(ContactHertz, 0.25f * substeps / dt);

@@ -38,7 +38,7 @@ public sealed partial class PhysicsWorld
     private long lastProbeStamp = -10;
     private bool changesPending = true;
     private const int InitialPairPool = 128;
-    private int solverSubsteps = 4;
+    private const int SolverSubsteps = 4;
 
     internal PhysicsWorld(World world)
     {
@@ -60,13 +60,6 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Whether queries report trigger colliders when they ask to follow this setting (true by default).</summary>
     public bool QueriesHitTriggers { get; set; } = true;
-
-    /// <summary>Substeps of each fixed step (4 by default, 1 to 16): more make stacks and ragdolls stiffer, at a cost.</summary>
-    public int SolverSubsteps
-    {
-        get => solverSubsteps;
-        set => solverSubsteps = Math.Clamp(value, 1, 16);
-    }
 
     /// <summary>Surfaces closer than this (metres, 0.01 by default) count as touching for the contact callbacks.</summary>
     public float ContactOffset { get; set; } = 0.01f;
@@ -97,30 +90,6 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Number of colliders taking part.</summary>
     public int ColliderCount => colliders.Count;
-
-    /// <summary>Number of rigidbodies taking part.</summary>
-    public int BodyCount => bodies.Count;
-
-    /// <summary>Number of collider pairs currently tracked (touching or about to).</summary>
-    public int PairCount => pairs.Count;
-
-    /// <summary>Number of pairs touching after the last step.</summary>
-    public int TouchingPairCount
-    {
-        get
-        {
-            var n = 0;
-            foreach (var p in pairs)
-            {
-                if (p.WasTouching)
-                {
-                    n++;
-                }
-            }
-
-            return n;
-        }
-    }
 
     /// <summary>Test and benchmark switch: queries scan every collider instead of using the broadphase.</summary>
     internal bool UseLinearScan { get; set; }

@@ -39,12 +39,6 @@ public sealed class Rigidbody : Behaviour
     [SerializeField]
     private float maxAngularVelocity = 50f;
 
-    [SerializeField]
-    private bool customCenterOfMass;
-
-    [SerializeField]
-    private Vector3 centerOfMass;
-
     internal readonly BodyState State = new();
     internal readonly List<Collider> Colliders = [];
     internal readonly List<Joint> Joints = [];
@@ -196,26 +190,6 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    /// <summary>
-    /// Centre of mass in the transform's local space. Computed from the colliders unless set; setting it fixes it until
-    /// <see cref="ResetCenterOfMass"/>.
-    /// </summary>
-    public Vector3 CenterOfMass
-    {
-        get
-        {
-            EnsureMassProperties();
-            return Transform.InverseTransformPoint(Transform.Position + Vector3.Transform(CenterOffset, Transform.Rotation));
-        }
-
-        set
-        {
-            customCenterOfMass = true;
-            centerOfMass = value;
-            MarkMassDirty();
-        }
-    }
-
     /// <summary>The centre of mass in world space.</summary>
     public Vector3 WorldCenterOfMass
     {
@@ -251,13 +225,6 @@ public sealed class Rigidbody : Behaviour
     /// <summary>True while the body sleeps (at rest, not simulated until woken).</summary>
     public bool IsSleeping => Sleeping;
 
-    /// <summary>Goes back to the centre of mass computed from the colliders.</summary>
-    public void ResetCenterOfMass()
-    {
-        customCenterOfMass = false;
-        MarkMassDirty();
-    }
-
     /// <summary>Adds a force (or impulse, see <paramref name="mode"/>) at the centre of mass. Kinematic bodies ignore it.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
@@ -285,10 +252,6 @@ public sealed class Rigidbody : Behaviour
 
         WakeUp();
     }
-
-    /// <summary>Like <see cref="AddForce"/> with the vector in the body's local axes.</summary>
-    public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) =>
-        AddForce(Vector3.Transform(force, Transform.Rotation), mode);
 
     /// <summary>Adds a torque (N·m; or an angular impulse or velocity change, see <paramref name="mode"/>).</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
@@ -318,10 +281,6 @@ public sealed class Rigidbody : Behaviour
 
         WakeUp();
     }
-
-    /// <summary>Like <see cref="AddTorque"/> with the vector in the body's local axes.</summary>
-    public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) =>
-        AddTorque(Vector3.Transform(torque, Transform.Rotation), mode);
 
     /// <summary>Adds a force at a world point: it pushes the centre of mass and turns the body about it.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
@@ -435,9 +394,6 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    /// <summary>Velocity of the body at a world point (including its spin).</summary>
-    public Vector3 GetPointVelocity(Vector3 worldPoint) => State.PointVelocity(worldPoint - WorldCenterOfMass);
-
     /// <summary>Joins the physics world.</summary>
     protected internal override void OnEnable() => Core.World.Require().Physics.Register(this);
 
@@ -548,11 +504,6 @@ public sealed class Rigidbody : Behaviour
         }
 
         var worldCenter = totalVolume > 0f ? weighted / totalVolume : position;
-        if (customCenterOfMass)
-        {
-            worldCenter = t.TransformPoint(centerOfMass);
-        }
-
         var inverseRotation = Quaternion.Inverse(rotation);
         CenterOffset = Vector3.Transform(worldCenter - position, inverseRotation);
 

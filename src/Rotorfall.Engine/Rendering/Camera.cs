@@ -105,10 +105,6 @@ public sealed class Camera : Behaviour
         return CameraMath.ViewportRay(position, rotation, fov, Aspect, NearClipPlane, viewportPoint);
     }
 
-    /// <summary>The ray through a screen point in pixels, origin at the bottom-left of what the camera renders into.</summary>
-    public Ray ScreenPointToRay(Vector3 screenPoint) =>
-        ViewportPointToRay(new Vector3(screenPoint.X / PixelWidth, screenPoint.Y / PixelHeight, screenPoint.Z));
-
     /// <summary>
     /// Where a world point appears: x and y from 0 (left, bottom) to 1 (right, top) inside the view, z the distance along the
     /// camera's forward axis (negative behind the camera).
@@ -117,13 +113,6 @@ public sealed class Camera : Behaviour
     {
         GetPose(out var position, out var rotation, out var fov);
         return CameraMath.WorldToViewport(position, rotation, fov, Aspect, worldPoint);
-    }
-
-    /// <summary>Like <see cref="WorldToViewportPoint"/> in pixels (origin bottom-left).</summary>
-    public Vector3 WorldToScreenPoint(Vector3 worldPoint)
-    {
-        var v = WorldToViewportPoint(worldPoint);
-        return new Vector3(v.X * PixelWidth, v.Y * PixelHeight, v.Z);
     }
 
     /// <summary>The world point at viewport (x, y) and distance z along the camera's forward axis.</summary>

@@ -48,12 +48,6 @@ public struct Color : IEquatable<Color>
     /// <summary>The engine's yellow (1, 0.92156863, 0.015686275, 1).</summary>
     public static Color Yellow => new(1f, 0.92156863f, 0.015686275f, 1f);
 
-    /// <summary>Opaque cyan (0, 1, 1, 1).</summary>
-    public static Color Cyan => new(0f, 1f, 1f, 1f);
-
-    /// <summary>Opaque magenta (1, 0, 1, 1).</summary>
-    public static Color Magenta => new(1f, 0f, 1f, 1f);
-
     /// <summary>Opaque middle grey (0.5, 0.5, 0.5, 1).</summary>
     public static Color Gray => new(0.5f, 0.5f, 0.5f, 1f);
 
@@ -69,28 +63,6 @@ public struct Color : IEquatable<Color>
     /// <summary>Interpolates or extrapolates from <paramref name="a"/> to <paramref name="b"/> without clamping <paramref name="t"/>.</summary>
     public static Color LerpUnclamped(Color a, Color b, float t) =>
         new(a.R + ((b.R - a.R) * t), a.G + ((b.G - a.G) * t), a.B + ((b.B - a.B) * t), a.A + ((b.A - a.A) * t));
-
-    /// <summary>Creates a colour from 0..255 channel values.</summary>
-    public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
-
-    /// <summary>Parses "#RRGGBB" or "#RRGGBBAA" (the '#' is optional); throws <see cref="FormatException"/> on anything else.</summary>
-    public static Color FromHex(string hex)
-    {
-        ArgumentNullException.ThrowIfNull(hex);
-        var s = hex.StartsWith('#') ? hex[1..] : hex;
-        if ((s.Length != 6 && s.Length != 8) ||
-            !uint.TryParse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v))
-        {
-            throw new FormatException($"'{hex}' is not a colour of the form #RRGGBB or #RRGGBBAA");
-        }
-
-        if (s.Length == 6)
-        {
-            v = (v << 8) | 0xFF;
-        }
-
-        return FromBytes((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
-    }
 
     /// <summary>Channel-wise product (used for tints and inherited alpha).</summary>
     public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);

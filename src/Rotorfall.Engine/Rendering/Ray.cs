@@ -18,7 +18,4 @@ public readonly record struct Ray
 
     /// <summary>The unit direction.</summary>
     public Vector3 Direction { get; }
-
-    /// <summary>The point <paramref name="distance"/> units along the ray.</summary>
-    public Vector3 GetPoint(float distance) => Origin + (Direction * distance);
 }

@@ -62,14 +62,4 @@ public static class RenderSettings
         CloudCover = 0.35f;
         CloudColor = new Color(1f, 0.98f, 0.95f);
     }
-
-    /// <summary>The fog factor (0 none, 1 full) at <paramref name="distance"/> with the current settings.</summary>
-    public static float FogFactor(float distance) => Fog switch
-    {
-        FogMode.Linear when FogEndDistance > FogStartDistance =>
-            Math.Clamp((distance - FogStartDistance) / (FogEndDistance - FogStartDistance), 0f, 1f),
-        FogMode.Linear => distance >= FogEndDistance ? 1f : 0f,
-        FogMode.ExponentialSquared => 1f - MathF.Exp(-MathF.Pow(FogDensity * distance, 2f)),
-        _ => 0f,
-    };
 }

@@ -71,9 +71,6 @@ public sealed class RouteFollower : Behaviour
         }
     }
 
-    /// <summary>Distance as a fraction of the route's length (0 when there is no route).</summary>
-    public float NormalizedDistance => route is null || route.Length <= 0f ? 0f : Math.Clamp(distance / route.Length, 0f, 1f);
-
     /// <summary>True once a clamped follower reached the end (cleared by a new route or distance).</summary>
     public bool HasArrived => arrived;
 

@@ -28,9 +28,6 @@ public sealed class SplineRoute : CurvePath
         return Insert(new RouteMarker { Distance = distance, Name = name ?? "", Receiver = receiver, MethodName = methodName });
     }
 
-    /// <summary>Removes a marker; false when it was not on this route.</summary>
-    public bool RemoveMarker(RouteMarker marker) => Markers.Remove(marker);
-
     /// <summary>The first marker called <paramref name="name"/>, or null.</summary>
     public RouteMarker? FindMarker(string name)
     {

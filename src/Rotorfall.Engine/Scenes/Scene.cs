@@ -27,12 +27,6 @@ public sealed class Scene
     /// <summary>True from the load until the scene is unloaded.</summary>
     public bool IsLoaded { get; internal set; }
 
-    /// <summary>Number of root objects.</summary>
-    public int RootCount => RootList.Count;
-
-    /// <summary>A copy of the root objects in order.</summary>
-    public GameObject[] GetRootGameObjects() => [.. RootList];
-
     /// <inheritdoc />
     public override string ToString() => $"{Name} (#{BuildIndex})";
 }

@@ -38,9 +38,6 @@ public static class SceneManager
     /// <summary>Number of loaded scenes.</summary>
     public static int SceneCount => Runner.LoadedScenes.Count;
 
-    /// <summary>Number of scenes in the build list.</summary>
-    public static int SceneCountInBuildList => Runner.BuildList.Count;
-
     /// <summary>The build index of the scene called <paramref name="name"/>, or -1 when the build list has none of that name.</summary>
     public static int BuildIndexOf(string name) => Runner.BuildList.IndexOf(name);
 

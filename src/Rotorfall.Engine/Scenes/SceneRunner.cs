@@ -30,9 +30,6 @@ public sealed class SceneRunner
     /// <summary>The active scene: new objects go there.</summary>
     public Scene ActiveScene { get; private set; }
 
-    /// <summary>The scene of objects kept across loads.</summary>
-    public Scene KeptScene => keptScene;
-
     /// <summary>The loaded scenes in load order (without the kept-objects scene).</summary>
     public IReadOnlyList<Scene> LoadedScenes => loaded;
 

@@ -38,13 +38,6 @@ public static class TransformTweens
         return Tweens.To(() => transform.Rotation, v => transform.Rotation = v, endValue, duration).SetTarget(transform);
     }
 
-    /// <summary>Turns the local rotation to <paramref name="endValue"/> along the shortest arc.</summary>
-    public static Tweener<Quaternion> TweenLocalRotation(this Transform transform, Quaternion endValue, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(transform);
-        return Tweens.To(() => transform.LocalRotation, v => transform.LocalRotation = v, endValue, duration).SetTarget(transform);
-    }
-
     /// <summary>
     /// Tweens the local Euler angles (degrees) numerically, so that more than half a turn is possible: with
     /// <c>SetRelative()</c> an end value of (0, 360, 0) spins once about the vertical axis.

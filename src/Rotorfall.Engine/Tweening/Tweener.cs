@@ -56,14 +56,6 @@ public sealed class Tweener<T> : Tween where T : struct
         return this;
     }
 
-    /// <summary>Changes the end value; a running tween continues from its start value towards the new end.</summary>
-    public Tweener<T> ChangeEndValue(T value)
-    {
-        endSetting = value;
-        EndValue = relative && HasStarted ? add!(StartValue, value) : value;
-        return this;
-    }
-
     /// <summary>
     /// Plays this tween again from the value's current value to <paramref name="endValue"/> over
     /// <paramref name="duration"/> seconds, with the same ease, delay, loops and callbacks. The same instance is used

@@ -19,9 +19,6 @@ public sealed class Canvas : Behaviour
     /// <summary>The camera object a <see cref="UI.RenderMode.ScreenSpaceCamera"/> canvas belongs to (null: behaves as an overlay).</summary>
     public GameObject? WorldCamera;
 
-    /// <summary>Distance of a camera canvas in front of its camera, in world units (kept for the renderer; no effect on layout).</summary>
-    public float PlaneDistance = 100f;
-
     /// <summary>Higher orders draw later (on top) and get the pointer first.</summary>
     public int SortingOrder;
 

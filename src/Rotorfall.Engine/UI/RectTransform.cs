@@ -178,23 +178,6 @@ public sealed class RectTransform : Component
         SyncNow();
     }
 
-    /// <summary>Makes the rectangle <paramref name="size"/> units wide (or high) with the current anchors and parent.</summary>
-    public void SetSizeWithCurrentAnchors(bool horizontal, float size)
-    {
-        ParentSize(out var parentSize);
-        var d = sizeDelta;
-        if (horizontal)
-        {
-            d.X = size - ((anchorMax.X - anchorMin.X) * parentSize.X);
-        }
-        else
-        {
-            d.Y = size - ((anchorMax.Y - anchorMin.Y) * parentSize.Y);
-        }
-
-        SizeDelta = d;
-    }
-
     /// <summary>The anchor reference point (where the pivot sits at anchored position 0) in the parent's pivot-origin space.</summary>
     internal Vector2 AnchorReference(Vector2 parentSize, Vector2 parentPivot) =>
         (anchorMin + ((anchorMax - anchorMin) * pivot) - parentPivot) * parentSize;
@@ -273,8 +256,6 @@ public sealed class RectTransform : Component
         UiLayout.ParentFrame(Transform, UiLayout.CurrentWindow, out var parentSize, out var parentPivot);
         ApplyLayout(anchoredPosition + AnchorReference(parentSize, parentPivot));
     }
-
-    private void ParentSize(out Vector2 size) => UiLayout.ParentFrame(Transform, UiLayout.CurrentWindow, out size, out _);
 
     private static bool IsFinite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
 }

@@ -87,9 +87,6 @@ public readonly struct UiDrawItem
     /// <summary>True when the graphic is not rotated (its corners form an axis-aligned rectangle on screen).</summary>
     public bool IsAxisAligned => ToCanvas.M12 == 0f && ToCanvas.M21 == 0f;
 
-    /// <summary>Rotation on screen in degrees, clockwise as seen (a canvas rotation of +z turns counter-clockwise).</summary>
-    public float ScreenRotationDegrees => -MathF.Atan2(ToCanvas.M12, ToCanvas.M11) * (180f / MathF.PI);
-
     /// <summary>Bounding box of the graphic in window pixels (origin top-left, y down).</summary>
     public Rect ScreenRect
     {
@@ -99,9 +96,6 @@ public readonly struct UiDrawItem
             return Rect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
         }
     }
-
-    /// <summary>The centre of the graphic's rectangle in window pixels.</summary>
-    public Vector2 ScreenCenter => LocalToScreen(LocalRect.Center);
 
     /// <summary>A local point (origin at the pivot, y up) in window pixels (origin top-left, y down).</summary>
     public Vector2 LocalToScreen(Vector2 local)

@@ -66,20 +66,6 @@ public abstract class UiEventListeners<TListener> where TListener : Delegate
         return false;
     }
 
-    /// <summary>Removes every listener.</summary>
-    public void RemoveAllListeners()
-    {
-        if (listeners is null)
-        {
-            return;
-        }
-
-        for (var i = listeners.Count - 1; i >= 0; i--)
-        {
-            RemoveAt(i);
-        }
-    }
-
     /// <summary>
     /// Calls every listener in the order they were added through <paramref name="call"/> (pass a static lambda, so invoking
     /// allocates nothing); a listener that throws is logged and the others still run.

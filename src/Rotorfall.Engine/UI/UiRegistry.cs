@@ -12,8 +12,6 @@ internal sealed class UiRegistry
 
     public IReadOnlyList<Canvas> Canvases => canvases;
 
-    public IReadOnlyList<Selectable> Selectables => selectables;
-
     /// <summary>A draw list for one-off queries (kept apart from the frame's list used by the pointer routing).</summary>
     public List<UiDrawItem> Scratch { get; } = [];
 

@@ -48,22 +48,6 @@ public static class UiSystem
         return -1;
     }
 
-    /// <summary>The interactable widget a press at <paramref name="windowPixel"/> would reach in the current world, or null.</summary>
-    public static Selectable? WidgetAt(Vector2 windowPixel)
-    {
-        var input = World.Require().Input;
-        var items = input.World.Ui.Registry.Scratch;
-        Collect(input.World, input.WindowSize, items);
-        var hit = HitTest(items, windowPixel);
-        if (hit < 0)
-        {
-            return null;
-        }
-
-        ResolveTargets(items[hit], out var press, out _);
-        return press is not null && IsInteractable(press) ? press : null;
-    }
-
     /// <summary>True when the UI (any graphic that catches the pointer) is under <paramref name="windowPixel"/> in the current world.</summary>
     public static bool IsUiAt(Vector2 windowPixel)
     {

@@ -21,29 +21,6 @@ public static class UiTweens
         return Tweens.To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, endValue, duration).SetTarget(rect);
     }
 
-    /// <summary>Moves the anchored position's x to <paramref name="endValue"/> (y is left alone).</summary>
-    public static Tweener<float> TweenAnchoredPositionX(this RectTransform rect, float endValue, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(rect);
-        return Tweens.To(() => rect.AnchoredPosition.X, v => rect.AnchoredPosition = new Vector2(v, rect.AnchoredPosition.Y), endValue, duration)
-            .SetTarget(rect);
-    }
-
-    /// <summary>Moves the anchored position's y to <paramref name="endValue"/> (x is left alone).</summary>
-    public static Tweener<float> TweenAnchoredPositionY(this RectTransform rect, float endValue, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(rect);
-        return Tweens.To(() => rect.AnchoredPosition.Y, v => rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, v), endValue, duration)
-            .SetTarget(rect);
-    }
-
-    /// <summary>Resizes the size delta to <paramref name="endValue"/>.</summary>
-    public static Tweener<Vector2> TweenSizeDelta(this RectTransform rect, Vector2 endValue, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(rect);
-        return Tweens.To(() => rect.SizeDelta, v => rect.SizeDelta = v, endValue, duration).SetTarget(rect);
-    }
-
     /// <summary>Blends the graphic's colour (all four channels) to <paramref name="endValue"/>.</summary>
     public static Tweener<Color> TweenColor(this Graphic graphic, Color endValue, float duration)
     {

@@ -169,9 +169,9 @@ public sealed partial class GameManager
             fill.TweenFillAmount(1f, 1f).SetTarget(fill).OnStart(() =>
             {
                 var rest = bar.LocalScale;
-                Tweens.To(() => bar.LocalScale.Y, y => bar.LocalScale = new Vector3(rest.X, y, rest.Z), 1.1f, 0.25f)
+                Tweens.To(() => bar.LocalScale.Y, y => bar.LocalScale = rest.WithY(y), 1.1f, 0.25f)
                     .SetTarget(bar)
-                    .OnComplete(() => Tweens.To(() => bar.LocalScale.Y, y => bar.LocalScale = new Vector3(rest.X, y, rest.Z), 1f, 0.25f).SetTarget(bar));
+                    .OnComplete(() => Tweens.To(() => bar.LocalScale.Y, y => bar.LocalScale = rest.WithY(y), 1f, 0.25f).SetTarget(bar));
             });
         }
     }

@@ -32,11 +32,14 @@ public sealed class simpleFire : Behaviour
     /// <summary>Least distance from the muzzle to the hit point for which the slow bullet is played.</summary>
     public float minDistanceToPlayAnimation = 10f;
 
+    private Coroutine? shot;
+
     protected override void Update()
     {
-        if (PlayerShootingController.CastCentre(out var hit) && hit.Collider.GameObject.CompareTag("HitBox"))
+        // One delayed shot at a time: while the view rests on a body part, the next starts when the last has ended.
+        if (shot is not { IsRunning: true } && PlayerShootingController.CastCentre(out var hit) && hit.Collider.GameObject.CompareTag("HitBox"))
         {
-            StartCoroutine(DelayedShot());
+            shot = StartCoroutine(DelayedShot());
         }
     }
 
