@@ -1,0 +1,142 @@
+using System.Numerics;
+using Rotorfall.Content;
+using Rotorfall.Content.Templates;
+using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Routes;
+using Rotorfall.Engine.Storage;
+using Rotorfall.Game.enemies;
+using Rotorfall.Game.level;
+using Rotorfall.Tests.Support;
+using Xunit;
+
+namespace Rotorfall.Tests.Vehicles;
+
+/// <summary>Vehicles that move: trucks on their roads, the bonus truck with its load, helicopters flying in and strafing.</summary>
+public sealed class VehicleMovementTests() : EngineTest(GameScenes.Create())
+{
+    private GameObject PlayLevel(int level)
+    {
+        Prefs.SetInt(SaveKeys.LevelNo, level);
+        Host.LoadScene(LevelCatalog.SceneOf(level));
+        Step();
+        return GameManager.Instance!.Levels[LevelCatalog.SlotOf(level)];
+    }
+
+    private static GameObject Find(GameObject level, string name) => level.Transform.FindDeep(name)!.GameObject;
+
+    [Fact]
+    public void A_truck_drives_its_loop_until_it_explodes_then_stands()
+    {
+        var level = PlayLevel(6);
+        var truck = Find(level, "truck1");
+        truck.Transform.Parent!.GameObject.SetActive(true);
+        var start = truck.Transform.Position;
+        StepSeconds(2);
+        var moved = Vector3.Distance(start, truck.Transform.Position);
+        Assert.InRange(moved, 5f, 12f);
+
+        truck.GetComponent<EnemyTruck>()!.Damage(1000f);
+        Step();
+        var wreck = truck.Transform.Position;
+        StepSeconds(2);
+        Assert.Equal(wreck, truck.Transform.Position);
+        Assert.Equal(0f, truck.GetComponent<RouteFollower>()!.FollowSpeed);
+    }
+
+    [Fact]
+    public void The_bonus_truck_carries_its_barrels_along_its_road()
+    {
+        var level = PlayLevel(5);
+        var truck = Find(level, "bonusTruck1");
+        var barrels = level.GetComponentsInChildren<BombCrate>(includeInactive: true).Where(b => b.isBotal).ToList();
+        Assert.NotEmpty(barrels);
+        var start = truck.Transform.Position;
+        StepSeconds(20);
+
+        Assert.True(Vector3.Distance(start, truck.Transform.Position) > 30f, "the truck drove on");
+        Assert.True(truck.GetComponent<EnemyTruck>()!.ifSpline);
+        Assert.All(barrels, b =>
+        {
+            var onBed = truck.Transform.InverseTransformPoint(b.Transform.Position);
+            Assert.InRange(onBed.Y, VehicleTemplates.TruckBedTop - 0.01f, VehicleTemplates.TruckBedTop + 0.01f);
+            Assert.InRange(MathF.Abs(onBed.X), 0f, 1.3f);
+            Assert.InRange(onBed.Z, -3.2f, 1.2f);
+        });
+    }
+
+    [Fact]
+    public void Level_8s_truck_waits_on_its_road_until_the_level_sets_it_off()
+    {
+        var level = PlayLevel(8);
+        var truck = Find(level, "truck1");
+        var follower = truck.GetComponent<RouteFollower>()!;
+        Assert.Same(follower, level.GetComponent<LevelHandler>()!.truckManager);
+        Assert.False(follower.Enabled);
+
+        truck.Transform.Parent!.GameObject.SetActive(true);
+        var start = truck.Transform.Position;
+        StepSeconds(2);
+        Assert.Equal(start, truck.Transform.Position);
+        follower.Enabled = true;
+        StepSeconds(2);
+        Assert.InRange(Vector3.Distance(start, truck.Transform.Position), 8f, 16f);
+    }
+
+    [Fact]
+    public void A_helicopter_waits_out_of_sight_flies_in_to_its_station_and_strafes_there_facing_the_gunner()
+    {
+        Transform gunner = null!;
+        GameObject heli = null!;
+        Build(() =>
+        {
+            gunner = new GameObject("Gunner").Transform;
+            gunner.Position = new Vector3(0f, 30f, -80f);
+            heli = EngineObject.Instantiate(VehicleTemplates.Helicopter, new Vector3(0f, 35f, 0f), Quaternion.Identity);
+            heli.GetComponent<HeliFlight>()!.Target = gunner;
+        });
+        var flight = heli.GetComponent<HeliFlight>()!;
+        Step();
+        var station = new Vector3(0f, 35f, 0f);
+        Assert.True(Vector3.Distance(station, heli.Transform.Position) > flight.ApproachDistance * 0.9f);
+
+        StepSeconds(flight.ApproachSeconds + 0.1);
+        Assert.True(flight.OnStation);
+        var sideways = new List<float>();
+        for (var i = 0; i < 40; i++)
+        {
+            StepSeconds(0.2);
+            var offset = heli.Transform.Position - station;
+            sideways.Add(offset.X);
+            Assert.True(MathF.Abs(offset.X) <= flight.StrafeWidth + 0.01f && MathF.Abs(offset.Z) < 0.01f);
+            var facing = heli.Transform.Forward;
+            Assert.True(facing.Z < -0.9f, "it faces the gunner");
+        }
+
+        Assert.True(sideways.Max() > flight.StrafeWidth * 0.8f && sideways.Min() < -flight.StrafeWidth * 0.8f, "it slides both ways");
+    }
+
+    [Fact]
+    public void The_boss_stops_flying_when_it_explodes_and_its_air_drops_wait_hidden_under_its_station()
+    {
+        var level = PlayLevel(10);
+        var boss = Find(level, "bossHelicopter1").GetComponent<BossHelicopter>()!;
+        Assert.NotNull(boss.AirDrop1);
+        Assert.NotNull(boss.AirDrop2);
+        Assert.False(boss.AirDrop1!.ActiveSelf);
+        Assert.False(boss.AirDrop2!.ActiveSelf);
+        Assert.NotNull(boss.AirDrop1.GetComponent<AirDropScript>());
+
+        boss.Transform.Parent!.GameObject.SetActive(true);
+        StepSeconds(1);
+        boss.Damage(boss.health - 300f);
+        Assert.True(boss.AirDrop1.ActiveSelf);
+        var dropAt = boss.AirDrop1.Transform.Position.Y;
+        StepSeconds(2);
+        Assert.True(boss.AirDrop1.Transform.Position.Y < dropAt, "the crate comes down");
+
+        boss.Damage(1000f);
+        var at = boss.Transform.Position;
+        StepSeconds(1);
+        Assert.Equal(at, boss.Transform.Position);
+    }
+}
