@@ -46,6 +46,8 @@ public static class SplashScene
             dune.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-700f + (i * 700f), -620f - (i * 40f)), new Vector2(1500f, 900f));
         }
 
+        Helicopter(screen.Transform, new Vector2(-560f, 10f));
+
         var title = MenuLook.Label(screen.Transform, "Title", "ROTORFALL", 170, new Vector2(0f, 210f), new Vector2(1500f, 220f), MenuLook.Gold, bold: true);
         MenuLook.PopIn(title, 0.6f);
         var tagline = MenuLook.Label(screen.Transform, "Tagline", "HELICOPTER GUNNER", 52, new Vector2(0f, 80f), new Vector2(1200f, 80f), Color.White, bold: true);
@@ -54,6 +56,42 @@ public static class SplashScene
         MenuLook.Label(screen.Transform, "LoadingText", "LOADING", 36, new Vector2(0f, -330f), new Vector2(600f, 60f), MenuLook.Muted, bold: true);
         splash.slider = MenuLook.BarAt(screen.Transform, "slider", new Vector2(0f, -400f), new Vector2(1000f, 36f), MenuLook.Gold);
         return screen;
+    }
+
+    // A dark helicopter against the sky, its main rotor a blade that seems to turn as it narrows and widens.
+    private static void Helicopter(Transform parent, Vector2 position)
+    {
+        var ink = new Color(0.08f, 0.1f, 0.14f, 1f);
+        var heli = UiBuilder.CreateRect(parent, "Helicopter");
+        heli.Place(new Vector2(0.5f, 0.5f), position, new Vector2(420f, 200f));
+        var parts = new (string Name, Vector2 At, Vector2 Size, Sprite Sprite)[]
+        {
+            ("Body", new Vector2(40f, 0f), new Vector2(190f, 90f), Sprite.Circle),
+            ("Boom", new Vector2(-120f, 10f), new Vector2(220f, 24f), Sprite.Rounded(10f)),
+            ("Fin", new Vector2(-225f, 34f), new Vector2(26f, 70f), Sprite.Rounded(8f)),
+            ("Mast", new Vector2(40f, 56f), new Vector2(14f, 30f), Sprite.Rectangle),
+            ("SkidFront", new Vector2(70f, -62f), new Vector2(10f, 30f), Sprite.Rectangle),
+            ("SkidBack", new Vector2(10f, -62f), new Vector2(10f, 30f), Sprite.Rectangle),
+            ("Skid", new Vector2(40f, -78f), new Vector2(200f, 10f), Sprite.Rounded(5f)),
+        };
+        foreach (var (name, at, size, sprite) in parts)
+        {
+            var image = UiBuilder.CreateImage(heli.Transform, name, ink, sprite);
+            image.RectTransform.Place(new Vector2(0.5f, 0.5f), at, size);
+            image.RaycastTarget = false;
+        }
+
+        var rotor = UiBuilder.CreateImage(heli.Transform, "Rotor", ink, Sprite.Rounded(4f));
+        rotor.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(40f, 72f), new Vector2(420f, 8f));
+        rotor.RaycastTarget = false;
+        var spin = MenuLook.Pulse(rotor, 0.18f);
+        spin.StartScale = 0.15f;
+        spin.EndScale = 1f;
+        spin.ScaleEase = Engine.Tweening.Ease.Linear;
+        var tail = UiBuilder.CreateImage(heli.Transform, "TailRotor", ink, Sprite.Ring(0.25f));
+        tail.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-228f, 40f), new Vector2(60f, 60f));
+        tail.RaycastTarget = false;
+        MenuLook.SlideIn(heli, new Vector2(-700f, -120f), 1.6f);
     }
 
     private static RectTransform PrivacyScreen(Transform root)
