@@ -87,6 +87,11 @@ public static class RenderLevelBench
             rows.Add((preset, Stats.Median(ours), Stats.Percentile(ours, 99), Stats.Median(bare), Stats.Percentile(bare, 99), calls, recording.DrawCalls));
         }
 
+        if (shots is not null)
+        {
+            ExplosionShots(host, window, shots, level);
+        }
+
         Prefs.SetInt(GraphicsQuality.SaveKey, (int)chosen);
         var renderers = RenderRegistry.Renderers.Count;
         var particles = RenderRegistry.ParticleEffects.Sum(e => e.ParticleCount);
@@ -157,6 +162,48 @@ public static class RenderLevelBench
         }
 
         return true;
+    }
+
+    /// <summary>A blast on the ground in the middle of the view, caught a fifth of a second in, at the low and the high preset.</summary>
+    private static void ExplosionShots(EngineHost host, GameWindow window, string folder, int level)
+    {
+        var camera = RenderRegistry.Cameras.FirstOrDefault(c => c.TargetTexture is null && c.ClearFlags == CameraClearFlags.Skybox);
+        if (camera is null)
+        {
+            return;
+        }
+
+        camera.GetPose(out var position, out var rotation, out _);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        // Between the gunner and the nearest enemy in view, on the ground.
+        var enemy = GameObject.FindGameObjectsWithTag("Enemy")
+            .Where(e => Vector3.Dot(Vector3.Normalize(e.Transform.Position - position), forward) > 0.8f)
+            .OrderBy(e => Vector3.DistanceSquared(e.Transform.Position, position))
+            .FirstOrDefault();
+        var ahead = enemy is null ? position + (forward * 35f) : Vector3.Lerp(position, enemy.Transform.Position, 0.7f);
+        if (Rotorfall.Engine.Physics.Physics.Raycast(ahead + new Vector3(0f, 60f, 0f), -Vector3.UnitY, out var hit, 200f))
+        {
+            ahead = hit.Point;
+        }
+
+        // One blast, held at the same moment for both pictures.
+        Time.TimeScale = 1f;
+        EngineObject.Instantiate(EffectTemplates.Blast, ahead, Quaternion.Identity);
+        for (var i = 0; i < 10; i++)
+        {
+            host.Step(Step);
+        }
+
+        Time.TimeScale = 0f;
+        foreach (var preset in new[] { QualityLevel.Low, QualityLevel.High })
+        {
+            Prefs.SetInt(GraphicsQuality.SaveKey, (int)preset);
+            host.Step(Step);
+            var path = Path.Combine(folder, $"render-level-{level}-explosion-{preset.ToString().ToLowerInvariant()}.png");
+            window.Present(host.World, showStats: false, () => GameWindow.Capture(path));
+        }
+
+        Time.TimeScale = 0f;
     }
 
     private static List<double> Measure(double seconds, Action frame)
