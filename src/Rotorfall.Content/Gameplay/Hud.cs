@@ -193,12 +193,23 @@ public static class Hud
         fade.GameObject.SetActive(false);
         gm.fadeINout = fade.GameObject;
         FadeDip.Attach(gm);
-        var damage = UiBuilder.CreateImage(root, "PlayerDamageEffect", new Color(0.8f, 0f, 0f, 0.28f));
+        // The damage flash: a clear middle and red edges, soft from three stacked rings (the first one is the flash's child 0).
+        var damage = UiBuilder.CreateImage(root, "PlayerDamageEffect", new Color(0.8f, 0f, 0f, 0f));
         damage.RectTransform.Stretch();
         damage.RaycastTarget = false;
-        var splat = UiBuilder.CreateImage(damage.Transform, "Splat", new Color(0.6f, 0f, 0f, 0.45f), Sprite.Ring(0.35f));
-        splat.RectTransform.Stretch(-200f);
-        splat.RaycastTarget = false;
+        var rings = new List<Image>();
+        (string Name, float Thickness, float Alpha)[] layers = [("Splat", 0.42f, 0.16f), ("Edge", 0.34f, 0.2f), ("Rim", 0.26f, 0.28f)];
+        foreach (var (name, thickness, alpha) in layers)
+        {
+            var ring = UiBuilder.CreateImage(damage.Transform, name, new Color(0.62f, 0f, 0f, alpha), Sprite.Ring(thickness));
+            ring.RectTransform.Stretch(-420f);
+            ring.RaycastTarget = false;
+            rings.Add(ring);
+        }
+
+        var vignette = damage.GameObject.AddComponent<DamageVignette>();
+        vignette.rings = [.. rings];
+        vignette.killCamera = gm.PlayerMainParent?.GetComponentInChildren<BulletTimeController>(includeInactive: true);
         var hurt = damage.GameObject.AddComponent<AudioSource>();
         hurt.Clip = GameSounds.Hit;
         hurt.PlayOnAwake = false;

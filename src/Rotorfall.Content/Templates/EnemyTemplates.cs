@@ -162,8 +162,9 @@ public static class EnemyTemplates
         bullet.muzzleFlash = EffectTemplates.MuzzleFlash;
         bullet.impactEffect = EffectTemplates.Sparks;
 
-        // A long glowing streak behind the bullet, and a trail of sparks, so the gunner sees where fire comes from.
-        Primitives.CreatePart("Streak", PrimitiveShape.Box, StreakMaterial, root.Transform, new Vector3(0f, 0f, -1.2f), new Vector3(0.16f, 0.16f, 2.4f));
+        // A long, thin glowing streak behind the bullet, and a trail of sparks, so the gunner sees where fire comes from;
+        // thin, so that one passing close by reads as a line of light rather than a slab.
+        Primitives.CreatePart("Streak", PrimitiveShape.Box, StreakMaterial, root.Transform, new Vector3(0f, 0f, -1.5f), new Vector3(0.035f, 0.035f, 3f));
         var trail = new GameObject("Trail");
         trail.Transform.SetParent(root.Transform, false);
         EffectTemplates.AddTracerTrail(trail);

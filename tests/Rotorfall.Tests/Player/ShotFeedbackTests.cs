@@ -71,4 +71,27 @@ public sealed class ShotFeedbackTests : EngineTest
         StepSeconds(1);
         Assert.Equal(rest.Z, recoil.Transform.LocalPosition.Z, 3);
     }
+
+    [Fact]
+    public void The_damage_flash_is_a_clear_centred_vignette_that_fades_and_never_tints_the_kill_camera()
+    {
+        AtFirstStop();
+        var gm = GameManager.Instance!;
+        var effect = gm.PlayerDamageEffect!;
+        var vignette = effect.GetComponent<DamageVignette>()!;
+        Assert.Equal(0f, effect.GetComponent<Rotorfall.Engine.UI.Image>()!.Color.A);
+        Assert.Equal(3, vignette.rings.Length);
+
+        effect.SetActive(true);
+        Step();
+        Assert.All(vignette.rings, r => Assert.True(r.Color.A > 0.1f));
+        Step(18);
+        Assert.All(vignette.rings, r => Assert.True(!r.GameObject.ActiveInHierarchy || r.Color.A < 0.1f, "faded"));
+
+        effect.SetActive(false);
+        vignette.killCamera!.cameraBrain!.SetActive(true);
+        effect.SetActive(true);
+        Step();
+        Assert.All(vignette.rings, r => Assert.Equal(0f, r.Color.A));
+    }
 }
