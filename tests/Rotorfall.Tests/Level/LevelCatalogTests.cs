@@ -18,6 +18,62 @@ public sealed class LevelCatalogTests
         Assert.Equal(enemyList, LevelCatalog.EnemyListIndexOf(level));
     }
 
+    /// <summary>
+    /// Each row: index, kind, chapter (-1: kept), skin (-1: none), flags. B bonus, T truck bonus, H health bar hidden,
+    /// A air strike hidden, C result through Camera1second, S alerted at the start, N no second-wave alert on the shot,
+    /// 1 timer TimerObject, 3 timer TimerBonusLevel3Object.
+    /// </summary>
+    [Theory]
+    [InlineData(0, LevelKind.First, 0, -1, "")]
+    [InlineData(1, LevelKind.Normal, 0, 0, "")]
+    [InlineData(2, LevelKind.Normal, 0, -1, "C")]
+    [InlineData(3, LevelKind.Normal, 0, 6, "")]
+    [InlineData(4, LevelKind.Boss, 0, -1, "")]
+    [InlineData(5, LevelKind.BonusTruck, -1, 12, "BTH")]
+    [InlineData(6, LevelKind.Normal, 1, -1, "C")]
+    [InlineData(7, LevelKind.Normal, 1, 1, "C")]
+    [InlineData(8, LevelKind.Normal, 1, -1, "")]
+    [InlineData(9, LevelKind.Normal, 1, 7, "")]
+    [InlineData(10, LevelKind.Boss, 1, -1, "A")]
+    [InlineData(11, LevelKind.BonusTimedKills, 1, 13, "BHS1")]
+    [InlineData(12, LevelKind.Normal, 2, -1, "")]
+    [InlineData(13, LevelKind.Normal, 2, 2, "")]
+    [InlineData(14, LevelKind.Normal, 2, -1, "")]
+    [InlineData(15, LevelKind.Normal, 2, 8, "")]
+    [InlineData(16, LevelKind.Boss, 2, -1, "A")]
+    [InlineData(17, LevelKind.BonusCratesTimed, 2, 14, "BH3")]
+    [InlineData(18, LevelKind.Normal, 3, -1, "C")]
+    [InlineData(19, LevelKind.Normal, 3, 3, "")]
+    [InlineData(20, LevelKind.Normal, 3, -1, "")]
+    [InlineData(21, LevelKind.Normal, 3, 9, "")]
+    [InlineData(22, LevelKind.BonusTimedGeneral, 3, -1, "H3")]
+    [InlineData(23, LevelKind.BonusTruckTimed, 3, 15, "BTHCN1")]
+    [InlineData(24, LevelKind.Normal, 4, -1, "")]
+    [InlineData(25, LevelKind.Normal, 4, 4, "")]
+    [InlineData(26, LevelKind.Normal, 4, -1, "AC")]
+    [InlineData(27, LevelKind.Normal, 4, 10, "C")]
+    [InlineData(28, LevelKind.Turret, 4, -1, "")]
+    [InlineData(29, LevelKind.BonusLastKills, 4, 16, "B")]
+    [InlineData(30, LevelKind.Normal, 4, -1, "")]
+    public void Every_level_of_the_catalogue_has_its_kind_chapter_skin_and_rules(int level, LevelKind kind, int chapter, int skin, string flags)
+    {
+        var f = LevelCatalog.Facts(level);
+        var seen = string.Concat(
+            f.IsBonus ? "B" : "",
+            f.IsTruckBonus ? "T" : "",
+            f.HidesHealthBar ? "H" : "",
+            f.HidesAirStrike ? "A" : "",
+            f.UsesCamera1Second ? "C" : "",
+            f.AlertsAtStart ? "S" : "",
+            f.FireAlertsSecondWave ? "" : "N",
+            f.Timer switch { LevelTimer.TimerObject => "1", LevelTimer.TimerBonusLevel3Object => "3", _ => "" });
+
+        Assert.Equal((level, kind, chapter, skin, flags), (f.Index, f.Kind, f.Chapter, f.RewardSkin, seen));
+        Assert.Equal(f.IsBoss, level is 4 or 10 or 16);
+        Assert.Equal((f.MedkitUsable, f.RocketLauncherUsable, f.AirStrikeUsable), (level >= 4, level >= 7, level >= 9));
+        Assert.Equal(level >= 10 ? Scenes.Tropical : Scenes.Desert, f.Scene);
+    }
+
     [Theory]
     [InlineData(0, 0, "LEVEL 1", "LEVEL 1")]
     [InlineData(10, 0, "LEVEL 11", "BOSS")]
