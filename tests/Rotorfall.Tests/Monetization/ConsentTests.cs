@@ -86,6 +86,27 @@ public sealed class ConsentTests : EngineTest
     }
 
     [Fact]
+    public void TheGameStaysStillBehindTheFormEvenWhenSomethingElseRestartsTime()
+    {
+        ConsentManager.GatherConsent(false, false, (_, _) => { });
+        StepSeconds(0.6);
+        Assert.Equal(0f, Time.TimeScale);
+
+        Time.TimeScale = 1f;
+        Step();
+        var before = Time.ScaledTime;
+        Step(10);
+        Assert.Equal(before, Time.ScaledTime);
+
+        FullScreenOverlay.Click("Accept all");
+        Step(3);
+        Assert.Equal(1f, Time.TimeScale);
+        before = Time.ScaledTime;
+        Step(10);
+        Assert.True(Time.ScaledTime > before);
+    }
+
+    [Fact]
     public void ManagingOptionsStoresThePurposesChosenOneByOne()
     {
         ConsentManager.GatherConsent(false, false, (_, _) => { });

@@ -109,10 +109,28 @@ public static class ConsentManager
     /// <summary>Shows a loaded form with the game stood still behind it; the time scale comes back whatever happens.</summary>
     public static void ShowConsentForm(LocalConsentForm consentForm, Action<ConsentStatus, string> onComplete)
     {
-        ThreadDispatcher.Enqueue(() => Time.TimeScale = 0f);
+        // The game stands still behind the form until it is answered, even if something else sets the time scale meanwhile.
+        World? held = null;
+        ThreadDispatcher.Enqueue(() =>
+        {
+            held = World.Current;
+            Time.TimeScale = 0f;
+            if (held is not null)
+            {
+                held.FrameEnded += HoldTimeScale;
+            }
+        });
         consentForm.Show(error =>
         {
-            ThreadDispatcher.Enqueue(() => Time.TimeScale = 1f);
+            ThreadDispatcher.Enqueue(() =>
+            {
+                if (held is not null)
+                {
+                    held.FrameEnded -= HoldTimeScale;
+                }
+
+                Time.TimeScale = 1f;
+            });
             if (error is not null)
             {
                 onComplete(LocalConsentPlatform.Status, "Failed to show consent form with error: " + error);
@@ -123,6 +141,8 @@ public static class ConsentManager
             onComplete(LocalConsentPlatform.Status, "Consent showed successfully");
         });
     }
+
+    private static void HoldTimeScale() => Time.TimeScale = 0f;
 
     /// <summary>The debug settings of test mode: the emulator id and the physical test device's hashed id.</summary>
     public static IReadOnlyList<string> GetDebugSettings() => ["SIMULATOR", TestDeviceHashedId];
