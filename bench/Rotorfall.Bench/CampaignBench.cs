@@ -27,6 +27,9 @@ public static class CampaignBench
 
     public static int Run(string[] args)
     {
+        // --alloc-trace counts the runtime's allocation samples by type during play and prints them at the end.
+        using var trace = args.Contains("--alloc-trace") ? new AllocationTrace() : null;
+        args = [.. args.Where(a => !a.StartsWith("--", StringComparison.Ordinal))];
         var passes = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var p) && p > 0 ? p : 2;
         var levels = args.Length > 1 ? ParseLevels(args[1]) : [.. Enumerable.Range(0, LevelCatalog.LevelCount)];
         if (levels.Length == 0)
@@ -45,7 +48,7 @@ public static class CampaignBench
         {
             foreach (var level in levels)
             {
-                runs.Add(PlayOne(host, level, pass, samples));
+                runs.Add(PlayOne(host, level, pass, samples, trace));
                 allSamples.AddRange(samples);
             }
 
@@ -107,6 +110,7 @@ public static class CampaignBench
         Stats.Metric("rss_growth_pct", rssAfterFirstPass > 0 ? (rssLast - rssAfterFirstPass) / rssAfterFirstPass * 100 : 0, "%");
         Stats.Metric("rss_mb_peak", peakMb, "MB");
         Stats.Metric("levels_won", won, "levels");
+        trace?.Print();
         return 0;
     }
 
@@ -114,7 +118,7 @@ public static class CampaignBench
     /// Plays one level to its result scene. The frames of the two scene loads (the level's first frames, where it is built,
     /// and the result scene's) are timed but left out of the allocation figure.
     /// </summary>
-    private static LevelRun PlayOne(EngineHost host, int level, int pass, List<double> samples)
+    private static LevelRun PlayOne(EngineHost host, int level, int pass, List<double> samples, AllocationTrace? trace)
     {
         samples.Clear();
         Prefs.SetInt(SaveKeys.LevelNo, level);
@@ -135,6 +139,7 @@ public static class CampaignBench
             {
                 playBytes += allocated;
                 playFrames++;
+                trace?.Recording = true;
             }
 
             simulated += FrameSeconds;
@@ -142,6 +147,7 @@ public static class CampaignBench
         }
 
         wall.Stop();
+        trace?.Recording = false;
         var won = host.World.Scenes.ActiveScene.Name == Scenes.GameOver && Prefs.GetInt(SaveKeys.GameStatus, -1) == 0;
         using var self = Process.GetCurrentProcess();
         var rss = self.WorkingSet64 / (1024.0 * 1024.0);

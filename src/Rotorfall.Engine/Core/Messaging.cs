@@ -16,6 +16,13 @@ internal static class Messaging
             return;
         }
 
+        // A message without a payload goes through the compiled delegates, so it allocates nothing.
+        if (value is null)
+        {
+            TypedMessaging<object?>.Send(target, methodName, null, options);
+            return;
+        }
+
         var received = false;
         var list = target.ComponentList;
         for (var i = 0; i < list.Count; i++)
@@ -47,7 +54,6 @@ internal static class Messaging
         }
 
         var method = Pick(methods, value);
-        var path = component.OwnerOrNull?.Path;
         try
         {
             var parameters = method.GetParameters();
@@ -62,11 +68,11 @@ internal static class Messaging
         }
         catch (TargetInvocationException e)
         {
-            Log.Exception($"{component.GetType().Name}.{methodName} on '{path}' threw", e.InnerException ?? e);
+            Log.Exception($"{component.GetType().Name}.{methodName} on '{component.OwnerOrNull?.Path}' threw", e.InnerException ?? e);
         }
         catch (Exception e) when (e is ArgumentException or InvalidCastException or FormatException or OverflowException)
         {
-            Log.Error($"Message {methodName} to '{path}' could not pass {value ?? "null"} to {component.GetType().Name}: {e.Message}");
+            Log.Error($"Message {methodName} to '{component.OwnerOrNull?.Path}' could not pass {value ?? "null"} to {component.GetType().Name}: {e.Message}");
         }
 
         return true;

@@ -117,7 +117,7 @@ public static class UiSystem
         var ignoreGroups = false;
         for (var t = gameObject.Transform; t is not null; t = t.Parent)
         {
-            foreach (var c in t.GameObject.Components)
+            foreach (var c in t.GameObject.ComponentList)
             {
                 if (c is Canvas { Enabled: false })
                 {
@@ -142,7 +142,7 @@ public static class UiSystem
         }
 
         var hasGraphic = false;
-        foreach (var c in gameObject.Components)
+        foreach (var c in gameObject.ComponentList)
         {
             if (c is Graphic g)
             {

@@ -197,4 +197,27 @@ public sealed class ObjectTests : EngineTest
         go.SendMessage("Nothing", 1f);
         Assert.Single(Errors);
     }
+
+    [Fact]
+    public void A_message_without_a_payload_reaches_its_receivers_without_allocating()
+    {
+        var go = new GameObject("Target");
+        var r = go.AddComponent<Receiver>();
+        go.SendMessage("Ping");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            go.SendMessage("Ping", null, SendMessageOptions.DontRequireReceiver);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(101, r.Pings);
+
+        // A receiver that takes a number still gets its default, and a missing receiver is still reported.
+        go.SendMessage("ApplyDamage");
+        Assert.Equal(0f, r.Damage);
+        ExpectError("SendMessage Nothing has no receiver");
+        go.SendMessage("Nothing");
+        Assert.Single(Errors);
+    }
 }

@@ -83,6 +83,11 @@ public sealed class ImageTests : UiTest
                 break;
         }
 
-        Assert.Equal(visible, UiSystem.IsVisible(target));
+        // Asked every frame (the autoplayer, the HUD): the answer costs no allocation.
+        UiSystem.IsVisible(target);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var answer = UiSystem.IsVisible(target);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(visible, answer);
     }
 }
