@@ -30,6 +30,7 @@ internal sealed class GameWindow : IDisposable
         Raylib.InitWindow(width, height, "Rotorfall");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
+        FitToMonitor(width, height);
         WindowIcon.Apply();
         WindowMemory.RestorePosition();
 
@@ -89,12 +90,21 @@ internal sealed class GameWindow : IDisposable
             ToggleFullScreen();
         }
 
+        FitToMonitor(width, height);
+    }
+
+    // A size no larger than the monitor (a remembered size may come from a larger screen).
+    private static void FitToMonitor(int width, int height)
+    {
         var monitor = Raylib.GetCurrentMonitor();
         var maxWidth = Raylib.GetMonitorWidth(monitor);
         var maxHeight = Raylib.GetMonitorHeight(monitor);
-        width = maxWidth > 0 ? Math.Min(width, maxWidth) : width;
-        height = maxHeight > 0 ? Math.Min(height, maxHeight) : height;
-        Raylib.SetWindowSize(width, height);
+        var fitWidth = maxWidth > 0 ? Math.Min(width, maxWidth) : width;
+        var fitHeight = maxHeight > 0 ? Math.Min(height, maxHeight) : height;
+        if (fitWidth != Raylib.GetScreenWidth() || fitHeight != Raylib.GetScreenHeight())
+        {
+            Raylib.SetWindowSize(fitWidth, fitHeight);
+        }
     }
 
     /// <summary>
