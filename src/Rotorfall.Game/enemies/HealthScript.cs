@@ -5,6 +5,7 @@ using Rotorfall.Engine.Physics;
 using Rotorfall.Engine.Storage;
 using Rotorfall.Engine.UI;
 using Rotorfall.Game.level;
+using Rotorfall.Game.menus;
 
 namespace Rotorfall.Game.enemies;
 
@@ -339,7 +340,11 @@ public sealed class HealthScript : Behaviour
             }
         }
 
-        // The coin burst of the timed bonus levels belongs to the coin rewards, not built yet.
+        // The levels whose kills pay coins: the enemy carries the burst that pays them.
+        if (facts.PaysCoinBursts && GetComponent<CoinInstancer>() is { } coins)
+        {
+            coins.SpawnCoinExplosion();
+        }
     }
 
     private static void RaiseMeter(Slider? slider, float amount)

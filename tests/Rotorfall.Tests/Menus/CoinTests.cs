@@ -37,15 +37,18 @@ public sealed class CoinTests : EngineTest
         Assert.All(soldiers, s => Assert.Equal(pays, s.GetComponent<CoinInstancer>() is { CoinExplosion: not null }));
         if (!pays)
         {
+            soldiers[0].GetComponent<HealthScript>()!.Damage(100000f);
+            Assert.Equal(120, Prefs.GetInt(SaveKeys.TotalCoins));
             return;
         }
 
-        var coins = soldiers[0].GetComponent<CoinInstancer>()!;
-        var children = coins.Transform.ChildCount;
-        coins.SpawnCoinExplosion();
+        // A soldier's death pays through its health's bonus bookkeeping and bursts on the body.
+        var soldier = soldiers[0];
+        var children = soldier.Transform.ChildCount;
+        soldier.GetComponent<HealthScript>()!.Damage(100000f);
         Assert.Equal(170, Prefs.GetInt(SaveKeys.TotalCoins));
         Assert.Equal("170", gm.LevelScoreText!.Content);
-        Assert.Equal(children + 1, coins.Transform.ChildCount);
+        Assert.Equal(children + 1, soldier.Transform.ChildCount);
     }
 
     private static (CoinAnim Burst, GameObject Caption, RectTransform Counter) Burst()
