@@ -47,7 +47,9 @@ internal sealed class FrameRecording
 
         public SurfacePattern Surface { get; init; }
 
-        public static Batch Of(List<Raylib_cs.Mesh> pieces, Matrix4x4[]? transforms, int count, EngineColor emission = default, bool unlit = false, SurfacePattern surface = SurfacePattern.None) => new()
+        public PaintPattern Paint { get; init; }
+
+        public static Batch Of(List<Raylib_cs.Mesh> pieces, Matrix4x4[]? transforms, int count, EngineColor emission = default, bool unlit = false, SurfacePattern surface = SurfacePattern.None, PaintPattern paint = default) => new()
         {
             Pieces = [.. pieces],
             Transforms = transforms is null ? [] : transforms[..count],
@@ -55,6 +57,7 @@ internal sealed class FrameRecording
             Emission = emission,
             Unlit = unlit,
             Surface = surface,
+            Paint = paint,
         };
     }
 

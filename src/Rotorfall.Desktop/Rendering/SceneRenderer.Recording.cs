@@ -92,7 +92,7 @@ internal sealed partial class SceneRenderer
         Rlgl.DisableColorBlend();
         foreach (var batch in pass.Opaque)
         {
-            instanced.SetMaterial(EngineColor.White, batch.Emission, batch.Unlit, batch.Surface);
+            instanced.SetMaterial(EngineColor.White, batch.Emission, batch.Unlit, batch.Surface, batch.Paint);
             foreach (var piece in batch.Pieces)
             {
                 Raylib.DrawMeshInstanced(piece, instanced.Material, batch.Transforms, batch.Count);
@@ -127,7 +127,7 @@ internal sealed partial class SceneRenderer
 
         foreach (var batch in pass.Transparent)
         {
-            instanced.SetMaterial(EngineColor.White, batch.Emission, batch.Unlit, batch.Surface);
+            instanced.SetMaterial(EngineColor.White, batch.Emission, batch.Unlit, batch.Surface, batch.Paint);
             foreach (var piece in batch.Pieces)
             {
                 Raylib.DrawMeshInstanced(piece, instanced.Material, batch.Transforms, batch.Count);
@@ -191,7 +191,7 @@ internal sealed partial class SceneRenderer
 
     private void RecordGroup(List<Raylib_cs.Mesh> pieces, InstanceGroup group, bool transparent)
     {
-        var batch = RecordingPass is null ? null : FrameRecording.Batch.Of(pieces, group.Transforms, group.Count, group.Emission, group.Look == MaterialLook.Unlit, group.Surface);
+        var batch = RecordingPass is null ? null : FrameRecording.Batch.Of(pieces, group.Transforms, group.Count, group.Emission, group.Look == MaterialLook.Unlit, group.Surface, group.Paint);
         if (batch is not null)
         {
             (transparent ? RecordingPass!.Transparent : RecordingPass!.Opaque).Add(batch);
