@@ -71,14 +71,8 @@ public sealed class Splash : Behaviour
             return;
         }
 
-        if (currentTime < splashScreenDuration)
+        if (Filling(ref currentTime, splashScreenDuration, slider))
         {
-            currentTime += Time.DeltaTime;
-            if (slider is not null)
-            {
-                slider.Value = currentTime;
-            }
-
             return;
         }
 
@@ -111,6 +105,23 @@ public sealed class Splash : Behaviour
 
     /// <summary>Opens the game's store page in the browser.</summary>
     public void rateUs() => GameLinks.Open(RateUsUrl);
+
+    /// <summary>Advances a loading bar by this frame's game time; false once it is full.</summary>
+    internal static bool Filling(ref float currentTime, float duration, Slider? bar)
+    {
+        if (currentTime >= duration)
+        {
+            return false;
+        }
+
+        currentTime += Time.DeltaTime;
+        if (bar is not null)
+        {
+            bar.Value = currentTime;
+        }
+
+        return true;
+    }
 
     internal static void SetActive(GameObject? target, bool active)
     {

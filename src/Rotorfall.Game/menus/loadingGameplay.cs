@@ -49,14 +49,8 @@ public sealed class loadingGameplay : Behaviour
             return;
         }
 
-        if (currentTime < splashScreenDuration)
+        if (Splash.Filling(ref currentTime, splashScreenDuration, slider))
         {
-            currentTime += Time.DeltaTime;
-            if (slider is not null)
-            {
-                slider.Value = currentTime;
-            }
-
             return;
         }
 
