@@ -6,7 +6,10 @@ using Rotorfall.Engine.Hosting;
 
 namespace Rotorfall.Bench;
 
-/// <summary>Frame cost of the engine loop with 2,000 objects, each with an <c>Update</c> and a running task.</summary>
+/// <summary>
+/// Frame cost of the engine loop with 2,000 objects (or the number given), each with an <c>Update</c> and a running task;
+/// with <c>idle</c> after the number, plain objects with no behaviour, so the frame's fixed cost shows on its own.
+/// </summary>
 public static class EngineBench
 {
     private sealed class Spinner : Behaviour
@@ -38,7 +41,8 @@ public static class EngineBench
 
     public static int Run(string[] args)
     {
-        var objects = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 2000;
+        var objects = args.Length > 0 && int.TryParse(args[0], out var n) && n >= 0 ? n : 2000;
+        var idle = args.Contains("idle");
         const int Warmup = 300;
         const int Measured = 2000;
         using var host = new EngineHost();
@@ -48,7 +52,10 @@ public static class EngineBench
             {
                 var go = new GameObject($"Spinner{i}");
                 go.Transform.Position = new Vector3(i % 50, 0, i / 50);
-                go.AddComponent<Spinner>().Speed = 10 + (i % 7);
+                if (!idle)
+                {
+                    go.AddComponent<Spinner>().Speed = 10 + (i % 7);
+                }
             }
         });
 
@@ -65,13 +72,16 @@ public static class EngineBench
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         var median = Stats.Median(samples);
         var p99 = Stats.Percentile(samples, 99);
-        Console.WriteLine($"engine loop: {objects} objects, each with Update + a running task; {Measured} frames after {Warmup} warm-up");
+        var what = idle ? "idle objects (no behaviour)" : "objects, each with Update + a running task";
+        Console.WriteLine($"engine loop: {objects} {what}; {Measured} frames after {Warmup} warm-up");
         Console.WriteLine($"  frame median  {median,10:0.0} us");
         Console.WriteLine($"  frame p99     {p99,10:0.0} us");
+        Console.WriteLine($"  per object    {median * 1000 / Math.Max(1, objects),10:0.0} ns");
         Console.WriteLine($"  alloc/frame   {(double)allocated / Measured,10:0.0} bytes");
         Console.WriteLine($"  tasks running {host.World.RunningTaskCount,10}");
         Stats.Metric("frame_us_median", median, "us");
         Stats.Metric("frame_us_p99", p99, "us");
+        Stats.Metric("frame_us_per_object", median / Math.Max(1, objects), "us");
         Stats.Metric("alloc_bytes_per_frame", (double)allocated / Measured, "bytes");
         return 0;
     }

@@ -6,7 +6,7 @@ public static class Program
     private static readonly Dictionary<string, (string Description, Func<string[], int> Run)> Benchmarks = new()
     {
         ["infantry"] = ("24 alerted soldiers firing at the gunner, then all killed at once: frame cost, allocations, ragdoll collapse", InfantryBench.Run),
-        ["engine"] = ("2,000 objects with an Update and a running task: frame cost and allocations", EngineBench.Run),
+        ["engine"] = ("2,000 objects (or N; 'idle': without behaviours) with an Update and a running task: frame cost, cost per object, allocations", EngineBench.Run),
         ["combat"] = ("50 alerted soldiers firing at the gunner with 300 projectiles in flight: fixed-step and frame cost, allocations", CombatBench.Run),
         ["physics"] = ("ray casts, overlaps and steps on a level-sized scene, against a linear scan", PhysicsBench.Run),
         ["campaign"] = ("every level played headless by the autoplayer back to back in one process (2 passes): per level speed-up, frame cost, allocations, memory; the heaviest level", CampaignBench.Run),
@@ -19,9 +19,14 @@ public static class Program
     /// <summary>Runs the benchmark named by the first argument.</summary>
     public static int Main(string[] args)
     {
+        if (args is ["all", ..])
+        {
+            return AllBench.Run([.. Benchmarks.Keys.Order(StringComparer.Ordinal)]);
+        }
+
         if (args.Length == 0 || !Benchmarks.TryGetValue(args[0], out var bench))
         {
-            Console.Error.WriteLine("usage: Rotorfall.Bench <name> [options]");
+            Console.Error.WriteLine("usage: Rotorfall.Bench <name> [options]   (all: every benchmark, one table)");
             foreach (var (name, (description, _)) in Benchmarks.OrderBy(b => b.Key))
             {
                 Console.Error.WriteLine($"  {name,-10} {description}");
