@@ -256,6 +256,8 @@ public static class VehicleTemplates
         var main = root.AddComponent<Animator>();
         main.Controller = Looping(RotorSpin("Model/Rotor"));
         var hull = BuildHelicopterModel(root.Transform, BossBlack, 1.5f);
+        // The hull lands on the ground when it falls; inside the boss's box, so shots still meet the box first.
+        hull.AddComponent<SphereCollider>().Radius = 1f;
         var hullAnimator = hull.AddComponent<Animator>();
         hullAnimator.Controller = Looping(Crash());
         hullAnimator.Enabled = false;

@@ -139,4 +139,26 @@ public sealed class VehicleMovementTests() : EngineTest(GameScenes.Create())
         StepSeconds(1);
         Assert.Equal(at, boss.Transform.Position);
     }
+
+    [Fact]
+    public void The_boss_hull_falls_onto_the_ground_and_stays_on_it()
+    {
+        GameObject boss = null!;
+        Build(() =>
+        {
+            var ground = new GameObject("Ground") { Tag = "Terrain" };
+            ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            ground.AddComponent<Rotorfall.Engine.Physics.BoxCollider>().Size = new Vector3(100f, 1f, 100f);
+            boss = EngineObject.Instantiate(VehicleTemplates.BossHelicopter, new Vector3(0f, 6f, 0f), Quaternion.Identity);
+            boss.GetComponent<HeliFlight>()!.Enabled = false;
+        });
+        Step();
+        var component = boss.GetComponent<BossHelicopter>()!;
+        var hull = component.ChildHeli!.Transform;
+        component.Damage(10000f);
+        StepSeconds(BossHelicopter.RemoveDelay - 0.2f);
+
+        Assert.False(hull.IsDestroyed);
+        Assert.InRange(hull.Position.Y, 0f, 3f);
+    }
 }
