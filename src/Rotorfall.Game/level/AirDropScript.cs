@@ -66,18 +66,26 @@ public sealed class AirDropScript : Behaviour
             return;
         }
 
+        // A round of the weapon layer removes itself after the contact; any other bullet object is hidden here.
         var bullet = other.CompareTag("Bullet");
+        var removesItself = other.GetComponent<Rotorfall.Game.player.Projectile>() is not null;
         if (!isHitted && bullet)
         {
             OfferReward();
-            GameManager.Hide(other);
+            if (!removesItself)
+            {
+                GameManager.Hide(other);
+            }
         }
 
         if (!IsCollided && bullet)
         {
             IsCollided = true;
             GameManager.Hide(smoke);
-            GameManager.Hide(other);
+            if (!removesItself)
+            {
+                GameManager.Hide(other);
+            }
         }
 
         if (!other.CompareTag("Arrow") && !ClothCollision)

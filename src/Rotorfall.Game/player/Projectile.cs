@@ -316,6 +316,9 @@ public sealed class Projectile : Behaviour
         }
 
         ApplyHitRules(collider);
+
+        // A swept round reaches the air-drop crate as a physics contact would.
+        (collider.AttachedRigidbody?.GameObject ?? collider.GameObject).GetComponent<Rotorfall.Game.level.AirDropScript>()?.OnContact(GameObject);
         if (detonateOnContact)
         {
             Detonate();

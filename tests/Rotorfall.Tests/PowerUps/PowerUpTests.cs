@@ -212,6 +212,26 @@ public sealed class PowerUpTests : EngineTest
         Assert.False(gm.isAttentioned);
     }
 
+    [Fact]
+    public void A_round_of_the_gunner_reaching_a_landed_crate_counts_as_a_bullet_hit_and_is_spent()
+    {
+        var gm = Start(12);
+        gm.AirDropTime();
+        Step();
+        var drop = GameObject.FindObjectOfType<AirDropScript>()!;
+        Assert.True(Host.StepUntil(() => drop.ClothCollision, 30));
+        StepSeconds(2.1);
+        Assert.True(drop.smoke!.ActiveSelf);
+
+        var above = drop.Transform.Position + new System.Numerics.Vector3(0f, 6f, 0f);
+        var round = EngineObject.Instantiate(Rotorfall.Content.Templates.Weapons.ProjectileTemplates.Bullet, above, Rotorfall.Engine.Core.Rotation3.Euler(90f, 0f, 0f));
+        Assert.True(Host.StepUntil(() => drop.IsCollided, 1));
+        Assert.False(drop.smoke.ActiveSelf);
+        Assert.False(drop.isHitted);
+        Step(2);
+        Assert.True(round.IsDestroyed || round.GetComponent<Rotorfall.Game.player.Projectile>() is { IsLive: false }, "the round was spent");
+    }
+
     /// <summary>Each row: the two power-up types of the crate and the medkit, air-strike and rocket balances it adds.</summary>
     [Theory]
     [InlineData(0, 0, 2, 0, 0)]

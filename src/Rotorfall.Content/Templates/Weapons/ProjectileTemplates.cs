@@ -54,6 +54,13 @@ public static class ProjectileTemplates
     {
         var root = GameObject.CreateTemplate(name);
         root.Layer = Layers.IgnoreRaycast;
+
+        // The gunner's rounds are the bullets an air-drop crate answers to.
+        if (!enemy)
+        {
+            root.Tag = "Bullet";
+        }
+
         var p = root.AddComponent<Projectile>();
         p.speed = speed;
         p.maxSpeed = speed;
