@@ -1,8 +1,8 @@
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Physics;
 using Rotorfall.Engine.Pooling;
-using Rotorfall.Engine.UI;
 using Rotorfall.Game.level;
+using Rotorfall.Game.weapons;
 
 namespace Rotorfall.Game.enemies;
 
@@ -82,7 +82,7 @@ public sealed class SoldierBullet : Behaviour
         var touched = collider.GameObject;
         if (touched.CompareTag("Player") && touched.GetComponent<LevelFailCheck>() is { } player)
         {
-            HurtPlayer(player);
+            HitRules.HurtGunner(player, HitRules.SoldierRound, hit.Point, GameManager.Instance);
         }
         else if (impactEffect is not null)
         {
@@ -90,29 +90,6 @@ public sealed class SoldierBullet : Behaviour
         }
 
         Spend();
-    }
-
-    /// <summary>A soldier's hit on the gunner: one point off the health and its bar, and the damage overlay.</summary>
-    internal static void HurtPlayer(LevelFailCheck player)
-    {
-        player.PlayerHealth -= 1f;
-        if (LevelFailCheck.Instance?.HealthSlider is { IsDestroyed: false } slider)
-        {
-            slider.Value -= 1f;
-            if (slider.Transform.ChildCount > 1 && slider.Transform.GetChild(1).GameObject.GetComponent<Image>() is { } fill)
-            {
-                fill.FillAmount -= 0.01f;
-            }
-        }
-
-        if (GameManager.Instance is { isCompleted: false, PlayerDamageEffect: { IsDestroyed: false } effect })
-        {
-            effect.SetActive(true);
-            if (effect.Transform.ChildCount > 0)
-            {
-                effect.Transform.GetChild(0).GameObject.SetActive(true);
-            }
-        }
     }
 
     /// <summary>The bullet is done: back to its pool (a bullet that did not come from one is removed).</summary>

@@ -84,6 +84,9 @@ public static class HitRules
         new(ProjectileKinds.TurretBullet, 0.25f, 0.0025f, 3f),
     ];
 
+    /// <summary>A soldier's own bullet (not a projectile of the weapon layer): one point and no camera shake.</summary>
+    public static readonly EnemyRound SoldierRound = new(ProjectileKinds.None, 1f, 0.01f, 0f);
+
     /// <summary>Tags of neutral ground where a round that is no enemy round and no grenade sparks.</summary>
     public static readonly IReadOnlyList<string> NeutralTags = [Tags.Untagged, "Terrain", "Bullet"];
 
@@ -201,14 +204,20 @@ public static class HitRules
         return false;
     }
 
-    /// <summary>An enemy round on the gunner: his health and slider go down, the damage flash shows, the camera shakes.</summary>
     private static void HitPlayer(EnemyRound round, Projectile projectile, Collider touched, GameObject body, GameManager? gm)
     {
-        if (!body.CompareTag("Player") || touched.GameObject.GetComponent<LevelFailCheck>() is not { } player)
+        if (body.CompareTag("Player") && touched.GameObject.GetComponent<LevelFailCheck>() is { } player)
         {
-            return;
+            HurtGunner(player, round, projectile.Transform.Position, gm);
         }
+    }
 
+    /// <summary>
+    /// An enemy round on the gunner: his health and health slider go down, the damage flash shows (unless the level is
+    /// complete) and, for a round that shakes, the camera shakes from <paramref name="from"/>.
+    /// </summary>
+    public static void HurtGunner(LevelFailCheck player, EnemyRound round, System.Numerics.Vector3 from, GameManager? gm)
+    {
         player.PlayerHealth -= round.Health;
         if (LevelFailCheck.Instance?.HealthSlider is { } slider && !slider.IsDestroyed)
         {
@@ -228,7 +237,10 @@ public static class HitRules
             }
         }
 
-        CameraShake.Shake(new System.Numerics.Vector3(0f, round.Shake, 0f), projectile.Transform.Position);
+        if (round.Shake > 0f)
+        {
+            CameraShake.Shake(new System.Numerics.Vector3(0f, round.Shake, 0f), from);
+        }
     }
 
     /// <summary>Lowers a slider's value and the fill of the image on its child 1 (a missing slider is skipped).</summary>
