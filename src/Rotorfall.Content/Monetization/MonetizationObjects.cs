@@ -115,7 +115,7 @@ public static class MonetizationObjects
     {
         var preferences = canvas.GameObject.AddComponent<ConsentPreferences>();
         var button = UiBuilder.CreateButton(canvas, "PrivacySettingsButton", "PRIVACY", new Color(0.3f, 0.35f, 0.45f, 0.95f));
-        button.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-30f, -150f), new Vector2(220f, 70f));
+        button.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-500f, -28f), new Vector2(220f, 84f));
         button.GetComponentInChildren<Text>(includeInactive: true)!.FontSize = 30;
         button.OnClick.AddListener(preferences.OpenSettings);
         var waiting = UiBuilder.CreateImage(canvas, "ConsentLoadingPanel", new Color(0f, 0f, 0f, 0.7f));

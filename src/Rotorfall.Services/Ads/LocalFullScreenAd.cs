@@ -67,6 +67,11 @@ public sealed class LocalFullScreenAd
         shown = true;
         var settings = network.Settings;
         var (title, body, accent) = HouseAds.Pick();
+        if (Kind == LocalAdKind.AppOpen)
+        {
+            title = "WELCOME BACK  -  " + title;
+        }
+
         var seconds = Kind switch
         {
             LocalAdKind.Rewarded => settings.RewardedSeconds,
@@ -79,7 +84,7 @@ public sealed class LocalFullScreenAd
             CountdownSeconds = (float)seconds,
             OnClosed = OnPageClosed,
         };
-        var close = new OverlayButton("Close") { WaitsForCountdown = Kind != LocalAdKind.Rewarded, Color = new Color(0.35f, 0.35f, 0.4f) };
+        var close = new OverlayButton(Kind == LocalAdKind.AppOpen ? "Continue" : "Close") { WaitsForCountdown = Kind != LocalAdKind.Rewarded, Color = new Color(0.35f, 0.35f, 0.4f) };
         page.AddButton(close);
         network.Note($"show {Describe()}: \"{title}\"");
         FullScreenOverlay.Push(page);

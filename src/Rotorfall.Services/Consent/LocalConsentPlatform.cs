@@ -21,18 +21,54 @@ public static class LocalConsentPlatform
     /// <summary>The platform's own record that the player answered.</summary>
     public const string AnsweredKey = "LocalConsent.answered";
 
-    private static volatile ConsentStatus status = ConsentStatus.Unknown;
+    /// <summary>The platform's record of the last status, so a new start knows it before its first update.</summary>
+    public const string StatusKey = "LocalConsent.status";
+
+    private static readonly object Gate = new();
+    private static ConsentStatus? status;
 
     static LocalConsentPlatform()
     {
-        World.RegisterStaticReset(static () => status = ConsentStatus.Unknown);
+        World.RegisterStaticReset(static () =>
+        {
+            lock (Gate)
+            {
+                status = null;
+            }
+        });
     }
 
-    /// <summary>The status after the last update (Unknown before the first of this run).</summary>
-    public static ConsentStatus Status => status;
+    /// <summary>The status after the last update; before the first update of a run, the one the last run ended with (Unknown at first).</summary>
+    public static ConsentStatus Status
+    {
+        get
+        {
+            lock (Gate)
+            {
+                status ??= Prefs.DefaultApplication.GetInt(StatusKey) switch
+                {
+                    1 => ConsentStatus.NotRequired,
+                    2 => ConsentStatus.Required,
+                    3 => ConsentStatus.Obtained,
+                    _ => ConsentStatus.Unknown,
+                };
+                return status.Value;
+            }
+        }
+
+        private set
+        {
+            lock (Gate)
+            {
+                status = value;
+            }
+
+            Prefs.DefaultApplication.SetInt(StatusKey, (int)value);
+        }
+    }
 
     // Tests put the platform in a given state without going through an update.
-    internal static void ForceStatus(ConsentStatus value) => status = value;
+    internal static void ForceStatus(ConsentStatus value) => Status = value;
 
     /// <summary>Updates the consent information; <paramref name="done"/> gets null or an error message, on the service thread.</summary>
     public static void RequestConsentInfoUpdate(ConsentRequest request, Action<string?> done)
@@ -58,16 +94,16 @@ public static class LocalConsentPlatform
             var store = Prefs.DefaultApplication;
             if (settings.Region == ConsentRegion.OutsideConsentRegion)
             {
-                status = ConsentStatus.NotRequired;
+                Status = ConsentStatus.NotRequired;
                 store.SetInt(GdprAppliesKey, 0);
             }
             else
             {
-                status = store.GetInt(AnsweredKey) == 1 ? ConsentStatus.Obtained : ConsentStatus.Required;
+                Status = store.GetInt(AnsweredKey) == 1 ? ConsentStatus.Obtained : ConsentStatus.Required;
                 store.SetInt(GdprAppliesKey, 1);
             }
 
-            Log.Info($"[Consent] update answered: {status}");
+            Log.Info($"[Consent] update answered: {Status}");
             done(null);
         });
     }
@@ -97,8 +133,8 @@ public static class LocalConsentPlatform
         store.DeleteKey(AnsweredKey);
         store.DeleteKey(PurposeConsentsKey);
         store.DeleteKey(GdprAppliesKey);
+        Status = ConsentStatus.Unknown;
         store.Save();
-        status = ConsentStatus.Unknown;
         Log.Info("[Consent] stored consent reset");
     }
 
@@ -108,8 +144,8 @@ public static class LocalConsentPlatform
         store.SetString(PurposeConsentsKey, purposes);
         store.SetInt(GdprAppliesKey, 1);
         store.SetInt(AnsweredKey, 1);
+        Status = ConsentStatus.Obtained;
         store.Save();
-        status = ConsentStatus.Obtained;
         Log.Info($"[Consent] answered: purposes {purposes}");
     }
 }

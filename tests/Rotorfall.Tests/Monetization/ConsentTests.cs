@@ -188,6 +188,23 @@ public sealed class ConsentTests : EngineTest
     }
 
     [Fact]
+    public void ANewStartKnowsTheLastStatusBeforeItsFirstUpdate()
+    {
+        ConsentManager.GatherConsent(false, false, (_, _) => { });
+        StepSeconds(0.6);
+        FullScreenOverlay.Click("Accept all");
+        Step(3);
+        Assert.Equal(ConsentStatus.Obtained, LocalConsentPlatform.Status);
+
+        using var nextStart = new Rotorfall.Engine.Hosting.EngineHost();
+
+        Assert.Equal(ConsentStatus.Obtained, LocalConsentPlatform.Status);
+        Assert.False(ConsentManager.ConsentStillRequired);
+        LocalConsentPlatform.Reset();
+        Assert.True(ConsentManager.ConsentStillRequired);
+    }
+
+    [Fact]
     public void ASettingsClickWhileARequestIsInFlightDoesNotLeaveTheLoadingPanelUpForever()
     {
         var preferences = BuildButton(out var loading);
