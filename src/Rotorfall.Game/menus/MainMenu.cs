@@ -300,6 +300,11 @@ public sealed class MainMenu : Behaviour
     {
         Prefs.SetFloat(SaveKeys.SFX, 0.7f);
         Prefs.SetFloat(SaveKeys.Volume, 1f);
+
+        // The sliders and the music follow the defaults now, not only on the next visit.
+        sfx?.SetValueWithoutNotify(0.7f);
+        volume?.SetValueWithoutNotify(1f);
+        SetMusicVolume(1f);
         ClickSounds();
         SettingPanel?.SetActive(false);
     }

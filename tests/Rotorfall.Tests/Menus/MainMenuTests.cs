@@ -272,8 +272,12 @@ public sealed class MainMenuTests : EngineTest
         Assert.Equal(0.7f, Prefs.GetFloat(SaveKeys.SFX));
         Assert.Equal(1f, Prefs.GetFloat(SaveKeys.Volume));
         Assert.False(f.Menu.SettingPanel.ActiveSelf);
+        Assert.Equal(0.7f, f.Menu.sfx.Value);
+        Assert.Equal(1f, f.Menu.audioSourceMUSIC!.Volume);
 
         f.Menu.SettingPanel.SetActive(true);
+        f.Menu.volume.Value = 0.1f;
+        f.Menu.sfx.Value = 0.2f;
         f.Menu.SaveSettings();
         Assert.Equal(0.2f, Prefs.GetFloat(SaveKeys.SFX));
         Assert.Equal(0.1f, Prefs.GetFloat(SaveKeys.Volume));
