@@ -128,12 +128,15 @@ public static class VehicleTemplates
         tank.Tank = model;
         tank.destroyedTank = TankWreck;
 
-        // A tank fires a single shell every few seconds, the artillery tank more slowly, the boss tank a pair.
+        // A tank fires a single shell every few seconds, the artillery tank more slowly, the boss tank pairs.
         var gun = root.AddComponent<VehicleGun>();
         gun.Gun = cannon;
         gun.ShotsPerBurst = boss ? 2 : 1;
         gun.ShotGap = 0.7f;
         gun.BurstGap = artillery ? 5.5f : boss ? 4f : 4.5f;
+
+        // Badly hurt (smoking), the boss tank fires bursts of three, closer together.
+        gun.FierceBelow = boss ? TankAi.BossTankSmokeHealth : 0f;
         return root;
     }
 

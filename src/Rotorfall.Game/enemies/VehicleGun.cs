@@ -35,6 +35,15 @@ public sealed class VehicleGun : Behaviour
     /// <summary>Metres within which the gunner is fired at.</summary>
     public float Range = 260f;
 
+    /// <summary>Health below which the vehicle fights harder (0: never): <see cref="FierceShots"/> a burst, bursts closer together.</summary>
+    public float FierceBelow;
+
+    /// <summary>Shots of one burst once the vehicle fights harder.</summary>
+    public int FierceShots = 3;
+
+    /// <summary>The part of <see cref="BurstGap"/> left between bursts once the vehicle fights harder.</summary>
+    public float FierceGapFactor = 0.6f;
+
     private TankAi? vehicle;
 
     /// <summary>Bursts fired so far.</summary>
@@ -49,6 +58,7 @@ public sealed class VehicleGun : Behaviour
         yield return new WaitForSeconds(FirstDelay);
         var shotGap = new WaitForSeconds(ShotGap);
         var burstGap = new WaitForSeconds(BurstGap);
+        var fierceGap = new WaitForSeconds(BurstGap * FierceGapFactor);
         var look = new WaitForSeconds(0.5f);
         while (Gun is { IsDestroyed: false } && vehicle is not { exploded: true } && GameManager.Instance is not { isCompleted: true })
         {
@@ -59,15 +69,20 @@ public sealed class VehicleGun : Behaviour
             }
 
             Bursts++;
-            for (var i = 0; i < ShotsPerBurst && Gun is { IsDestroyed: false } && vehicle is not { exploded: true }; i++)
+            var fierce = Fierce;
+            var shots = fierce ? FierceShots : ShotsPerBurst;
+            for (var i = 0; i < shots && Gun is { IsDestroyed: false } && vehicle is not { exploded: true }; i++)
             {
                 Gun.GetComponent<GunLauncher>()?.Shoot();
                 yield return shotGap;
             }
 
-            yield return burstGap;
+            yield return fierce ? fierceGap : burstGap;
         }
     }
+
+    /// <summary>True once the vehicle's health has fallen below <see cref="FierceBelow"/>.</summary>
+    public bool Fierce => FierceBelow > 0f && vehicle is { } v && v.health < FierceBelow;
 
     /// <summary>True when the target is in range and nothing but the target stands between it and the muzzle.</summary>
     public bool CanSeeTarget()

@@ -81,4 +81,20 @@ public sealed class VehicleGunTests() : EngineTest(GameScenes.Create())
         vehicle.GetComponent<TankAi>()!.Damage(10000f);
         Assert.Equal(0, ShotsOver(launcher, 10));
     }
+
+    [Fact]
+    public void The_boss_tank_fires_bursts_of_three_closer_together_once_it_smokes()
+    {
+        var (vehicle, launcher, _) = Place("bossTank", 60f);
+        var tank = vehicle.GetComponent<TankAi>()!;
+        tank.Damage(tank.health - TankAi.BossTankSmokeHealth - 1f);
+        Assert.False(vehicle.GetComponent<VehicleGun>()!.Fierce);
+        Assert.Equal(4, ShotsOver(launcher, 12));
+
+        tank.Damage(2f);
+        Assert.True(vehicle.GetComponent<VehicleGun>()!.Fierce);
+
+        // The burst under way finishes as it began; from the next one, three shells 2.4 s apart.
+        Assert.InRange(ShotsOver(launcher, 12), 7, 9);
+    }
 }
