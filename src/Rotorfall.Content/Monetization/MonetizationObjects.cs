@@ -20,17 +20,14 @@ namespace Rotorfall.Content.Monetization;
 /// </summary>
 public static class MonetizationObjects
 {
-    /// <summary>The privacy-policy document.</summary>
-    public const string PrivacyPolicyUrl = "https://rotorfall.mirefold.com/privacy";
-
     /// <summary>Builds the manager object and returns its component.</summary>
     public static AdsManager BuildManager()
     {
         var go = new GameObject("AdsManager");
         var manager = go.AddComponent<AdsManager>();
         ApplyUnits(manager, LocalServices.Settings.AdUnits);
-        manager.PrivacyPolicy = PrivacyPolicyUrl;
-        manager.MoreGames = "https://play.google.com/store/apps/developer?id=Mirefold";
+        manager.PrivacyPolicy = GameLinks.PrivacyPolicy;
+        manager.MoreGames = GameLinks.MoreGames;
         manager.BannerPos = AdPosition.Bottom;
         manager.MrecPos = AdPosition.BottomLeft;
         manager.BannerSize = BannerWidth.Full;

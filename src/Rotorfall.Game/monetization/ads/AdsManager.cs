@@ -86,8 +86,8 @@ public sealed partial class AdsManager : Behaviour
     /// <summary>The game clock: scaled seconds since the application started.</summary>
     public static float Now => Time.ScaledTime;
 
-    /// <summary>The store's page of this game.</summary>
-    public string RateUsLink => "https://play.google.com/store/apps/details?id=" + PackageIdentifier;
+    /// <summary>The store's page of this game: the store's app-details address followed by the package identifier.</summary>
+    public string RateUsLink => "https://rotorfall.example/store/apps/details?id=" + PackageIdentifier;
 
     /// <summary>The application's package identifier.</summary>
     public const string PackageIdentifier = "com.mirefold.rotorfall";
