@@ -246,20 +246,19 @@ public sealed class MainMenu : Behaviour
     public void Play()
     {
         ClickSounds();
-        var levelNo = Prefs.GetInt(SaveKeys.LevelNo);
-        var panel = PanelFor(levelNo) switch
-        {
-            LoadingPanelKind.Plain => loadingPanel,
-            LoadingPanelKind.Desert => loadingPanelDesert,
-            LoadingPanelKind.Tropical => loadingPanelTropical,
-            _ => null,
-        };
-        if (PanelFor(levelNo) == LoadingPanelKind.None)
+        var kind = PanelFor(Prefs.GetInt(SaveKeys.LevelNo));
+        if (kind == LoadingPanelKind.None)
         {
             SceneManager.LoadScene(1);
         }
         else
         {
+            var panel = kind switch
+            {
+                LoadingPanelKind.Plain => loadingPanel,
+                LoadingPanelKind.Desert => loadingPanelDesert,
+                _ => loadingPanelTropical,
+            };
             panel?.SetActive(true);
         }
 
