@@ -225,13 +225,7 @@ public static class VehicleTemplates
         var pivot = Child(name + "Aim", parent);
         pivot.Transform.LocalPosition = at;
         pivot.AddComponent<AimRig>().Weight = 1f;
-        var gun = EngineObject.Instantiate(WeaponTemplates.EnemyRifle, pivot.Transform);
-        gun.Name = name;
-        gun.Transform.LocalPosition = new Vector3(0f, 0f, 0.5f);
-        var launcher = gun.GetComponent<GunLauncher>()!;
-        launcher.owner = owner;
-        launcher.isEnemyGun = true;
-        return gun;
+        return EnemyGun(WeaponTemplates.EnemyRifle, name, pivot.Transform, new Vector3(0f, 0f, 0.5f), owner);
     }
 
     private static GameObject BuildHelicopter()
