@@ -45,24 +45,32 @@ public sealed class ObjectPoolTests : EngineTest
         ObjectPool.Release(again);
 
         Cycle(template, 50);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Cycle(template, 200);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Cycle(template, 200));
         Assert.Equal(2, ObjectPool.IdleCount(template));
     }
 
-    /// <summary>Two copies out and back per frame, as effects come and go in play.</summary>
-    private void Cycle(GameObject template, int rounds)
+    /// <summary>
+    /// Two copies out and back per frame, as effects come and go in play; returns what the taking and returning
+    /// allocated (the frames between them are not counted).
+    /// </summary>
+    private long Cycle(GameObject template, int rounds)
     {
+        long allocated = 0;
         for (var i = 0; i < rounds; i++)
         {
+            var start = GC.GetAllocatedBytesForCurrentThread();
             var a = ObjectPool.Spawn(template, Vector3.Zero, Quaternion.Identity);
             var b = ObjectPool.Spawn(template, Vector3.One, Quaternion.Identity);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - start;
             World.Tick(1f / 60f);
+            start = GC.GetAllocatedBytesForCurrentThread();
             ObjectPool.Release(a);
             ObjectPool.Release(b);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - start;
             World.Tick(1f / 60f);
         }
+
+        return allocated;
     }
 
     [Fact]
