@@ -18,6 +18,9 @@ public static class GameScenes
     /// </summary>
     public static Action<World, bool>? Autoplay { get; set; } = Rotorfall.Content.Autoplay.Autoplayer.Switch;
 
+    /// <summary>Switches the pilot of the screens between levels on or off (automation's <c>autoplay campaign</c>).</summary>
+    public static Action<World, bool>? MenuPilot { get; set; } = Rotorfall.Content.Autoplay.MenuPilot.Switch;
+
     /// <summary>Creates the build list in build-index order.</summary>
     public static BuildList Create() =>
         new BuildList()

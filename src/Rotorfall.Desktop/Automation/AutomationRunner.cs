@@ -205,6 +205,7 @@ internal sealed partial class AutomationRunner
         "pref-set" => Arity(args, 3, 3) ?? PrefSet(args[0], args[1], args[2]),
         "pref-get" => Arity(args, 1, 1) ?? PrefGet(args[0]),
         "expect-pref" => Arity(args, 2, 2) ?? ExpectPref(args[0], args[1]),
+        "wait-pref" => Arity(args, 2, 3) ?? WaitPref(args[0], args[1], args.Count > 2 ? args[2] : null),
         "expect-scene" => Arity(args, 1, 1) ?? ExpectScene(args[0]),
         "expect-text" => Arity(args, 2, 2) ?? ExpectText(args[0], args[1]),
         "expect-material" => Arity(args, 2, 2) ?? ExpectMaterial(args[0], args[1]),
@@ -669,9 +670,9 @@ internal sealed partial class AutomationRunner
 
     private IEnumerator Autoplay(string mode)
     {
-        if (mode is not ("on" or "off"))
+        if (mode is not ("on" or "off" or "campaign"))
         {
-            failure = $"say 'on' or 'off', not '{mode}'";
+            failure = $"say 'on', 'off' or 'campaign', not '{AutomationText.Shorten(mode, 40)}'";
             yield break;
         }
 
@@ -682,7 +683,30 @@ internal sealed partial class AutomationRunner
             yield break;
         }
 
-        autoplay(World, mode == "on");
+        // "campaign" also goes through the screens between levels; "on" and "off" leave those to the script.
+        autoplay(World, mode != "off");
+        GameScenes.MenuPilot?.Invoke(World, mode == "campaign");
+    }
+
+    private IEnumerator WaitPref(string key, string expected, string? timeoutText)
+    {
+        if (!TryParseSeconds(timeoutText, DefaultTimeout, out var timeout))
+        {
+            failure = $"'{timeoutText}' is not a timeout in seconds";
+            yield break;
+        }
+
+        var end = Now + timeout;
+        while (PrefText(key) != expected)
+        {
+            if (Now >= end)
+            {
+                failure = $"{key} is {PrefText(key) ?? "not set"}, not {expected}, after {timeout:0.###} s";
+                yield break;
+            }
+
+            yield return null;
+        }
     }
 
     private IEnumerator OverlayClick(string label)

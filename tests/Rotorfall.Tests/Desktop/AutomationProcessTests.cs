@@ -86,7 +86,7 @@ public sealed class AutomationProcessTests
         Assert.Contains("FAIL expect-pref Missing 3: Missing is not set", lines);
         Assert.Contains("FAIL click NoSuchButton: no active object 'NoSuchButton'", lines);
         Assert.Contains(lines, l => l.StartsWith("FAIL screenshot shot.png: screenshots need a window", StringComparison.Ordinal));
-        Assert.Contains("FAIL autoplay maybe: say 'on' or 'off', not 'maybe'", lines);
+        Assert.Contains("FAIL autoplay maybe: say 'on', 'off' or 'campaign', not 'maybe'", lines);
         Assert.Contains($"FAIL wait-scene Nowhere 0.2: scene is '{StartScene}' after 0.2 s", lines);
         Assert.Contains("FAIL wait soon: 'soon' is not a number of seconds", lines);
         Assert.Contains("FAIL load-scene 99: no scene '99' in the build list", lines);

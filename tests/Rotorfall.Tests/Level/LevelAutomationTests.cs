@@ -82,4 +82,42 @@ public sealed class LevelAutomationTests
         var result = GameProcess.Run(["--headless", "--data-dir", data.Path, "--automation", "-"], Script);
         Assert.True(result.ExitCode == 0, result.Output + result.Error);
     }
+
+    /// <summary>
+    /// The autoplayer with the menu pilot plays on by itself from a fresh start: privacy screen, consent form, four levels,
+    /// the win panels, the sniper reward and the home screen's Play in between.
+    /// </summary>
+    [Fact]
+    public void Autoplay_campaign_plays_from_a_fresh_start_through_the_menus_level_after_level()
+    {
+        using var data = new ScratchFolder();
+        const string Script =
+            """
+            autoplay campaign
+            wait-pref LevelNo 4 900
+            expect-pref unlockedlevel 4
+            expect-pref WeaponSkinUS0 1
+            quit
+            """;
+        var result = GameProcess.Run(["--headless", "--data-dir", data.Path, "--automation", "-"], Script);
+        Assert.True(result.ExitCode == 0, result.Output + result.Error);
+        Assert.DoesNotContain(result.Lines, l => l.StartsWith("error:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Wait_pref_fails_with_the_value_it_saw_when_the_time_runs_out()
+    {
+        using var data = new ScratchFolder();
+        const string Script =
+            """
+            pref-set int LevelNo 2
+            wait-pref LevelNo 2 1
+            wait-pref LevelNo 3 0.5
+            quit
+            """;
+        var result = GameProcess.Run(["--headless", "--data-dir", data.Path, "--automation", "-"], Script);
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("ok wait-pref LevelNo 2 1", result.Lines);
+        Assert.Contains(result.Lines, l => l.StartsWith("FAIL wait-pref LevelNo 3 0.5: LevelNo is 2, not 3", StringComparison.Ordinal));
+    }
 }
