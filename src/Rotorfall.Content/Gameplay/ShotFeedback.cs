@@ -21,12 +21,19 @@ public sealed class ShotFeedback : Behaviour
 {
     private const float MarkerSeconds = 0.5f;
     private const float MarkerFadeSeconds = 0.3f;
+    private const float RifleFlashSeconds = 0.1f;
+    private static readonly Material FlashCore = new("RifleFlashCore", new Color(1f, 0.93f, 0.7f)) { Look = MaterialLook.Unlit, Emission = new Color(1f, 0.85f, 0.5f) };
+    private static readonly Material FlashFire = new("RifleFlashFire", new Color(1f, 0.5f, 0.08f)) { Look = MaterialLook.Unlit, Emission = new Color(1f, 0.42f, 0.05f) };
     private static readonly Color HitColour = new(1f, 1f, 1f, 1f);
     private static readonly Color KillColour = new(1f, 0.2f, 0.15f, 1f);
     private static readonly Color HeadColour = new(1f, 0.78f, 0.2f, 1f);
+    private static readonly Color Shadow = new(0.05f, 0.03f, 0.02f, 0.75f);
 
     /// <summary>The hit marker round the crosshair.</summary>
     public Image? marker;
+
+    /// <summary>The marker's dark backing, the object shown and hidden (the coloured X is its child).</summary>
+    public Image? markerShadow;
 
     /// <summary>The caption under the marker on a head shot.</summary>
     public Text? caption;
@@ -36,6 +43,9 @@ public sealed class ShotFeedback : Behaviour
 
     /// <summary>The precise rifle's muzzle point.</summary>
     public Transform? rifleMuzzle;
+
+    /// <summary>The precise rifle's own flash at its muzzle, shown for a moment on each shot.</summary>
+    public GameObject? rifleFlash;
 
     /// <summary>The precise rifle's recoil.</summary>
     public WeaponRecoil? rifleRecoil;
@@ -47,6 +57,8 @@ public sealed class ShotFeedback : Behaviour
     private Color markerColour;
     private float markerSize;
     private int shownKills = -1;
+    private float flashFor;
+    private int flashFrames;
 
     /// <summary>Kills counted in this level.</summary>
     public int Kills { get; private set; }
@@ -64,12 +76,17 @@ public sealed class ShotFeedback : Behaviour
         }
 
         var feedback = hud.AddComponent<ShotFeedback>();
-        var marker = UiBuilder.CreateImage(crosshair, "HitMarker", HitColour, Sprite.Icon(IconNames.Close));
-        marker.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64f, 64f));
+        // A dark, slightly larger X under the coloured one keeps the marker readable on pale sand and bright sky.
+        var shadow = UiBuilder.CreateImage(crosshair, "HitMarker", Shadow, Sprite.Icon(IconNames.Close));
+        shadow.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64f, 64f));
+        shadow.RaycastTarget = false;
+        shadow.GameObject.SetActive(false);
+        var marker = UiBuilder.CreateImage(shadow.Transform, "Glyph", HitColour, Sprite.Icon(IconNames.Close));
+        marker.RectTransform.Stretch(5f);
         marker.RaycastTarget = false;
-        marker.GameObject.SetActive(false);
         feedback.marker = marker;
-        var caption = UiBuilder.CreateText(marker.Transform, "HitCaption", "HEAD SHOT", 30);
+        feedback.markerShadow = shadow;
+        var caption = UiBuilder.CreateText(shadow.Transform, "HitCaption", "HEAD SHOT", 30);
         caption.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, -40f), new Vector2(300f, 40f));
         caption.Bold = true;
         caption.Outline = true;
@@ -113,6 +130,7 @@ public sealed class ShotFeedback : Behaviour
             feedback.rifleRecoil.kickBack = 0.1f;
             feedback.rifleRecoil.kickPitch = 6f;
             feedback.rifleMuzzle = rifle.Find("Muzzle");
+            feedback.rifleFlash = BuildRifleFlash(feedback.rifleMuzzle);
         }
 
         if (hud.Transform.Find("FireButton")?.GameObject.GetComponent<Button>() is { } fire)
@@ -129,11 +147,36 @@ public sealed class ShotFeedback : Behaviour
         rifleRecoil?.Kick();
         if (rifleMuzzle is { IsDestroyed: false } muzzle)
         {
-            ObjectPool.Spawn(WeaponTemplates.GunnerFlash, muzzle.Position, muzzle.Rotation, muzzle, 0.06f);
+            ObjectPool.Spawn(WeaponTemplates.GunnerFlash, muzzle.Position, muzzle.Rotation, muzzle, 0.09f);
             CameraShake.Shake(new Vector3(0.2f, 0.35f, 0f), muzzle.Position);
         }
 
+        if (rifleFlash is { IsDestroyed: false } flash)
+        {
+            flash.SetActive(true);
+            flashFor = RifleFlashSeconds;
+            flashFrames = 3;
+        }
+
         sound?.PlayOneShot(GameSounds.Gunshot, 0.9f);
+    }
+
+    /// <summary>The rifle's flash: an orange fire star round a white-hot core, bold enough to read against pale sand.</summary>
+    private static GameObject? BuildRifleFlash(Transform? muzzle)
+    {
+        if (muzzle is null)
+        {
+            return null;
+        }
+
+        var flash = new GameObject("RifleFlash");
+        flash.Transform.SetParent(muzzle, false);
+        Models.Part("Core", PrimitiveShape.Sphere, FlashCore, flash.Transform, new Vector3(0f, 0f, 0.05f), new Vector3(0.09f, 0.09f, 0.14f));
+        Models.Part("Fire", PrimitiveShape.Sphere, FlashFire, flash.Transform, new Vector3(0f, 0f, 0.1f), new Vector3(0.11f, 0.11f, 0.22f));
+        Models.Part("ProngA", PrimitiveShape.Box, FlashFire, flash.Transform, new Vector3(0f, 0f, 0.08f), new Vector3(0.022f, 0.24f, 0.022f), new Vector3(0f, 0f, 45f));
+        Models.Part("ProngB", PrimitiveShape.Box, FlashFire, flash.Transform, new Vector3(0f, 0f, 0.08f), new Vector3(0.022f, 0.24f, 0.022f), new Vector3(0f, 0f, -45f));
+        flash.SetActive(false);
+        return flash;
     }
 
     protected override void OnEnable() => HealthScript.Hurt += OnHurt;
@@ -142,6 +185,20 @@ public sealed class ShotFeedback : Behaviour
 
     protected override void Update()
     {
+        // The flash stays for its time and at least three drawn frames, however slow the frames come.
+        if (flashFrames > 0)
+        {
+            flashFrames--;
+        }
+        else if (flashFor > 0f)
+        {
+            flashFor -= Time.UnscaledDeltaTime;
+            if (flashFor <= 0f)
+            {
+                rifleFlash?.SetActive(false);
+            }
+        }
+
         if (killText is not null)
         {
             // Written only when the number changes, so nothing is allocated per frame.
@@ -153,7 +210,7 @@ public sealed class ShotFeedback : Behaviour
             }
         }
 
-        if (marker is null)
+        if (marker is null || markerShadow is null)
         {
             return;
         }
@@ -164,16 +221,17 @@ public sealed class ShotFeedback : Behaviour
             // Full strength for a moment, then a fade.
             var t = Math.Clamp(markerFor / MarkerFadeSeconds, 0f, 1f);
             marker.Color = markerColour.WithAlpha(t);
+            markerShadow.Color = Shadow.WithAlpha(Shadow.A * t);
             var size = markerSize * (1.25f - (0.25f * t));
-            marker.RectTransform.SizeDelta = new Vector2(size, size);
+            markerShadow.RectTransform.SizeDelta = new Vector2(size, size);
             if (caption is not null)
             {
                 caption.Color = HeadColour.WithAlpha(t);
             }
         }
-        else if (marker.GameObject.ActiveSelf)
+        else if (markerShadow.GameObject.ActiveSelf)
         {
-            marker.GameObject.SetActive(false);
+            markerShadow.GameObject.SetActive(false);
         }
     }
 
@@ -200,9 +258,10 @@ public sealed class ShotFeedback : Behaviour
         };
         markerSize = kind == 1 ? 52f : 76f;
         markerFor = MarkerSeconds;
-        if (marker is not null)
+        if (marker is not null && markerShadow is not null)
         {
-            marker.GameObject.SetActive(true);
+            markerShadow.GameObject.SetActive(true);
+            markerShadow.Color = Shadow;
             marker.Color = markerColour;
         }
 

@@ -26,6 +26,7 @@ public sealed class WeaponRecoil : Behaviour
     private Quaternion restRotation;
     private bool hasRest;
     private float seenShot = float.NegativeInfinity;
+    private bool kickedThisFrame;
 
     /// <summary>The current kick, 0 at rest, 1 right after a shot.</summary>
     public float Amount { get; private set; }
@@ -35,6 +36,7 @@ public sealed class WeaponRecoil : Behaviour
     {
         TakeRest();
         Amount = 1f;
+        kickedThisFrame = true;
     }
 
     protected override void OnEnable() => TakeRest();
@@ -66,7 +68,16 @@ public sealed class WeaponRecoil : Behaviour
             return;
         }
 
-        Amount *= MathF.Exp(-recovery * Time.DeltaTime);
+        // The kick shows in full in the frame of the shot; it settles from the next frame on.
+        if (kickedThisFrame)
+        {
+            kickedThisFrame = false;
+        }
+        else
+        {
+            Amount *= MathF.Exp(-recovery * Time.DeltaTime);
+        }
+
         if (Amount < 0.001f)
         {
             Amount = 0f;

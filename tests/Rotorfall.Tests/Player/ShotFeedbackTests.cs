@@ -54,7 +54,7 @@ public sealed class ShotFeedbackTests : EngineTest
         Assert.Equal("KILLS 2", text.Content);
 
         StepSeconds(1);
-        Assert.False(feedback.marker.GameObject.ActiveSelf, "the marker fades away");
+        Assert.False(feedback.marker.GameObject.ActiveInHierarchy, "the marker fades away");
     }
 
     [Fact]
@@ -68,8 +68,10 @@ public sealed class ShotFeedbackTests : EngineTest
         Assert.True(recoil.Amount > 0.5f);
         Assert.True(recoil.Transform.LocalPosition.Z < rest.Z - 0.01f, "the rifle moved back");
         Assert.Contains(feedback.rifleMuzzle!.Children, c => c.Name.StartsWith("GunnerFlash", StringComparison.Ordinal) && c.GameObject.ActiveSelf);
+        Assert.True(feedback.rifleFlash!.ActiveInHierarchy, "the rifle's own flash shows");
         StepSeconds(1);
         Assert.Equal(rest.Z, recoil.Transform.LocalPosition.Z, 3);
+        Assert.False(feedback.rifleFlash.ActiveSelf, "and goes");
     }
 
     [Fact]
