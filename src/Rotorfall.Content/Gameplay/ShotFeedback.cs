@@ -119,7 +119,11 @@ public sealed class ShotFeedback : Behaviour
             {
                 if (launcher is not null && launcher.GameObject.GetComponent<WeaponRecoil>() is null)
                 {
-                    launcher.GameObject.AddComponent<WeaponRecoil>().launcher = launcher;
+                    // A launcher fires along its own forward axis, so its kick only pushes it back: a tipped muzzle would
+                    // send the next rounds high.
+                    var recoil = launcher.GameObject.AddComponent<WeaponRecoil>();
+                    recoil.launcher = launcher;
+                    recoil.kickPitch = 0f;
                 }
             }
         }

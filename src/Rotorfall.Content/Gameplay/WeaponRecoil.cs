@@ -16,7 +16,7 @@ public sealed class WeaponRecoil : Behaviour
     /// <summary>How far back a full kick moves the weapon, in units.</summary>
     public float kickBack = 0.06f;
 
-    /// <summary>How far up a full kick tips the muzzle, in degrees.</summary>
+    /// <summary>How far up a full kick tips the muzzle, in degrees (0 for weapons that fire along their own axis).</summary>
     public float kickPitch = 4f;
 
     /// <summary>How fast the weapon settles again (per second).</summary>

@@ -96,4 +96,19 @@ public sealed class ShotFeedbackTests : EngineTest
         Step();
         Assert.All(vignette.rings, r => Assert.Equal(0f, r.Color.A));
     }
+
+    [Fact]
+    public void A_launchers_kick_pushes_it_back_without_turning_its_aim()
+    {
+        AtFirstStop();
+        var launcher = GameManager.Instance!.weapon!.Current!;
+        var recoil = launcher.GetComponent<WeaponRecoil>()!;
+        var forward = launcher.Transform.Forward;
+        var rest = launcher.Transform.LocalPosition;
+        launcher.Shoot();
+        Step();
+        Assert.True(recoil.Amount > 0.5f, "the shot kicked the gun");
+        Assert.True(launcher.Transform.LocalPosition.Z < rest.Z - 0.01f);
+        Assert.True(System.Numerics.Vector3.Distance(forward, launcher.Transform.Forward) < 1e-4f, "the gun still points where it did");
+    }
 }
