@@ -57,6 +57,7 @@ public sealed class GunPositionTests : EngineTest
     [InlineData(19, "Tropical_", "1:0 1:1 1:3 1:0")]
     [InlineData(17, "Desert_env", "1:0 2:1 2:1 2:1")]
     [InlineData(17, "Tropical_", "1:0 2:1 2:1 2:1")]
+    [InlineData(5, "Desert_env", "1:0 1:0 1:0 1:0")]
     public void Each_pause_point_moves_the_gunner_on_by_the_levels_rule(int level, string scene, string expected)
     {
         var gm = Load(level, scene);
@@ -70,8 +71,8 @@ public sealed class GunPositionTests : EngineTest
             steps.Add($"{(gm.isPlayer1 ? 1 : 2)}:{gm.weapon!.currentWeapon}");
             if (pausePoint == 0)
             {
-                // Level 17 in the desert scene rides the gunner's camera on the body route before its weapon step.
-                var rides = level == 17 && scene == "Desert_env";
+                // Level 5, and level 17 in the desert scene, ride the gunner's camera on the body route (17 before its weapon step).
+                var rides = level == 5 || (level == 17 && scene == "Desert_env");
                 Assert.Equal(rides, gm.Playercam[0].Transform.Parent == body.Transform);
                 Assert.Equal(rides, body.GetComponent<RouteFollower>()!.Enabled);
             }
