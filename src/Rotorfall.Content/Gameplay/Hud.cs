@@ -193,12 +193,13 @@ public static class Hud
         fade.GameObject.SetActive(false);
         gm.fadeINout = fade.GameObject;
         FadeDip.Attach(gm);
-        // The damage flash: a clear middle and red edges, soft from three stacked rings (the first one is the flash's child 0).
+        // The damage flash: a clear middle and red edges, soft from five stacked rings (the first one is the flash's child 0).
         var damage = UiBuilder.CreateImage(root, "PlayerDamageEffect", new Color(0.8f, 0f, 0f, 0f));
         damage.RectTransform.Stretch();
         damage.RaycastTarget = false;
         var rings = new List<Image>();
-        (string Name, float Thickness, float Alpha)[] layers = [("Splat", 0.42f, 0.16f), ("Edge", 0.34f, 0.2f), ("Rim", 0.26f, 0.28f)];
+        (string Name, float Thickness, float Alpha)[] layers =
+            [("Splat", 0.46f, 0.07f), ("Glow", 0.41f, 0.08f), ("Edge", 0.36f, 0.1f), ("Shade", 0.31f, 0.12f), ("Rim", 0.26f, 0.15f)];
         foreach (var (name, thickness, alpha) in layers)
         {
             var ring = UiBuilder.CreateImage(damage.Transform, name, new Color(0.62f, 0f, 0f, alpha), Sprite.Ring(thickness));

@@ -82,13 +82,13 @@ public sealed class ShotFeedbackTests : EngineTest
         var effect = gm.PlayerDamageEffect!;
         var vignette = effect.GetComponent<DamageVignette>()!;
         Assert.Equal(0f, effect.GetComponent<Rotorfall.Engine.UI.Image>()!.Color.A);
-        Assert.Equal(3, vignette.rings.Length);
+        Assert.Equal(5, vignette.rings.Length);
 
         effect.SetActive(true);
         Step();
-        Assert.All(vignette.rings, r => Assert.True(r.Color.A > 0.1f));
+        Assert.All(vignette.rings, r => Assert.True(r.Color.A > 0.05f));
         Step(18);
-        Assert.All(vignette.rings, r => Assert.True(!r.GameObject.ActiveInHierarchy || r.Color.A < 0.1f, "faded"));
+        Assert.All(vignette.rings, r => Assert.True(!r.GameObject.ActiveInHierarchy || r.Color.A < 0.06f, "faded"));
 
         effect.SetActive(false);
         vignette.killCamera!.cameraBrain!.SetActive(true);
