@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Rotorfall.Content;
 using Rotorfall.Content.Autoplay;
+using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Hosting;
 using Rotorfall.Engine.Storage;
 using Rotorfall.Game.level;
@@ -42,14 +43,19 @@ public static class CampaignBench
         Autoplayer.Switch(host.World, true);
         var runs = new List<LevelRun>();
         var samples = new List<double>(60 * 300);
-        var allSamples = new List<double>(60 * 300 * levels.Length);
+        // Every frame of every pass goes into a fixed histogram (0.1 us bins up to 50 ms), so the benchmark's own memory
+        // does not grow with the passes it measures.
+        var histogram = new long[500_000];
         var rssAfterFirstPass = 0.0;
         for (var pass = 1; pass <= passes; pass++)
         {
             foreach (var level in levels)
             {
                 runs.Add(PlayOne(host, level, pass, samples, trace));
-                allSamples.AddRange(samples);
+                foreach (var us in samples)
+                {
+                    histogram[Math.Clamp((int)(us * 10), 0, histogram.Length - 1)]++;
+                }
             }
 
             if (pass == 1)
@@ -99,8 +105,8 @@ public static class CampaignBench
         Stats.Metric("wall_s", wall, "s");
         Stats.Metric("speedup", sim / wall, "x");
         Stats.Metric("speedup_min", runs.Min(r => r.SimSeconds / r.WallSeconds), "x");
-        Stats.Metric("frame_us_median", Stats.Median(allSamples), "us");
-        Stats.Metric("frame_us_p99", Stats.Percentile(allSamples, 99), "us");
+        Stats.Metric("frame_us_median", HistogramPercentile(histogram, 50), "us");
+        Stats.Metric("frame_us_p99", HistogramPercentile(histogram, 99), "us");
         Stats.Metric("alloc_bytes_per_frame", allocPerFrame, "bytes");
         Stats.Metric("heaviest_level", heaviest.Level, "level");
         Stats.Metric("heaviest_frame_us_median", heaviest.Median, "us");
@@ -121,6 +127,9 @@ public static class CampaignBench
     private static LevelRun PlayOne(EngineHost host, int level, int pass, List<double> samples, AllocationTrace? trace)
     {
         samples.Clear();
+
+        // Each level plays the same way whatever ran before it, so runs compare.
+        GameRandom.Seed(level);
         Prefs.SetInt(SaveKeys.LevelNo, level);
         var wall = Stopwatch.StartNew();
         host.LoadScene(LevelCatalog.SceneOf(level));
@@ -154,6 +163,23 @@ public static class CampaignBench
         return new LevelRun(
             level, pass, simulated, wall.Elapsed.TotalSeconds, Stats.Median(samples), Stats.Percentile(samples, 99),
             playFrames > 0 ? (double)playBytes / playFrames : 0, playFrames, rss, won);
+    }
+
+    private static double HistogramPercentile(long[] histogram, double p)
+    {
+        var total = histogram.Sum();
+        var rank = (long)Math.Ceiling(p / 100.0 * total);
+        long seen = 0;
+        for (var i = 0; i < histogram.Length; i++)
+        {
+            seen += histogram[i];
+            if (seen >= rank && seen > 0)
+            {
+                return (i + 0.5) / 10.0;
+            }
+        }
+
+        return double.NaN;
     }
 
     /// <summary>Reads <c>0-30</c>, <c>2,10,16</c> or a mix; indices outside the catalogue are dropped.</summary>

@@ -68,6 +68,18 @@ public sealed class Collision
         }
     }
 
+    /// <summary>Empties the record (no colliders, no contact points) so a pooled record holds on to nothing.</summary>
+    internal void Clear()
+    {
+        ThisCollider = null!;
+        Collider = null!;
+        Rigidbody = null;
+        RelativeVelocity = Vector3.Zero;
+        Impulse = Vector3.Zero;
+        Array.Clear(contacts);
+        ContactCount = 0;
+    }
+
     /// <summary>Fills the record from one side of a pair: <paramref name="self"/> receives, <paramref name="other"/> is touched.</summary>
     internal void Fill(Collider self, Collider other, in ContactManifold manifold, bool selfIsA, bool withContacts, Vector3 relativeVelocity)
     {

@@ -46,6 +46,18 @@ internal sealed class ContactPair
         Restitution = MathF.Max(a.Bounciness, b.Bounciness);
     }
 
+    /// <summary>
+    /// Lets go of the colliders before the pair goes back to the pool: a pooled pair (and its collision records) that kept
+    /// them would keep a whole unloaded scene alive through them.
+    /// </summary>
+    public void Release()
+    {
+        A = null!;
+        B = null!;
+        CollisionForA?.Clear();
+        CollisionForB?.Clear();
+    }
+
     /// <summary>True while both colliders are still the registrations the pair was made for.</summary>
     public bool Valid => !Broken && A.RegistryIndex >= 0 && B.RegistryIndex >= 0 &&
         A.RegistrationEpoch == EpochA && B.RegistrationEpoch == EpochB && (A.IsTrigger || B.IsTrigger) == IsTrigger;

@@ -97,6 +97,7 @@ public sealed partial class PhysicsWorld
         {
             if (p.Index < 0)
             {
+                p.Release();
                 pairPool.Push(p);
             }
         }

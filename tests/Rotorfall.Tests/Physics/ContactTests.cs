@@ -325,4 +325,32 @@ public sealed class ContactTests : EngineTest
         Assert.Equal(1.5f, upper.Position.Y, 0.05f);
         Assert.Equal(0.5f, lower.Position.Y, 0.05f);
     }
+
+    [Fact]
+    public void Pairs_that_ended_keep_no_hold_on_their_destroyed_colliders()
+    {
+        // A pooled pair that kept its colliders (or its collision records theirs) would keep a whole unloaded level alive.
+        var ball = DropBallAndDestroyIt();
+        Step(3);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(ball.TryGetTarget(out _), "the destroyed ball is still reachable");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference<GameObject> DropBallAndDestroyIt()
+    {
+        Rigidbody ball = null!;
+        Build(() =>
+        {
+            Shapes.Box(new Vector3(0, -0.5f, 0), new Vector3(10f, 1f, 10f), name: "Floor");
+            ball = Shapes.Body(Shapes.Sphere(new Vector3(0, 1f, 0), 0.5f, "Ball"), mass: 2f);
+            ball.GameObject.AddComponent<ContactRecorder>();
+        });
+        StepSeconds(1);
+        EngineObject.Destroy(ball.GameObject);
+        return new WeakReference<GameObject>(ball.GameObject);
+    }
 }
