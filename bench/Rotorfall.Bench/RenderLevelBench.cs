@@ -22,7 +22,9 @@ namespace Rotorfall.Bench;
 /// frame). Each quality preset is measured for a few seconds, beside a bare loop that draws the same recorded frame —
 /// the same meshes, instance transforms, shaders, shadow map and sprites — straight from lists, with no engine, no
 /// culling, no grouping and no HUD. Needs a display.
-/// Arguments: level (10), seconds per loop (5), a folder for one screenshot per preset (none).
+/// Arguments: level (10), seconds per loop (5), a folder for one screenshot per preset (none or "-"), the pause point (1:
+/// the first; "busiest": the one with the most renderers and particles 3 s into its fight, found by a first run through
+/// the level). The campaign benchmark names the heaviest level.
 /// </summary>
 public static class RenderLevelBench
 {
@@ -34,7 +36,14 @@ public static class RenderLevelBench
     {
         var level = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var l) && l is >= 0 and < LevelCatalog.LevelCount ? l : 10;
         var seconds = args.Length > 1 && double.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 5.0;
-        var shots = args.Length > 2 ? args[2] : null;
+        var shots = args.Length > 2 && args[2] != "-" ? args[2] : null;
+        var pauseArg = args.Length > 3 ? args[3] : "1";
+        var busiest = pauseArg == "busiest";
+        if (!busiest && !(int.TryParse(pauseArg, NumberStyles.None, CultureInfo.InvariantCulture, out _) && int.Parse(pauseArg, CultureInfo.InvariantCulture) >= 1))
+        {
+            Console.Error.WriteLine($"render-level: the pause point must be a number from 1 or 'busiest', not '{pauseArg}'");
+            return 2;
+        }
         if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
         {
             Console.Error.WriteLine("render-level: " + DisplayCheck.NoDisplayMessage);
@@ -46,12 +55,13 @@ public static class RenderLevelBench
         using var host = new EngineHost(GameScenes.Create());
         using var window = new GameWindow(Width, Height, fullScreen: false, displayRate: false);
         var chosen = GraphicsQuality.Current;
-        Prefs.SetInt(SaveKeys.LevelNo, level);
         Autoplayer.Switch(host.World, true);
-        host.LoadScene(LevelCatalog.SceneOf(level));
-        if (!FlyIntoTheFight(host))
+        var loads = new List<int>();
+        var pausePoint = busiest ? BusiestPausePoint(host, level, loads) : int.Parse(pauseArg, CultureInfo.InvariantCulture);
+        StartLevel(host, level);
+        if (!FlyIntoTheFight(host, pausePoint))
         {
-            Console.Error.WriteLine($"render-level: level {level} never reached a fight at its first pause point");
+            Console.Error.WriteLine($"render-level: level {level} never reached a fight at pause point {pausePoint}");
             return 1;
         }
 
@@ -95,7 +105,8 @@ public static class RenderLevelBench
         Prefs.SetInt(GraphicsQuality.SaveKey, (int)chosen);
         var renderers = RenderRegistry.Renderers.Count;
         var particles = RenderRegistry.ParticleEffects.Sum(e => e.ParticleCount);
-        Console.WriteLine($"render-level: level {level}, first pause point in the fight, {renderers} renderers, {particles} particles, {Width}x{Height}, {seconds:0.#} s per loop");
+        var which = busiest ? $"pause point {pausePoint}, the busiest (renderers + particles at each: {string.Join(", ", loads)})" : $"pause point {pausePoint}";
+        Console.WriteLine($"render-level: level {level}, {which}, in the fight, {renderers} renderers, {particles} particles, {Width}x{Height}, {seconds:0.#} s per loop");
         Console.WriteLine($"  driver: {GraphicsDriver.RendererName() ?? "unknown"}; preset chosen for it: {chosen}");
         Console.WriteLine("  preset   ours median ms  p99 ms   fps   draw calls | bare median ms  p99 ms   fps   draw calls | ratio");
         foreach (var r in rows)
@@ -121,31 +132,92 @@ public static class RenderLevelBench
         return 0;
     }
 
-    /// <summary>
-    /// Plays until the view is the gunner's at the first pause point and the fight has gone on for a few seconds, with a
-    /// few explosions among the enemies so the frame has fire and smoke in it.
-    /// </summary>
-    private static bool FlyIntoTheFight(EngineHost host)
+    /// <summary>Loads the level afresh with the same random seed, so every run of it plays the same way.</summary>
+    private static void StartLevel(EngineHost host, int level)
     {
+        GameRandom.Seed(level);
+        Prefs.SetInt(SaveKeys.LevelNo, level);
+        host.LoadScene(LevelCatalog.SceneOf(level));
+    }
+
+    /// <summary>
+    /// Plays the level through once and counts, 3 s into the fight at each pause point, the renderers and particles in the
+    /// world; returns the pause point (from 1) with the most.
+    /// </summary>
+    private static int BusiestPausePoint(EngineHost host, int level, List<int> loads)
+    {
+        StartLevel(host, level);
+        var watch = new PausePointWatch();
+        var counted = 0;
         var simulated = 0.0;
-        var fighting = -1.0;
-        while (simulated < 120.0)
+        while (simulated < 600.0 && host.World.Scenes.ActiveScene.Name != Scenes.GameOver)
         {
             Rotorfall.Engine.Rendering.Screen.SetSize(Width, Height);
             host.Step(Step);
             simulated += Step;
-            if (fighting < 0.0 && GameObject.Find("FireButton") is { ActiveInHierarchy: true })
+            watch.Update(simulated);
+            if (watch.Count > counted && simulated - watch.FightStart >= 3.0)
             {
-                fighting = simulated;
+                counted = watch.Count;
+                loads.Add(RenderRegistry.Renderers.Count + RenderRegistry.ParticleEffects.Sum(e => e.ParticleCount));
+            }
+        }
+
+        return loads.Count == 0 ? 1 : loads.IndexOf(loads.Max()) + 1;
+    }
+
+    /// <summary>
+    /// Counts the pause points: the gunner's fire button coming up after it has been away for at least a second (a weapon
+    /// change hides it only for a moment).
+    /// </summary>
+    private sealed class PausePointWatch
+    {
+        private double lastSeen = double.NegativeInfinity;
+
+        public int Count { get; private set; }
+
+        public double FightStart { get; private set; } = -1.0;
+
+        public void Update(double simulated)
+        {
+            if (GameObject.Find("FireButton") is not { ActiveInHierarchy: true })
+            {
+                return;
             }
 
-            if (fighting >= 0.0 && simulated - fighting >= 3.0)
+            if (simulated - lastSeen > 1.0)
             {
+                Count++;
+                FightStart = simulated;
+            }
+
+            lastSeen = simulated;
+        }
+    }
+
+    /// <summary>
+    /// Plays until the view is the gunner's at the given pause point (from 1) and the fight has gone on for a few seconds,
+    /// with a few explosions among the enemies so the frame has fire and smoke in it.
+    /// </summary>
+    private static bool FlyIntoTheFight(EngineHost host, int pausePoint)
+    {
+        var simulated = 0.0;
+        var watch = new PausePointWatch();
+        var reached = false;
+        while (simulated < 600.0 && host.World.Scenes.ActiveScene.Name != Scenes.GameOver)
+        {
+            Rotorfall.Engine.Rendering.Screen.SetSize(Width, Height);
+            host.Step(Step);
+            simulated += Step;
+            watch.Update(simulated);
+            if (watch.Count >= pausePoint && simulated - watch.FightStart >= 3.0)
+            {
+                reached = true;
                 break;
             }
         }
 
-        if (fighting < 0.0)
+        if (!reached)
         {
             return false;
         }
