@@ -66,17 +66,27 @@ public sealed class CameraShake : Behaviour, ICameraPoseSource
     {
         position = Transform.Position;
         fieldOfView = ownCamera?.FieldOfView ?? 60f;
+
+        // A camera that follows the gunner's look elsewhere turns with the look as it is now, not as its transform was left
+        // at the end of the last frame: otherwise every aim correction would be seen a frame late.
+        var view = Transform.Rotation;
+        var follows = GetComponent<LookFollower>() is { } follower && follower.TryGetPose(out _, out view, out _);
+        if (!follows)
+        {
+            view = Transform.Rotation;
+        }
+
         if (amplitude == Vector3.Zero)
         {
-            rotation = Transform.Rotation;
-            return false;
+            rotation = view;
+            return follows;
         }
 
         var a = amplitude * degreesPerUnit;
         var pitch = a.Y * MathF.Sin(phase * 1.07f);
         var yaw = a.X * MathF.Sin((phase * 0.93f) + 1.3f);
         var roll = a.Z * MathF.Sin((phase * 1.21f) + 2.1f);
-        rotation = Transform.Rotation * Rotation3.Euler(pitch, yaw, roll);
+        rotation = view * Rotation3.Euler(pitch, yaw, roll);
         return true;
     }
 

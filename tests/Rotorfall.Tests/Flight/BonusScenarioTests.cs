@@ -61,6 +61,13 @@ public sealed class BonusScenarioTests(ITestOutputHelper output) : EngineTest(Ga
     }
 
     [Fact]
+    public void The_truck_level_is_won_by_shooting_the_barrels_off_the_truck_from_the_gunner_riding_alongside()
+    {
+        var run = Play(5);
+        Assert.Equal(run.Handler.Totalbotal, run.Handler.botalcounter);
+    }
+
+    [Fact]
     public void The_timed_truck_level_is_won_by_shooting_the_barrels_off_the_truck_before_the_clock_runs_out()
     {
         var run = Play(23);
