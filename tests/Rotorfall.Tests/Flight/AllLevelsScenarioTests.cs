@@ -9,19 +9,30 @@ using Xunit.Abstractions;
 namespace Rotorfall.Tests.Flight;
 
 /// <summary>
-/// Every level that is won by its kills, played by the autoplayer in-process on the manual clock from the scene load to
-/// the result scene: armour, helicopters, the boss fights and the later waves included. Prints the simulated seconds and
-/// the gunner's health left.
+/// Every level of the game, played by the autoplayer in-process on the manual clock from the scene load to the result scene,
+/// and won: the kill levels with their armour, helicopters, boss fights and later waves, and the bonus levels each their
+/// own way (the truck's barrels, the clock, the crates). Prints the simulated seconds and the gunner's health left.
 /// </summary>
 public sealed class AllLevelsScenarioTests(ITestOutputHelper output) : EngineTest(GameScenes.Create())
 {
-    /// <summary>The levels won by their kills (the bonus levels 5, 11, 17, 22, 23 and 29 are won by counters and timers).</summary>
-    public static TheoryData<int> KillLevels() =>
-        [0, 1, 2, 3, 4, 6, 7, 8, 9, 10, 12, 13, 14, 15, 16, 18, 19, 20, 21, 24, 25, 26, 27, 28, 30];
+    /// <summary>Simulated seconds after which a level that reached no result counts as lost.</summary>
+    private const double Limit = 300;
+
+    /// <summary>All the level indices, taken from the catalogue so a new level is played too.</summary>
+    public static TheoryData<int> Levels()
+    {
+        var levels = new TheoryData<int>();
+        for (var i = 0; i < LevelCatalog.LevelCount; i++)
+        {
+            levels.Add(i);
+        }
+
+        return levels;
+    }
 
     [Theory]
-    [MemberData(nameof(KillLevels))]
-    public void The_autoplayer_wins_every_kill_level(int level)
+    [MemberData(nameof(Levels))]
+    public void The_autoplayer_wins_every_level(int level)
     {
         Prefs.SetInt(SaveKeys.LevelNo, level);
         Autoplayer.Switch(World, true);
@@ -37,10 +48,10 @@ public sealed class AllLevelsScenarioTests(ITestOutputHelper output) : EngineTes
 
                 return World.Scenes.ActiveScene.Name == Scenes.GameOver;
             },
-            300);
+            Limit);
 
-        output.WriteLine($"level {level}: {Host.ElapsedRealSeconds:0.0} s simulated, health left {health:0}");
-        Assert.True(done, $"level {level} reached no result in 300 s");
-        Assert.Equal(0, Prefs.GetInt(SaveKeys.GameStatus));
+        output.WriteLine($"level {level} ({LevelCatalog.KindName(LevelCatalog.KindOf(level))}): {Host.ElapsedRealSeconds:0.0} s simulated, health left {health:0}");
+        Assert.True(done, $"level {level} reached no result in {Limit} s");
+        Assert.True(Prefs.GetInt(SaveKeys.GameStatus) == 0, $"level {level} was lost (health left {health:0})");
     }
 }
