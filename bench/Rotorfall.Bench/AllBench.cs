@@ -5,7 +5,8 @@ namespace Rotorfall.Bench;
 
 /// <summary>
 /// Runs every other benchmark, each in its own process with its default arguments, and prints their figures as one
-/// table (benchmark, metric, value, unit). A benchmark that needs a display and finds none is listed as skipped.
+/// table (benchmark, metric, value, unit). A benchmark that needs a display and finds none is listed as skipped. The
+/// fight is drawn (render-level) at the busiest pause point of the level the campaign found heaviest.
 /// </summary>
 public static class AllBench
 {
@@ -21,11 +22,20 @@ public static class AllBench
 
         var rows = new List<(string Bench, string Metric, string Value, string Unit)>();
         var failed = 0;
+        string? heaviest = null;
         foreach (var name in names)
         {
-            Console.Error.WriteLine($"all: running {name} ...");
             var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             start.ArgumentList.Add(name);
+            if (name == "render-level" && heaviest is not null)
+            {
+                foreach (var a in new[] { heaviest, "5", "-", "busiest" })
+                {
+                    start.ArgumentList.Add(a);
+                }
+            }
+
+            Console.Error.WriteLine($"all: running {string.Join(' ', start.ArgumentList)} ...");
             using var child = Process.Start(start)!;
             var errors = child.StandardError.ReadToEndAsync();
             var lines = new List<string>();
@@ -44,6 +54,10 @@ public static class AllBench
                 {
                     rows.Add((name, metric, value, unit));
                     metrics++;
+                    if (name == "campaign" && metric == "heaviest_level")
+                    {
+                        heaviest = value;
+                    }
                 }
             }
 

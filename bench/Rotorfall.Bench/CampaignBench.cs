@@ -24,7 +24,7 @@ public static class CampaignBench
     /// <summary>One level's figures.</summary>
     private readonly record struct LevelRun(
         int Level, int Pass, double SimSeconds, double WallSeconds, double Median, double P99, double AllocPerFrame, long PlayFrames,
-        double RssMb, bool Won);
+        double RssMb, int Collections, bool Won);
 
     public static int Run(string[] args)
     {
@@ -65,12 +65,12 @@ public static class CampaignBench
         }
 
         Console.WriteLine($"campaign: {levels.Length} levels x {passes} passes, autoplayer, headless, one process, frames of 1/60 s");
-        Console.WriteLine("  pass level    sim s   wall s  speed-up  median us   p99 us  alloc B/frame  rss MB  result");
+        Console.WriteLine("  pass level    sim s   wall s  speed-up  median us   p99 us  alloc B/frame  rss MB  GCs  result");
         foreach (var r in runs)
         {
             Console.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
-                $"  {r.Pass,4} {r.Level,5} {r.SimSeconds,8:0.0} {r.WallSeconds,8:0.00} {r.SimSeconds / r.WallSeconds,9:0.0} {r.Median,10:0.0} {r.P99,8:0.0} {r.AllocPerFrame,14:0.0} {r.RssMb,7:0.0}  {(r.Won ? "won" : "lost")}"));
+                $"  {r.Pass,4} {r.Level,5} {r.SimSeconds,8:0.0} {r.WallSeconds,8:0.00} {r.SimSeconds / r.WallSeconds,9:0.0} {r.Median,10:0.0} {r.P99,8:0.0} {r.AllocPerFrame,14:0.0} {r.RssMb,7:0.0} {r.Collections,4}  {(r.Won ? "won" : "lost")}"));
         }
 
         foreach (var r in runs.Where(r => r.Pass == passes))
@@ -116,6 +116,7 @@ public static class CampaignBench
         Stats.Metric("rss_growth_pct", rssAfterFirstPass > 0 ? (rssLast - rssAfterFirstPass) / rssAfterFirstPass * 100 : 0, "%");
         Stats.Metric("rss_mb_peak", peakMb, "MB");
         Stats.Metric("levels_won", won, "levels");
+        Stats.Metric("gc_collections", runs.Sum(r => r.Collections), "collections");
         trace?.Print();
         return 0;
     }
@@ -131,6 +132,7 @@ public static class CampaignBench
         // Each level plays the same way whatever ran before it, so runs compare.
         GameRandom.Seed(level);
         Prefs.SetInt(SaveKeys.LevelNo, level);
+        var collections = GC.CollectionCount(0);
         var wall = Stopwatch.StartNew();
         host.LoadScene(LevelCatalog.SceneOf(level));
         var simulated = 0.0;
@@ -162,7 +164,7 @@ public static class CampaignBench
         var rss = self.WorkingSet64 / (1024.0 * 1024.0);
         return new LevelRun(
             level, pass, simulated, wall.Elapsed.TotalSeconds, Stats.Median(samples), Stats.Percentile(samples, 99),
-            playFrames > 0 ? (double)playBytes / playFrames : 0, playFrames, rss, won);
+            playFrames > 0 ? (double)playBytes / playFrames : 0, playFrames, rss, GC.CollectionCount(0) - collections, won);
     }
 
     private static double HistogramPercentile(long[] histogram, double p)
