@@ -132,7 +132,10 @@ public sealed class GameplayRig
             Models.Part($"TailBlade{i}", PrimitiveShape.Box, Palette.Rotor, tailRotor.Transform, Vector3.Zero, new Vector3(0.05f, 2.2f, 0.2f), new Vector3(i * 90f, 0, 0));
         }
 
-        gm.HeliMeshList = [body.GetComponent<MeshRenderer>()!, tail.GetComponent<MeshRenderer>()!, cabin.GetComponent<MeshRenderer>()!, .. AddAirframeDetail(m)];
+        gm.HeliMeshList = [body.GetComponent<MeshRenderer>()!, tail.GetComponent<MeshRenderer>()!, cabin.GetComponent<MeshRenderer>()!];
+        var follower = model.AddComponent<PaintFollower>();
+        follower.Source = gm.HeliMeshList[0];
+        follower.Followers = [.. AddAirframeDetail(m), m.Find("Fin")!.GameObject.GetComponent<MeshRenderer>()!];
         gm.ChopperDefualtSkin = Palette.HeliOlive;
         gm.ChopperselectedSkin = SkinLibrary.HelicopterMaterials();
     }
@@ -140,7 +143,7 @@ public sealed class GameplayRig
     /// <summary>
     /// The parts that make the airframe read as a helicopter from the chase camera: the nose, the engine cowling with its
     /// exhausts, the open cabin doors the gunners sit in, side windows, the tail boom's taper and stabiliser, the rotor
-    /// hub. Returns the painted parts, which wear the helicopter's skin.
+    /// hub. Returns the painted parts, which follow the body's skin.
     /// </summary>
     private static MeshRenderer[] AddAirframeDetail(Transform m)
     {

@@ -89,13 +89,15 @@ internal sealed partial class SceneRenderer
         Begin3D(pass.View, pass.Projection);
         plain.SetFrame(pass.Position, shadows);
         instanced.SetFrame(pass.Position, shadows);
+        painted.SetFrame(pass.Position, shadows);
         Rlgl.DisableColorBlend();
         foreach (var batch in pass.Opaque)
         {
-            instanced.SetMaterial(EngineColor.White, batch.Emission, batch.Unlit, batch.Surface, batch.Paint);
+            var shader = InstancedFor(batch.Paint);
+            shader.SetMaterial(EngineColor.White, batch.Emission, batch.Unlit, batch.Surface, batch.Paint);
             foreach (var piece in batch.Pieces)
             {
-                Raylib.DrawMeshInstanced(piece, instanced.Material, batch.Transforms, batch.Count);
+                Raylib.DrawMeshInstanced(piece, shader.Material, batch.Transforms, batch.Count);
             }
         }
 
@@ -127,10 +129,11 @@ internal sealed partial class SceneRenderer
 
         foreach (var batch in pass.Transparent)
         {
-            instanced.SetMaterial(EngineColor.White, batch.Emission, batch.Unlit, batch.Surface, batch.Paint);
+            var shader = InstancedFor(batch.Paint);
+            shader.SetMaterial(EngineColor.White, batch.Emission, batch.Unlit, batch.Surface, batch.Paint);
             foreach (var piece in batch.Pieces)
             {
-                Raylib.DrawMeshInstanced(piece, instanced.Material, batch.Transforms, batch.Count);
+                Raylib.DrawMeshInstanced(piece, shader.Material, batch.Transforms, batch.Count);
             }
         }
 

@@ -16,8 +16,13 @@ namespace Rotorfall.Desktop.Rendering;
 /// </summary>
 internal sealed partial class SceneRenderer : IDisposable
 {
-    private readonly LitShader plain;
-    private readonly LitShader instanced;
+    private readonly LitShader plainFull;
+    private readonly LitShader instancedFull;
+    private readonly LitShader plainLite;
+    private readonly LitShader instancedLite;
+    private readonly LitShader paintedFull;
+    private readonly LitShader paintedLite;
+    private bool fullShading = true;
     private static readonly ParticleBlend[] BlendOrder = [ParticleBlend.Alpha, ParticleBlend.Additive];
     private static readonly ParticleSprite[] SpriteOrder = Enum.GetValues<ParticleSprite>();
     private readonly SpriteTextures sprites = new();
@@ -31,9 +36,22 @@ internal sealed partial class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        plain = new LitShader(ShaderLoader.LoadPlain());
-        instanced = new LitShader(ShaderLoader.LoadInstanced());
+        plainFull = new LitShader(ShaderLoader.LoadPlain(full: true));
+        instancedFull = new LitShader(ShaderLoader.LoadInstanced(full: true));
+        plainLite = new LitShader(ShaderLoader.LoadPlain(full: false));
+        instancedLite = new LitShader(ShaderLoader.LoadInstanced(full: false));
+        paintedFull = new LitShader(ShaderLoader.LoadInstanced(full: true, painted: true));
+        paintedLite = new LitShader(ShaderLoader.LoadInstanced(full: false, painted: true));
     }
+
+    private LitShader plain => fullShading ? plainFull : plainLite;
+
+    private LitShader instanced => fullShading ? instancedFull : instancedLite;
+
+    private LitShader painted => fullShading ? paintedFull : paintedLite;
+
+    // Skinned parts draw with the painting shader; everything else skips the paint's cost.
+    private LitShader InstancedFor(PaintPattern paint) => paint.Kind == PaintPatternKind.None ? instanced : painted;
 
     /// <summary>Counters of the last frame.</summary>
     public RenderStats Stats { get; } = new();
@@ -50,6 +68,8 @@ internal sealed partial class SceneRenderer : IDisposable
             GraphicsQuality.Current = quality;
         }
 
+        // The low preset draws with the lean shaders: no detail, shadow or glint code for the rasterizer to run.
+        fullShading = GraphicsQuality.SurfaceDetail || GraphicsQuality.ShadowMapSize > 0;
         RefreshStaticBatches();
         RenderShadows(screenWidth, screenHeight);
         var cameras = RenderRegistry.Cameras;
@@ -127,6 +147,7 @@ internal sealed partial class SceneRenderer : IDisposable
         {
             plain.SetFrame(position, shadows);
             instanced.SetFrame(position, shadows);
+            painted.SetFrame(position, shadows);
 
             // Opaque surfaces replace what is behind them: blending off saves a read of every covered pixel. Moving things go
             // first so the large scenery behind them fails the depth test instead of being shaded and then covered.
@@ -246,12 +267,13 @@ internal sealed partial class SceneRenderer : IDisposable
                 continue;
             }
 
-            instanced.SetMaterial(EngineColor.White, group.Emission, group.Look == MaterialLook.Unlit, group.Surface, group.Paint);
+            var shader = InstancedFor(group.Paint);
+            shader.SetMaterial(EngineColor.White, group.Emission, group.Look == MaterialLook.Unlit, group.Surface, group.Paint);
             var groupPieces = instancedMeshes.Get(group.Mesh, frame);
             RecordGroup(groupPieces, group, transparent);
             foreach (var piece in groupPieces)
             {
-                Raylib.DrawMeshInstanced(piece, instanced.Material, group.Transforms, group.Count);
+                Raylib.DrawMeshInstanced(piece, shader.Material, group.Transforms, group.Count);
                 Stats.DrawCalls++;
             }
 
@@ -472,8 +494,12 @@ internal sealed partial class SceneRenderer : IDisposable
         plainMeshes.Dispose();
         instancedMeshes.Dispose();
         sprites.Dispose();
-        plain.Dispose();
-        instanced.Dispose();
+        plainFull.Dispose();
+        instancedFull.Dispose();
+        plainLite.Dispose();
+        instancedLite.Dispose();
+        paintedFull.Dispose();
+        paintedLite.Dispose();
         shadows.Dispose();
         sky.Dispose();
     }

@@ -6,12 +6,16 @@ namespace Rotorfall.Desktop.Rendering;
 internal static unsafe class ShaderLoader
 {
     /// <summary>The lit shader for single meshes.</summary>
-    public static Shader LoadPlain() => Raylib.LoadShaderFromMemory(Shaders.PlainVertex, Shaders.Fragment);
+    public static Shader LoadPlain(bool full = true) => Raylib.LoadShaderFromMemory(full ? Shaders.PlainVertex : Shaders.PlainVertexLite, full ? Shaders.Fragment : Shaders.FragmentLite);
 
     /// <summary>The lit shader for instanced meshes, its per-instance matrix registered in the model-matrix slot.</summary>
-    public static Shader LoadInstanced()
+    public static Shader LoadInstanced(bool full = true, bool painted = false)
     {
-        var shader = Raylib.LoadShaderFromMemory(Shaders.InstancedVertex, Shaders.Fragment);
+        var vertex = full ? Shaders.InstancedVertex : Shaders.InstancedVertexLite;
+        var fragment = full ? Shaders.Fragment : Shaders.FragmentLite;
+        var shader = painted
+            ? Raylib.LoadShaderFromMemory(Shaders.Painted(vertex), Shaders.Painted(fragment))
+            : Raylib.LoadShaderFromMemory(vertex, fragment);
         RegisterInstanceMatrix(ref shader);
         return shader;
     }

@@ -55,7 +55,7 @@ internal static class Shaders
         """;
 
     /// <summary>Vertex shader for one mesh drawn with its model matrix.</summary>
-    public const string PlainVertex =
+    private const string PlainVertexSource =
         """
         #version 330
         in vec3 vertexPosition;
@@ -66,17 +66,26 @@ internal static class Shaders
         uniform mat4 matNormal;
         out vec3 fragNormal;
         out vec4 fragColor;
+        #ifdef FULL
         out vec3 fragWorld;
+        #endif
         out float fragFog;
+        #ifdef PAINT
         out vec3 fragLocal;
+        #endif
 
         """ + FogFunction + """
 
         void main()
         {
-            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+        #ifdef FULL
+            fragWorld = world;
+        #endif
+        #ifdef PAINT
             fragLocal = vertexPosition * vec3(length(matModel[0].xyz), length(matModel[1].xyz), length(matModel[2].xyz));
-            fragFog = fogAt(fragWorld);
+        #endif
+            fragFog = fogAt(world);
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -89,7 +98,7 @@ internal static class Shaders
     /// every instanced shader: the lit and the depth pass share each mesh's vertex array, so both must read the instance
     /// data from the same slots (10-13, clear of the ones raylib binds for positions, colours, normals and bones).
     /// </summary>
-    public const string InstancedVertex =
+    private const string InstancedVertexSource =
         """
         #version 330
         #define InstanceLocation 10
@@ -100,9 +109,13 @@ internal static class Shaders
         uniform mat4 mvp;
         out vec3 fragNormal;
         out vec4 fragColor;
+        #ifdef FULL
         out vec3 fragWorld;
+        #endif
         out float fragFog;
+        #ifdef PAINT
         out vec3 fragLocal;
+        #endif
 
         """ + FogFunction + """
 
@@ -119,11 +132,15 @@ internal static class Shaders
             vec3 b = model[1].xyz;
             vec3 c = model[2].xyz;
             mat3 cofactor = mat3(cross(b, c), cross(c, a), cross(a, b));
+        #ifdef FULL
             fragWorld = world.xyz;
+        #endif
             fragFog = fogAt(world.xyz);
             fragNormal = cofactor * vertexNormal;
             fragColor = vertexColor * tint;
+        #ifdef PAINT
             fragLocal = vertexPosition * vec3(length(a), length(b), length(c));
+        #endif
             gl_Position = mvp * world;
         }
         """;
@@ -132,14 +149,18 @@ internal static class Shaders
     /// Fragment shader shared by both lit vertex shaders: surface detail, sun with its shadow, ambient from the sky above
     /// and the ground below, emission, and the fog worked out per vertex.
     /// </summary>
-    public const string Fragment =
+    private const string FragmentSource =
         """
         #version 330
         in vec3 fragNormal;
         in vec4 fragColor;
+        #ifdef FULL
         in vec3 fragWorld;
+        #endif
         in float fragFog;
+        #ifdef PAINT
         in vec3 fragLocal;
+        #endif
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
@@ -276,6 +297,7 @@ internal static class Shaders
             return albedo;
         }
 
+        #ifdef PAINT
         float paintHash(vec3 p)
         {
             p = fract(p * 0.3183099 + 0.1);
@@ -332,16 +354,20 @@ internal static class Shaders
             float weave = 0.8 + 0.2 * sin((check > 0.5 ? q.x : q.y) * 3.14159);
             return mix(paintColorA, paintColorB, check) * weave;
         }
+        #endif
 
         void main()
         {
             vec4 albedo = fragColor * colDiffuse;
+        #ifdef PAINT
             albedo.rgb = painted(albedo.rgb);
+        #endif
             vec3 color = albedo.rgb;
             if (unlit < 0.5)
             {
                 vec3 n = normalize(fragNormal);
                 vec3 base = albedo.rgb;
+        #ifdef FULL
                 if (detail > 0.5)
                 {
                     // Fine detail fades with distance: far ground keeps its broad patches without turning to noise.
@@ -351,21 +377,59 @@ internal static class Shaders
 
                 float direct = max(dot(n, -sunDirection), 0.0);
                 float visible = direct > 0.0 ? sunVisibility(fragWorld, n) : 1.0;
+        #else
+                float direct = max(dot(n, -sunDirection), 0.0);
+                float visible = 1.0;
+        #endif
                 vec3 sky = mix(ambientColor, skyColor * 1.1, 0.2) * (0.98 + 0.3 * max(n.y, 0.0));
                 vec3 bounce = ambientColor * 0.78;
                 vec3 ambient = mix(bounce, sky, n.y * 0.5 + 0.5);
                 color = base * (ambient + sunColor * direct * visible);
+        #ifdef FULL
                 if (int(surface + 0.5) == 6 && detail > 0.5)
                 {
                     vec3 view = normalize(cameraPosition - fragWorld);
                     vec3 h = normalize(view - sunDirection);
                     color += sunColor * pow(max(dot(n, h), 0.0), 90.0) * 0.8 * visible;
                 }
+        #endif
             }
 
             finalColor = vec4(mix(color + emission, fogColor, fragFog), albedo.a);
         }
         """;
+
+    /// <summary>The lit fragment shader with surface detail, sun shadows and water glints (medium and high presets).</summary>
+    public static readonly string Fragment = Full(FragmentSource);
+
+    /// <summary>
+    /// The same shader without surface detail, shadows or glints, for the low preset: software rasterizers pay for every
+    /// instruction of a shader, also in branches a uniform switches off.
+    /// </summary>
+    public static readonly string FragmentLite = FragmentSource;
+
+    /// <summary>Vertex shader for one mesh drawn with its model matrix (medium and high presets).</summary>
+    public static readonly string PlainVertex = Full(PlainVertexSource);
+
+    /// <summary>The same for the low preset: no world position handed on, as nothing there needs it.</summary>
+    public static readonly string PlainVertexLite = PlainVertexSource;
+
+    /// <summary>Vertex shader for instanced meshes (medium and high presets).</summary>
+    public static readonly string InstancedVertex = Full(InstancedVertexSource);
+
+    /// <summary>The same for the low preset.</summary>
+    public static readonly string InstancedVertexLite = InstancedVertexSource;
+
+    private static string Full(string source) => Define(source, "FULL");
+
+    /// <summary>
+    /// A shader source with the skin paint switched on (<c>PAINT</c>): painted parts (weapon and helicopter skins) draw
+    /// with these, everything else without the paint's cost.
+    /// </summary>
+    public static string Painted(string source) => Define(source, "PAINT");
+
+    private static string Define(string source, string name) =>
+        source.Replace("#version 330\n", "#version 330\n#define " + name + " 1\n", StringComparison.Ordinal);
 
     /// <summary>Depth-only vertex shader of the shadow pass for single meshes.</summary>
     public const string DepthPlainVertex =

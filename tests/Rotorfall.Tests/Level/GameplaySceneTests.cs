@@ -43,7 +43,7 @@ public sealed class GameplaySceneTests : EngineTest
         Assert.True(gm.Levels[0].ActiveSelf);
         Assert.Equal(9, gm.gunMeshList.Count);
         Assert.Equal(2, gm.gunMeshListHeliPlayer.Count);
-        Assert.Equal(9, gm.HeliMeshList.Count);
+        Assert.Equal(3, gm.HeliMeshList.Count);
         Assert.Equal(18, gm.gunMaterialList.Count);
         Assert.Equal(4, gm.CoinText.Count);
         Assert.Equal(4, gm.EnableDisableObjects.Count);

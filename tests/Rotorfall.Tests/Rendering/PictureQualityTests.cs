@@ -150,4 +150,26 @@ public sealed class PictureQualityTests : EngineTest
         var distinct = meshes.GetComponentsInChildren<MeshRenderer>().Select(r => r.Mesh).Distinct().Count();
         Assert.Equal(2, distinct);
     }
+
+    [Fact]
+    public void The_smaller_parts_of_a_model_wear_whatever_skin_its_main_part_is_given()
+    {
+        PaintFollower? follower = null;
+        MeshRenderer? body = null;
+        MeshRenderer? nose = null;
+        Build(() =>
+        {
+            var model = new GameObject("Model");
+            body = Primitives.CreatePart("Body", PrimitiveShape.Box, Palette.HeliOlive, model.Transform, Vector3.Zero, Vector3.One).GetComponent<MeshRenderer>()!;
+            nose = Primitives.CreatePart("Nose", PrimitiveShape.Sphere, Palette.HeliOlive, model.Transform, Vector3.UnitZ, Vector3.One).GetComponent<MeshRenderer>()!;
+            follower = model.AddComponent<PaintFollower>();
+            follower.Source = body;
+            follower.Followers = [nose];
+        });
+
+        var skin = new Material("ChopperSkin3", Color.Red) { Paint = new PaintPattern(PaintPatternKind.Camouflage, Color.Black, Color.White, 1f) };
+        body!.Material = skin;
+        Step(1);
+        Assert.Same(skin, nose!.Material);
+    }
 }
