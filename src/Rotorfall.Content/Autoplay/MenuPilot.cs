@@ -12,7 +12,8 @@ namespace Rotorfall.Content.Autoplay;
 /// Goes through the screens around the levels as a player who wants to keep playing would: accepts the privacy screen and
 /// the consent form, closes house ads once they allow it, leaves the daily calendar, presses Play on the home screen,
 /// Next on a win, Continue on a reward and Restart on a loss — each only through a click on the visible button, after a
-/// moment to read the screen. With the autoplayer in the levels it plays the whole campaign. It keeps itself across scene
+/// moment to read the screen. A level lost again straight after a loss is retried with the rewarded power-ups (one more
+/// medkit, air strike and rocket launcher), as a player who is stuck would. With the autoplayer in the levels it plays the whole campaign. It keeps itself across scene
 /// loads and writes one log line per result, so a long run can be followed and counted.
 /// </summary>
 public sealed class MenuPilot : Behaviour
@@ -23,9 +24,15 @@ public sealed class MenuPilot : Behaviour
     // Buttons in the order they are tried: the first visible, usable one is pressed.
     private static readonly string[] Choices =
     [
-        "AcceptButton", "ContinueButton", "NextButton", "RestartButton", "LaterButton", "DailyBackButton", "ArmoryBackButton",
+        "AcceptButton", "ContinueButton", "NextButton", PowerUpRetry, "RestartButton", "LaterButton", "DailyBackButton", "ArmoryBackButton",
         "ChopperBackButton", "PlayButton",
     ];
+
+    /// <summary>Losses of one level in a row before the retry with power-ups is taken instead of Restart.</summary>
+    public const int LossesBeforePowerUps = 2;
+
+    // The loss panel's rewarded retry.
+    private const string PowerUpRetry = "rewardButton";
 
     private static readonly string[] OverlayChoices = ["Accept all", "Close", "Skip", "No thanks", "OK", "Continue"];
 
@@ -34,6 +41,9 @@ public sealed class MenuPilot : Behaviour
     private string? lookingAt;
     private float lookedFor;
     private string lastScene = string.Empty;
+    private int lossLevel = -1;
+    private int lossesInARow;
+    private bool retried;
 
     /// <summary>Results seen so far (one per arrival in the result scene).</summary>
     public int Results { get; private set; }
@@ -71,11 +81,13 @@ public sealed class MenuPilot : Behaviour
         {
             lastScene = scene.Name;
             lookingAt = null;
+            retried = false;
             if (scene.Name == Scenes.GameOver)
             {
                 Results++;
                 var status = Prefs.GetInt(SaveKeys.GameStatus, -1);
                 Wins += status == 0 ? 1 : 0;
+                CountLoss(status);
                 Log.Info(string.Create(CultureInfo.InvariantCulture,
                     $"Campaign: result {Results}, GameStatus {status}, next level {Prefs.GetInt(SaveKeys.LevelNo)}, replay block {Prefs.GetInt(SaveKeys.Shaffel)}"));
             }
@@ -84,8 +96,9 @@ public sealed class MenuPilot : Behaviour
         var dt = Time.UnscaledDeltaTime;
         if (FullScreenOverlay.Top is { } page)
         {
+            // A rewarded page is watched to its end: closing it early would forgo the reward.
             Look("overlay:" + page.Title, dt);
-            if (lookedFor >= ReadSeconds)
+            if (lookedFor >= ReadSeconds && page.CountdownRemaining <= 0f)
             {
                 foreach (var label in OverlayChoices)
                 {
@@ -119,7 +132,29 @@ public sealed class MenuPilot : Behaviour
         if (lookedFor >= ReadSeconds && UiSystem.Click(button))
         {
             lookingAt = null;
+            if (button.GameObject.Name == PowerUpRetry)
+            {
+                retried = true;
+                Log.Info(string.Create(CultureInfo.InvariantCulture, $"Campaign: retry with power-ups, loss {lossesInARow} in a row"));
+            }
         }
+    }
+
+    /// <summary>Losses of the current level in a row, 0 after a win.</summary>
+    public int LossesInARow => lossesInARow;
+
+    private void CountLoss(int status)
+    {
+        var level = Prefs.GetInt(SaveKeys.LevelNo);
+        if (status == 0)
+        {
+            lossesInARow = 0;
+            lossLevel = -1;
+            return;
+        }
+
+        lossesInARow = level == lossLevel ? lossesInARow + 1 : 1;
+        lossLevel = level;
     }
 
     private void Look(string what, float dt)
@@ -144,6 +179,12 @@ public sealed class MenuPilot : Behaviour
 
         foreach (var name in Choices)
         {
+            // The retry is pressed once per loss panel: with no advertisement to show, Restart follows.
+            if (name == PowerUpRetry && (lossesInARow < LossesBeforePowerUps || retried))
+            {
+                continue;
+            }
+
             if (!found.TryGetValue(name, out var button) || button is null || button.IsDestroyed)
             {
                 button = GameObject.Find(name)?.GetComponent<Button>();
