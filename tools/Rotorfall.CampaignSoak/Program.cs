@@ -3,14 +3,14 @@ using System.Globalization;
 namespace Rotorfall.CampaignSoak;
 
 /// <summary>
-/// <c>Rotorfall.CampaignSoak [--game PATH] [--data-dir DIR] [--timeout MINUTES] [--max-losses N] [--verbose]</c>: plays the
+/// <c>Rotorfall.CampaignSoak [--game PATH] [--data-dir DIR] [--seed N] [--timeout MINUTES] [--max-losses N] [--verbose]</c>: plays the
 /// whole campaign as a fresh player through the headless game's menus and prints <c>metric levels_played</c>,
 /// <c>levels_won</c>, <c>sim_s</c>, <c>wall_s</c>, <c>peak_rss_mb</c> and <c>errors</c>. Exits 1 when the campaign did not
 /// finish or anything went wrong on the way.
 /// </summary>
 public static class Program
 {
-    private const string Usage = "usage: Rotorfall.CampaignSoak [--game PATH] [--data-dir DIR] [--timeout MINUTES] [--max-losses N] [--verbose]";
+    private const string Usage = "usage: Rotorfall.CampaignSoak [--game PATH] [--data-dir DIR] [--seed N] [--timeout MINUTES] [--max-losses N] [--verbose]";
 
     public static int Main(string[] args)
     {
@@ -28,6 +28,9 @@ public static class Program
                         break;
                     case "--data-dir":
                         options = options with { DataDir = Path.GetFullPath(Next()) };
+                        break;
+                    case "--seed":
+                        options = options with { Seed = int.Parse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture) };
                         break;
                     case "--timeout":
                         options = options with { Timeout = TimeSpan.FromMinutes(Positive(double.Parse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture))) };

@@ -24,6 +24,11 @@ public static partial class Soak
     public static SoakResult Run(SoakOptions options, TextWriter? progress = null)
     {
         ArgumentNullException.ThrowIfNull(options);
+        if (options.EndKey == BlockKey)
+        {
+            throw new ArgumentException($"the end key cannot be {BlockKey}: the replay block is read beside it");
+        }
+
         var game = options.GamePath ?? Path.Combine(AppContext.BaseDirectory, "Rotorfall.dll");
         if (!File.Exists(game))
         {
@@ -65,6 +70,12 @@ public static partial class Soak
         foreach (var argument in (string[])[.. managed ? [game] : Array.Empty<string>(), "--headless", "--data-dir", data, "--automation", "-"])
         {
             start.ArgumentList.Add(argument);
+        }
+
+        if (options.Seed is { } seed)
+        {
+            start.ArgumentList.Add("--seed");
+            start.ArgumentList.Add(seed.ToString(CultureInfo.InvariantCulture));
         }
 
         var clock = Stopwatch.StartNew();
@@ -113,11 +124,12 @@ public static partial class Soak
                 else if (!quitting && line.StartsWith($"pref {BlockKey} = ", StringComparison.Ordinal))
                 {
                     // The last answer of a round: decide whether to go on.
-                    var block = line[(BlockKey.Length + 8)..];
+                    // An unset block reads as 0, as the game reads it.
+                    var block = int.TryParse(line.AsSpan(BlockKey.Length + 8), NumberStyles.Integer, CultureInfo.InvariantCulture, out var b) ? b : 0;
                     string? stop = null;
                     if (endValue == options.EndValue)
                     {
-                        finished = block == options.FinalBlock.ToString(CultureInfo.InvariantCulture);
+                        finished = block == options.FinalBlock;
                         stop = finished ? null : $"the campaign ended in replay block {block}, not {options.FinalBlock}";
                         quitting = true;
                     }

@@ -9,6 +9,9 @@ public sealed record SoakOptions
     /// <summary>The data folder of the fresh player; null makes one under the temporary folder (deleted afterwards).</summary>
     public string? DataDir { get; init; }
 
+    /// <summary>The game's seed (<c>--seed</c>), so a run can be repeated frame for frame; null lets the game choose.</summary>
+    public int? Seed { get; init; }
+
     /// <summary>Real time the campaign may take before the soak gives up.</summary>
     public TimeSpan Timeout { get; init; } = TimeSpan.FromMinutes(60);
 
