@@ -115,11 +115,18 @@ public static class ServiceThread
             Pending.RemoveRange(0, count);
         }
 
-        if (due is null)
+        if (due is not null)
         {
-            return;
+            HandOver(due);
         }
+    }
 
+    /// <summary>
+    /// Queues the due callbacks for the service thread and, when asked to, waits for them. Kept apart from
+    /// <see cref="RunDue"/>: the closure it makes would otherwise be allocated on every frame, due callbacks or not.
+    /// </summary>
+    private static void HandOver(List<Action> due)
+    {
         EnsureWorker();
         var done = WaitForCallbacks ? new CountdownEvent(due.Count) : null;
         lock (Ready)
