@@ -173,10 +173,26 @@ public sealed class LevelContent : Behaviour
                     break;
                 default:
                     var kind = p.Kind == "tree" && theme == Theme.Tropical ? "palm" : p.Kind;
-                    Models.Prop(kind, name, parent, at, p.Yaw, p.Scale, theme);
+                    var prop = Models.Prop(kind, name, parent, at, p.Yaw, p.Scale, theme);
+                    if (kind == "road")
+                    {
+                        prop.Transform.LocalRotation = RoadTilt(ground, at, p.Yaw, p.Scale);
+                    }
+
                     break;
             }
         }
+    }
+
+    /// <summary>A piece of road faces along its yaw and pitches with the ground between its two ends.</summary>
+    private static Quaternion RoadTilt(Ground ground, Vector3 at, float yaw, float scale)
+    {
+        var half = Models.RoadLength * 0.5f * scale;
+        var radians = yaw * MathF.PI / 180f;
+        var along = new Vector3(MathF.Sin(radians), 0f, MathF.Cos(radians)) * half;
+        var rise = ground.HeightAt(at.X + along.X, at.Z + along.Z) - ground.HeightAt(at.X - along.X, at.Z - along.Z);
+        var pitch = -MathF.Atan2(rise, 2f * half) * 180f / MathF.PI;
+        return Rotation3.Euler(pitch, yaw, 0f);
     }
 
     private Dictionary<string, GameObject>? waveObjects;

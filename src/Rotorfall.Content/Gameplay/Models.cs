@@ -17,6 +17,12 @@ public static class Models
         return go;
     }
 
+    /// <summary>Length of one piece of road along its facing, metres (pieces laid end to end make a track).</summary>
+    public const float RoadLength = 8f;
+
+    /// <summary>Width of a road.</summary>
+    public const float RoadWidth = 5f;
+
     /// <summary>A scenery prop of a level, static, standing on the ground at <paramref name="position"/>.</summary>
     public static GameObject Prop(string kind, string name, Transform parent, Vector3 position, float yaw, float scale, Theme theme)
     {
@@ -92,6 +98,11 @@ public static class Models
             case "wall":
                 Part("Wall", PrimitiveShape.Box, theme.Wall, t, new Vector3(0, 1f, 0), new Vector3(8, 2, 0.5f), isStatic: true);
                 Solid(root, new Vector3(0, 1f, 0), new Vector3(8, 2, 0.5f));
+                break;
+            case "road":
+                // A length of dirt track, sunk a little so it stays on the ground where the ground rolls under it.
+                Part("Track", PrimitiveShape.Box, theme.Road, t, new Vector3(0, -0.1f, 0), new Vector3(RoadWidth, 0.56f, RoadLength), isStatic: true);
+                Solid(root, new Vector3(0, -0.1f, 0), new Vector3(RoadWidth, 0.56f, RoadLength));
                 break;
             case "fuelTank":
                 Part("Tank", PrimitiveShape.Cylinder, theme.Metal, t, new Vector3(0, 2f, 0), new Vector3(4, 4, 4), isStatic: true);

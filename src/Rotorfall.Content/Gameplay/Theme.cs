@@ -30,6 +30,7 @@ public sealed class Theme
         Canvas = new Material("Canvas", new Color(0.62f, 0.58f, 0.42f)) { Surface = SurfacePattern.Fabric },
         Metal = new Material("Metal", new Color(0.42f, 0.44f, 0.42f)) { Surface = SurfacePattern.Metal },
         Sandbag = new Material("Sandbag", new Color(0.7f, 0.62f, 0.45f)) { Surface = SurfacePattern.Fabric },
+        Road = new Material("Road", new Color(0.6f, 0.5f, 0.38f)) { Surface = SurfacePattern.Sand },
     };
 
     /// <summary>The tropics of the later levels.</summary>
@@ -57,6 +58,7 @@ public sealed class Theme
         Canvas = new Material("Canvas", new Color(0.32f, 0.4f, 0.26f)) { Surface = SurfacePattern.Fabric },
         Metal = new Material("Metal", new Color(0.36f, 0.4f, 0.36f)) { Surface = SurfacePattern.Metal },
         Sandbag = new Material("Sandbag", new Color(0.55f, 0.52f, 0.38f)) { Surface = SurfacePattern.Fabric },
+        Road = new Material("Road", new Color(0.4f, 0.32f, 0.22f)) { Surface = SurfacePattern.Rock },
     };
 
     /// <summary>Theme name for logs.</summary>
@@ -124,6 +126,9 @@ public sealed class Theme
 
     /// <summary>Sandbags.</summary>
     public Material Sandbag { get; init; } = null!;
+
+    /// <summary>Dirt roads and tracks.</summary>
+    public Material Road { get; init; } = null!;
 
     /// <summary>Applies sky, fog and ambient light.</summary>
     public void ApplyEnvironment()

@@ -40,7 +40,7 @@ public static class LevelLoader
     public static readonly IReadOnlySet<string> PropKinds = new HashSet<string>
     {
         "barrel", "truckBarrel", "crate", "bonusCrate", "building", "tower", "tent", "rock", "tree", "palm", "sandbags", "wall", "fuelTank",
-        "hangar", "bunker",
+        "hangar", "bunker", "road",
     };
 
     private static readonly HashSet<string> WaveNames = ["wave2", "wave3", "bonus1", "bonus2", "lastBonus1", "lastBonus2", "truck1", "truck2"];
