@@ -171,6 +171,9 @@ public sealed class Projectile : Behaviour
     {
         live = false;
         ProjectileFlight.Remove(this);
+
+        // A pooled projectile outlives its level: a shooter kept here would keep that whole level alive.
+        owner = null;
     }
 
     /// <summary>Hands the projectile the shooter's owner and tag lists (the lists are shared, not copied).</summary>
