@@ -176,7 +176,7 @@ public sealed class LevelContent : Behaviour
                     var prop = Models.Prop(kind, name, parent, at, p.Yaw, p.Scale, theme);
                     if (kind == "road")
                     {
-                        prop.Transform.LocalRotation = RoadTilt(ground, at, p.Yaw, p.Scale);
+                        LayRoad(ground, prop.Transform, at, p.Yaw, p.Scale);
                     }
 
                     break;
@@ -184,15 +184,20 @@ public sealed class LevelContent : Behaviour
         }
     }
 
-    /// <summary>A piece of road faces along its yaw and pitches with the ground between its two ends.</summary>
-    private static Quaternion RoadTilt(Ground ground, Vector3 at, float yaw, float scale)
+    /// <summary>
+    /// A piece of road faces along its yaw, pitches with the ground between its two ends and sits on the ground at both ends
+    /// (over a hump its middle dips under the ground rather than its ends floating).
+    /// </summary>
+    private static void LayRoad(Ground ground, Transform piece, Vector3 at, float yaw, float scale)
     {
         var half = Models.RoadLength * 0.5f * scale;
         var radians = yaw * MathF.PI / 180f;
         var along = new Vector3(MathF.Sin(radians), 0f, MathF.Cos(radians)) * half;
-        var rise = ground.HeightAt(at.X + along.X, at.Z + along.Z) - ground.HeightAt(at.X - along.X, at.Z - along.Z);
-        var pitch = -MathF.Atan2(rise, 2f * half) * 180f / MathF.PI;
-        return Rotation3.Euler(pitch, yaw, 0f);
+        var ahead = ground.HeightAt(at.X + along.X, at.Z + along.Z);
+        var behind = ground.HeightAt(at.X - along.X, at.Z - along.Z);
+        var pitch = -MathF.Atan2(ahead - behind, 2f * half) * 180f / MathF.PI;
+        piece.LocalPosition = at with { Y = (ahead + behind) * 0.5f };
+        piece.LocalRotation = Rotation3.Euler(pitch, yaw, 0f);
     }
 
     private Dictionary<string, GameObject>? waveObjects;

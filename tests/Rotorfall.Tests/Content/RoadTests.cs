@@ -1,0 +1,65 @@
+using System.Numerics;
+using Rotorfall.Content;
+using Rotorfall.Content.Gameplay;
+using Rotorfall.Engine.Storage;
+using Rotorfall.Game.level;
+using Rotorfall.Tests.Support;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Rotorfall.Tests.Content;
+
+/// <summary>
+/// The roads of every layout lie on the ground: each piece pitches with the slope under it, so neither of its ends floats
+/// above the ground nor sinks into it, as built from the real level.
+/// </summary>
+public sealed class RoadTests(ITestOutputHelper output) : EngineTest(GameScenes.Create())
+{
+    /// <summary>How far the top of a piece's end may sit from the ground (the ground rolls a little under a straight piece).</summary>
+    private const float Tolerance = 0.35f;
+
+    [Theory]
+    [MemberData(nameof(EnemyReachTests.EverySlot), MemberType = typeof(EnemyReachTests))]
+    public void Every_piece_of_road_follows_the_ground(int slot)
+    {
+        var index = Enumerable.Range(0, 64).FirstOrDefault(i => LevelCatalog.SlotOf(i) == slot, slot);
+        Prefs.SetInt(SaveKeys.LevelNo, index);
+        Host.LoadScene(LevelCatalog.SceneOf(index));
+        var gm = GameManager.Instance!;
+        var level = gm.Levels[slot];
+        if (!level.ActiveSelf)
+        {
+            gm.Levels[LevelCatalog.SlotOf(index)].SetActive(false);
+            level.SetActive(true);
+        }
+
+        Step();
+        var content = level.GetComponent<LevelContent>()!;
+        var ground = content.Ground!;
+        var scenery = level.Transform.Find("Scenery")!;
+        var worst = 0f;
+        var faults = new List<string>();
+        for (var i = 0; i < scenery.ChildCount; i++)
+        {
+            var piece = scenery.GetChild(i);
+            if (!piece.Name.StartsWith("road", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            foreach (var end in new[] { -0.5f, 0.5f })
+            {
+                var top = level.Transform.InverseTransformPoint(piece.TransformPoint(new Vector3(0f, 0.18f, end * Models.RoadLength)));
+                var off = top.Y - ground.HeightAt(top.X, top.Z);
+                worst = Math.Max(worst, Math.Abs(off));
+                if (Math.Abs(off) > Tolerance)
+                {
+                    faults.Add($"{piece.Name} end {end:+0.0;-0.0}: {off:+0.00;-0.00} m");
+                }
+            }
+        }
+
+        output.WriteLine($"slot {slot}: worst end {worst:0.00} m off the ground");
+        Assert.True(faults.Count == 0, $"slot {slot}: " + string.Join("; ", faults.Take(8)));
+    }
+}
