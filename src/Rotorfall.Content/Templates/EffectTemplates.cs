@@ -146,6 +146,25 @@ public static class EffectTemplates
         sparks.Blend = ParticleBlend.Additive;
         sparks.Sprite = ParticleSprite.Streak;
         sparks.StreakSeconds = 0.025f;
+        // A puff of dust kicked up where the round struck, drifting and fading behind the sparks.
+        var dustObject = new GameObject("Dust");
+        dustObject.Transform.SetParent(root.Transform, false);
+        var dust = dustObject.AddComponent<ParticleEffect>();
+        dust.BurstCount = 6;
+        dust.EmissionRate = 0f;
+        dust.Duration = 0.01f;
+        dust.Lifetime = 0.7f;
+        dust.LifetimeVariation = 0.4f;
+        dust.StartSize = 0.3f;
+        dust.EndSize = 1.5f;
+        dust.StartSpeed = 1.6f;
+        dust.SpreadAngle = 50f;
+        dust.Drag = 1.5f;
+        dust.GravityModifier = -0.05f;
+        dust.StartColor = new Color(0.6f, 0.54f, 0.44f, 0.55f);
+        dust.EndColor = new Color(0.7f, 0.65f, 0.58f, 0f);
+        dust.MaxParticles = 8;
+        dust.Sprite = ParticleSprite.Smoke;
         return root;
     }
 
