@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Overlays;
@@ -31,6 +32,9 @@ public sealed class MenuPilot : Behaviour
     /// <summary>Losses of one level in a row before the retry with power-ups is taken instead of Restart.</summary>
     public const int LossesBeforePowerUps = 2;
 
+    /// <summary>Real seconds the retry is pressed again while no advertisement has loaded, before Restart is taken instead.</summary>
+    public const double RetryPatienceSeconds = 8.0;
+
     // The loss panel's rewarded retry.
     private const string PowerUpRetry = "rewardButton";
 
@@ -43,7 +47,7 @@ public sealed class MenuPilot : Behaviour
     private string lastScene = string.Empty;
     private int lossLevel = -1;
     private int lossesInARow;
-    private bool retried;
+    private long retriedSince;
 
     /// <summary>Results seen so far (one per arrival in the result scene).</summary>
     public int Results { get; private set; }
@@ -81,7 +85,7 @@ public sealed class MenuPilot : Behaviour
         {
             lastScene = scene.Name;
             lookingAt = null;
-            retried = false;
+            retriedSince = 0;
             if (scene.Name == Scenes.GameOver)
             {
                 Results++;
@@ -132,9 +136,9 @@ public sealed class MenuPilot : Behaviour
         if (lookedFor >= ReadSeconds && UiSystem.Click(button))
         {
             lookingAt = null;
-            if (button.GameObject.Name == PowerUpRetry)
+            if (button.GameObject.Name == PowerUpRetry && retriedSince == 0)
             {
-                retried = true;
+                retriedSince = Stopwatch.GetTimestamp();
                 Log.Info(string.Create(CultureInfo.InvariantCulture, $"Campaign: retry with power-ups, loss {lossesInARow} in a row"));
             }
         }
@@ -179,8 +183,10 @@ public sealed class MenuPilot : Behaviour
 
         foreach (var name in Choices)
         {
-            // The retry is pressed once per loss panel: with no advertisement to show, Restart follows.
-            if (name == PowerUpRetry && (lossesInARow < LossesBeforePowerUps || retried))
+            // With no advertisement loaded the retry waits, pressed again now and then, for a while (the ads load in real
+            // time, however fast a headless run goes); then Restart follows.
+            if (name == PowerUpRetry && (lossesInARow < LossesBeforePowerUps ||
+                (retriedSince != 0 && Stopwatch.GetElapsedTime(retriedSince).TotalSeconds > RetryPatienceSeconds)))
             {
                 continue;
             }
