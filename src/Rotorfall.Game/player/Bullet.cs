@@ -164,7 +164,8 @@ public sealed class Bullet : Behaviour, IPoolReset
     {
         if (BloodEffect is not null)
         {
-            Instantiate(BloodEffect, on.Transform.Position, on.Transform.Rotation, on.Transform);
+            // Pooled like the precise shot's blood: a burst of hits creates nothing once warm.
+            ObjectPool.Spawn(BloodEffect, on.Transform.Position, on.Transform.Rotation, on.Transform);
         }
     }
 
