@@ -75,9 +75,9 @@ public sealed class Ground
     /// </summary>
     private void CarveBasins(LevelLayout layout, ValueNoise noise)
     {
-        var spec = layout.Terrain;
+        var land = layout.Terrain;
         var keep = new List<Vector3>();
-        foreach (var flat in spec.FlatAreas)
+        foreach (var flat in land.FlatAreas)
         {
             keep.Add(new Vector3(flat[0], flat[1], (flat[2] * 1.3f) + 10f));
         }
@@ -116,8 +116,8 @@ public sealed class Ground
 
                 // Only lowland holds water: the hills keep their shape, the flats between them sink into ponds.
                 var h = heights[ix, iz];
-                wet *= Smooth(spec.BaseHeight + 10f, spec.BaseHeight + 2f, h);
-                var bed = spec.BaseHeight - (BasinDepth * wet);
+                wet *= Smooth(land.BaseHeight + 10f, land.BaseHeight + 2f, h);
+                var bed = land.BaseHeight - (BasinDepth * wet);
                 heights[ix, iz] = MathF.Min(h, h + ((bed - h) * MathF.Min(1f, wet * 1.6f)));
             }
         }

@@ -70,21 +70,7 @@ internal sealed partial class SceneRenderer
 
     private void ReplayCamera(FrameRecording.CameraPass pass)
     {
-        switch (pass.Clear)
-        {
-            case CameraClearFlags.Skybox:
-                Raylib.ClearBackground(SkyPainter.ToRaylib(RenderSettings.SkyHorizonColor));
-                break;
-            case CameraClearFlags.SolidColor:
-                Raylib.ClearBackground(SkyPainter.ToRaylib(pass.Background));
-                break;
-            default:
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.ColorMask(false, false, false, false);
-                Rlgl.ClearScreenBuffers();
-                Rlgl.ColorMask(true, true, true, true);
-                break;
-        }
+        Clear(pass.Clear, pass.Background);
 
         Begin3D(pass.View, pass.Projection);
         plain.SetFrame(pass.Position, shadows);

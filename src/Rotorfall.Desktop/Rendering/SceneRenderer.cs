@@ -120,23 +120,7 @@ internal sealed partial class SceneRenderer : IDisposable
         camera.GetPose(out var position, out var rotation, out var fov);
         var aspect = width / (float)Math.Max(1, height);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        switch (camera.ClearFlags)
-        {
-            case CameraClearFlags.Skybox:
-                // The gradient itself is painted after the opaque geometry, behind it (see below).
-                Raylib.ClearBackground(SkyPainter.ToRaylib(RenderSettings.SkyHorizonColor));
-                break;
-            case CameraClearFlags.SolidColor:
-                Raylib.ClearBackground(SkyPainter.ToRaylib(camera.BackgroundColor));
-                break;
-            default:
-                // Depth only: clear the depth buffer and keep the colours.
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.ColorMask(false, false, false, false);
-                Rlgl.ClearScreenBuffers();
-                Rlgl.ColorMask(true, true, true, true);
-                break;
-        }
+        Clear(camera.ClearFlags, camera.BackgroundColor);
 
         var view = GlMatrices.View(position, rotation);
         var projection = GlMatrices.Projection(fov, aspect, camera.NearClipPlane, camera.FarClipPlane);
@@ -183,6 +167,28 @@ internal sealed partial class SceneRenderer : IDisposable
         finally
         {
             End3D();
+        }
+    }
+
+    /// <summary>Clears what a camera's clear flags say before it draws.</summary>
+    private static void Clear(CameraClearFlags flags, EngineColor background)
+    {
+        switch (flags)
+        {
+            case CameraClearFlags.Skybox:
+                // The gradient itself is painted after the opaque geometry, behind it.
+                Raylib.ClearBackground(SkyPainter.ToRaylib(RenderSettings.SkyHorizonColor));
+                break;
+            case CameraClearFlags.SolidColor:
+                Raylib.ClearBackground(SkyPainter.ToRaylib(background));
+                break;
+            default:
+                // Depth only: clear the depth buffer and keep the colours.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
         }
     }
 
