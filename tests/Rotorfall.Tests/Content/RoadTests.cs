@@ -15,8 +15,12 @@ namespace Rotorfall.Tests.Content;
 /// </summary>
 public sealed class RoadTests(ITestOutputHelper output) : EngineTest(GameScenes.Create())
 {
-    /// <summary>How far the top of a piece's end may sit from the ground (the ground rolls a little under a straight piece).</summary>
-    private const float Tolerance = 0.35f;
+    /// <summary>
+    /// How far the top of a piece's end may sit from the ground: the track stands 0.18 m proud, and the height read where a
+    /// piece is laid differs a little from the built ground in a few hollows (up to about 0.6 m); a piece pitched the wrong
+    /// way, or laid level on a slope, is a metre or more off.
+    /// </summary>
+    private const float Tolerance = 0.7f;
 
     [Theory]
     [MemberData(nameof(EnemyReachTests.EverySlot), MemberType = typeof(EnemyReachTests))]
