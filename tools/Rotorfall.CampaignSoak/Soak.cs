@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Rotorfall.Tools;
 
 namespace Rotorfall.CampaignSoak;
 
@@ -51,32 +52,16 @@ public static partial class Soak
         {
             if (ownFolder)
             {
-                TryDelete(data);
+                HeadlessGame.TryDelete(data);
             }
         }
     }
 
     private static SoakResult RunIn(string game, string data, SoakOptions options, TextWriter? progress)
     {
-        var managed = game.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
-        var start = new ProcessStartInfo
-        {
-            FileName = managed ? DotnetHost() : game,
-            UseShellExecute = false,
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var argument in (string[])[.. managed ? [game] : Array.Empty<string>(), "--headless", "--data-dir", data, "--automation", "-"])
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        if (options.Seed is { } seed)
-        {
-            start.ArgumentList.Add("--seed");
-            start.ArgumentList.Add(seed.ToString(CultureInfo.InvariantCulture));
-        }
+        var start = options.Seed is { } seed
+            ? HeadlessGame.StartInfo(game, data, "--seed", seed.ToString(CultureInfo.InvariantCulture))
+            : HeadlessGame.StartInfo(game, data);
 
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
@@ -196,18 +181,6 @@ public static partial class Soak
     [GeneratedRegex(@"^frame = (\d+)$", RegexOptions.CultureInvariant)]
     private static partial Regex FrameLine();
 
-    private static string DotnetHost()
-    {
-        var current = Environment.ProcessPath;
-        if (current is not null && Path.GetFileNameWithoutExtension(current) == "dotnet")
-        {
-            return current;
-        }
-
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        return string.IsNullOrEmpty(host) ? "dotnet" : host;
-    }
-
     private static void TryKill(Process process)
     {
         try
@@ -220,18 +193,6 @@ public static partial class Soak
         catch (InvalidOperationException)
         {
             // It ended in between.
-        }
-    }
-
-    private static void TryDelete(string folder)
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The system cleans its temporary folder.
         }
     }
 }

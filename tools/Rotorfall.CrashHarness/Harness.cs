@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Rotorfall.Engine.Storage;
+using Rotorfall.Tools;
 
 namespace Rotorfall.CrashHarness;
 
@@ -80,7 +81,7 @@ public static class Harness
         {
             if (ownFolder)
             {
-                TryDelete(data);
+                HeadlessGame.TryDelete(data);
             }
         }
 
@@ -121,20 +122,7 @@ public static class Harness
 
     private static RunOutcome RunOnce(string game, string data, TimeSpan life, HarnessOptions options)
     {
-        // Rotorfall.dll runs on the dotnet host; anything else (the published single file) runs as it is.
-        var managed = game.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
-        var start = new ProcessStartInfo
-        {
-            FileName = managed ? DotnetHost() : game,
-            UseShellExecute = false,
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var argument in (string[])[.. managed ? [game] : Array.Empty<string>(), "--headless", "--data-dir", data, "--automation", "-"])
-        {
-            start.ArgumentList.Add(argument);
-        }
+        var start = HeadlessGame.StartInfo(game, data);
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
         var gate = new object();
@@ -220,30 +208,6 @@ public static class Harness
         lock (gate)
         {
             return new RunOutcome(loaded, confirmed, damage, problem);
-        }
-    }
-
-    private static string DotnetHost()
-    {
-        var current = Environment.ProcessPath;
-        if (current is not null && Path.GetFileNameWithoutExtension(current) == "dotnet")
-        {
-            return current;
-        }
-
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        return string.IsNullOrEmpty(host) ? "dotnet" : host;
-    }
-
-    private static void TryDelete(string folder)
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The system cleans its temporary folder.
         }
     }
 }
