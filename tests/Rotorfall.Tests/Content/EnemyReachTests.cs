@@ -3,7 +3,6 @@ using Rotorfall.Content;
 using Rotorfall.Content.Gameplay;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Routes;
-using Rotorfall.Engine.Storage;
 using Rotorfall.Game.level;
 using Rotorfall.Tests.Support;
 using Xunit;
@@ -45,17 +44,7 @@ public sealed class EnemyReachTests() : EngineTest(GameScenes.Create())
     [MemberData(nameof(EverySlot))]
     public void Each_counted_enemy_is_in_sight_and_reach_from_its_halt(int slot)
     {
-        // Slots no level index plays (27, 28) are checked too: the scene's played level is put away and the slot built alone.
-        var index = Enumerable.Range(0, 64).FirstOrDefault(i => LevelCatalog.SlotOf(i) == slot, slot);
-        Prefs.SetInt(SaveKeys.LevelNo, index);
-        Host.LoadScene(LevelCatalog.SceneOf(index));
-        var gm = GameManager.Instance!;
-        var level = gm.Levels[slot];
-        if (!level.ActiveSelf)
-        {
-            gm.Levels[LevelCatalog.SlotOf(index)].SetActive(false);
-            level.SetActive(true);
-        }
+        var level = SlotScene.Open(Host, slot);
 
         Step();
         var content = level.GetComponent<LevelContent>()!;

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Rotorfall.Content;
 using Rotorfall.Content.Gameplay;
-using Rotorfall.Engine.Storage;
-using Rotorfall.Game.level;
 using Rotorfall.Tests.Support;
 using Xunit;
 using Xunit.Abstractions;
@@ -26,16 +24,7 @@ public sealed class RoadTests(ITestOutputHelper output) : EngineTest(GameScenes.
     [MemberData(nameof(EnemyReachTests.EverySlot), MemberType = typeof(EnemyReachTests))]
     public void Every_piece_of_road_follows_the_ground(int slot)
     {
-        var index = Enumerable.Range(0, 64).FirstOrDefault(i => LevelCatalog.SlotOf(i) == slot, slot);
-        Prefs.SetInt(SaveKeys.LevelNo, index);
-        Host.LoadScene(LevelCatalog.SceneOf(index));
-        var gm = GameManager.Instance!;
-        var level = gm.Levels[slot];
-        if (!level.ActiveSelf)
-        {
-            gm.Levels[LevelCatalog.SlotOf(index)].SetActive(false);
-            level.SetActive(true);
-        }
+        var level = SlotScene.Open(Host, slot);
 
         Step();
         var content = level.GetComponent<LevelContent>()!;
