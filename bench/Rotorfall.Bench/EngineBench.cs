@@ -44,6 +44,7 @@ public static class EngineBench
         var objects = args.Length > 0 && int.TryParse(args[0], out var n) && n >= 0 ? n : 2000;
         var idle = args.Contains("idle");
         const int Warmup = 300;
+        const double WarmupSeconds = 1.5;
         const int Measured = 2000;
         using var host = new EngineHost();
         host.World.Build(() =>
@@ -59,7 +60,16 @@ public static class EngineBench
             }
         });
 
-        host.StepFrames(Warmup);
+        // Warm up for a while, not only a number of frames: with few objects 300 frames pass in a few milliseconds, before
+        // the runtime has recompiled the hot loop with full optimisation, and the figures would measure unoptimised code.
+        var warmupStart = Stopwatch.GetTimestamp();
+        var warmupFrames = 0;
+        while (warmupFrames < Warmup || Stopwatch.GetElapsedTime(warmupStart).TotalSeconds < WarmupSeconds)
+        {
+            host.Step();
+            warmupFrames++;
+        }
+
         var samples = new double[Measured];
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < Measured; i++)
@@ -73,7 +83,7 @@ public static class EngineBench
         var median = Stats.Median(samples);
         var p99 = Stats.Percentile(samples, 99);
         var what = idle ? "idle objects (no behaviour)" : "objects, each with Update + a running task";
-        Console.WriteLine($"engine loop: {objects} {what}; {Measured} frames after {Warmup} warm-up");
+        Console.WriteLine($"engine loop: {objects} {what}; {Measured} frames after {warmupFrames} warm-up frames");
         Console.WriteLine($"  frame median  {median,10:0.0} us");
         Console.WriteLine($"  frame p99     {p99,10:0.0} us");
         Console.WriteLine($"  per object    {median * 1000 / Math.Max(1, objects),10:0.0} ns");

@@ -7,11 +7,14 @@ public abstract class Component : EngineObject
 {
     private GameObject? gameObject;
 
+    // The owner's transform, kept here so the most used property of every component reads one object, not two.
+    private Transform? transform;
+
     /// <summary>The object this component belongs to.</summary>
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
 
     /// <summary>The object's transform.</summary>
-    public Transform Transform => GameObject.Transform;
+    public Transform Transform => transform ?? GameObject.Transform;
 
     /// <inheritdoc />
     public override string Name
@@ -30,7 +33,11 @@ public abstract class Component : EngineObject
     /// <summary>True when the object's tag equals <paramref name="tag"/>.</summary>
     public bool CompareTag(string tag) => GameObject.CompareTag(tag);
 
-    internal void Attach(GameObject owner) => gameObject = owner;
+    internal void Attach(GameObject owner)
+    {
+        gameObject = owner;
+        transform = owner.Transform;
+    }
 
     internal GameObject? OwnerOrNull => gameObject;
 

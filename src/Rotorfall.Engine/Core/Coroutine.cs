@@ -18,6 +18,9 @@ public sealed class Coroutine
     internal CustomYieldInstruction? Custom;
     internal bool WarnedUnknownYield;
 
+    /// <summary>The scheduler running the task (null before it runs and after its world cleared it), told when it stops.</summary>
+    internal TaskScheduler? Scheduler;
+
     internal Coroutine(Behaviour owner, IEnumerator routine)
     {
         Owner = owner;
@@ -30,9 +33,18 @@ public sealed class Coroutine
     /// <summary>True until the task ends or is stopped.</summary>
     public bool IsRunning { get; private set; } = true;
 
-    internal void Stop() => IsRunning = false;
+    internal void Stop() => Finish();
 
-    internal void Finish() => IsRunning = false;
+    internal void Finish()
+    {
+        if (!IsRunning)
+        {
+            return;
+        }
+
+        IsRunning = false;
+        Scheduler?.Stopped();
+    }
 
     internal enum WaitKind
     {

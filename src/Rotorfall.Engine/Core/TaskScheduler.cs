@@ -3,12 +3,17 @@ using Rotorfall.Engine.Scenes;
 
 namespace Rotorfall.Engine.Core;
 
-/// <summary>Runs the world's tasks: per-frame resumes after <c>Update</c>, fixed-step resumes after physics.</summary>
+/// <summary>
+/// Runs the world's tasks: per-frame resumes after <c>Update</c>, fixed-step resumes after physics. Tasks resume in the
+/// order they were started; ended ones leave the list at the end of the frame. The list is only walked when there is
+/// something to do: the fixed-step pass when some task waits for a fixed step, the clean-up when some task ended.
+/// </summary>
 internal sealed class TaskScheduler(World world)
 {
     private const double Epsilon = 1e-6;
     private readonly List<Coroutine> running = new(256);
     private int stoppedCount;
+    private bool fixedWaiting;
 
     public int Count => running.Count - stoppedCount;
 
@@ -25,6 +30,7 @@ internal sealed class TaskScheduler(World world)
         }
 
         (owner.OwnedCoroutines ??= new List<Coroutine>(2)).Add(c);
+        c.Scheduler = this;
         running.Add(c);
         Advance(c);
         return c;
@@ -52,20 +58,42 @@ internal sealed class TaskScheduler(World world)
     /// <summary>Resumes tasks waiting for a fixed step.</summary>
     public void ResumeFixed()
     {
+        if (!fixedWaiting)
+        {
+            return;
+        }
+
+        // Tasks that go on waiting for a fixed step (again, or for the first time) set the flag anew.
+        fixedWaiting = false;
         var step = world.Time.FixedStepCount;
         for (var i = 0; i < running.Count; i++)
         {
             var c = running[i];
-            if (c.IsRunning && c.Kind == Coroutine.WaitKind.Fixed && c.FixedStamp < step)
+            if (c.IsRunning && c.Kind == Coroutine.WaitKind.Fixed)
             {
-                Advance(c);
+                if (c.FixedStamp < step)
+                {
+                    Advance(c);
+                }
+                else
+                {
+                    fixedWaiting = true;
+                }
             }
         }
     }
 
+    /// <summary>A task of this scheduler ended or was stopped; the end-of-frame clean-up has work.</summary>
+    internal void Stopped() => stoppedCount++;
+
     /// <summary>Drops ended tasks from the list (end of frame).</summary>
     public void Compact()
     {
+        if (stoppedCount == 0)
+        {
+            return;
+        }
+
         var write = 0;
         for (var read = 0; read < running.Count; read++)
         {
@@ -77,6 +105,7 @@ internal sealed class TaskScheduler(World world)
             else
             {
                 c.Owner.OwnedCoroutines?.Remove(c);
+                c.Scheduler = null;
             }
         }
 
@@ -86,7 +115,13 @@ internal sealed class TaskScheduler(World world)
 
     public void Clear()
     {
+        foreach (var c in running)
+        {
+            c.Scheduler = null;
+        }
+
         running.Clear();
+        fixedWaiting = false;
         stoppedCount = 0;
     }
 
@@ -175,6 +210,7 @@ internal sealed class TaskScheduler(World world)
                 case WaitForFixedUpdate:
                     c.Kind = Coroutine.WaitKind.Fixed;
                     c.FixedStamp = time.FixedStepCount;
+                    fixedWaiting = true;
                     return;
                 case WaitUntil u:
                     c.Kind = Coroutine.WaitKind.Condition;
@@ -233,12 +269,5 @@ internal sealed class TaskScheduler(World world)
         End(c);
     }
 
-    private void End(Coroutine c)
-    {
-        if (c.IsRunning)
-        {
-            c.Finish();
-            stoppedCount++;
-        }
-    }
+    private static void End(Coroutine c) => c.Finish();
 }

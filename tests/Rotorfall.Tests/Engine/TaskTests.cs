@@ -183,6 +183,86 @@ public sealed class TaskTests : EngineTest
     }
 
     [Fact]
+    public void Fixed_step_waits_resume_once_per_step_wherever_they_were_first_yielded()
+    {
+        // One task waits on fixed steps from its start, one only after some frames of plain waits, one starts inside a
+        // fixed step from another task; frames at time scale 0 have no fixed step and resume none of them.
+        var r = NewRunner();
+        var counts = new int[3];
+        IEnumerator Loop(int k)
+        {
+            while (true)
+            {
+                yield return WaitForFixedUpdate.Instance;
+                Assert.True(Time.InFixedTimeStep);
+                counts[k]++;
+            }
+        }
+
+        IEnumerator Later()
+        {
+            for (var i = 0; i < 5; i++)
+            {
+                yield return null;
+            }
+
+            yield return Loop(1);
+        }
+
+        IEnumerator Starter()
+        {
+            yield return WaitForFixedUpdate.Instance;
+            r.StartCoroutine(Loop(2));
+        }
+
+        var step0 = World.Time.FixedStepCount;
+        r.StartCoroutine(Loop(0));
+        r.StartCoroutine(Later());
+        r.StartCoroutine(Starter());
+        Step(4);
+        var beforePause = (int[])counts.Clone();
+        Time.TimeScale = 0f;
+        Step(5);
+        Assert.Equal(beforePause, counts);
+        Time.TimeScale = 1f;
+        Step(20);
+        var steps = (int)(World.Time.FixedStepCount - step0);
+        Assert.True(steps > 10);
+        Assert.Equal(steps, counts[0]);
+        Assert.InRange(counts[1], steps - 5, steps - 1);
+        Assert.Equal(steps - 1, counts[2]);
+        Step(5);
+        Assert.Equal((int)(World.Time.FixedStepCount - step0), counts[0]);
+        Assert.Equal(counts[0] - 1, counts[2]);
+    }
+
+    [Fact]
+    public void A_stopped_task_stops_counting_at_once_and_never_resumes_while_the_others_go_on()
+    {
+        var r = NewRunner();
+        var a = new List<long>();
+        var b = new List<long>();
+        var c = new List<long>();
+        var ta = r.StartCoroutine(Ticker(a));
+        r.StartCoroutine(Ticker(b));
+        var tc = r.StartCoroutine(Ticker(c));
+        Assert.Equal(3, World.RunningTaskCount);
+        r.StopCoroutine(ta);
+        Assert.Equal(2, World.RunningTaskCount);
+        Step(3);
+        r.StopCoroutine(tc);
+        r.StopCoroutine(tc);
+        Assert.Equal(1, World.RunningTaskCount);
+        Step(3);
+        Assert.Single(a);
+        Assert.Equal(7, b.Count);
+        Assert.Equal(4, c.Count);
+        Assert.Equal(1, World.RunningTaskCount);
+        Assert.False(ta.IsRunning);
+        Assert.False(tc.IsRunning);
+    }
+
+    [Fact]
     public void A_failing_task_is_logged_and_ends()
     {
         ExpectError("Task of Runner on 'Runner' failed");
