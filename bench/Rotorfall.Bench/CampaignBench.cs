@@ -185,7 +185,7 @@ public static class CampaignBench
     }
 
     /// <summary>Reads <c>0-30</c>, <c>2,10,16</c> or a mix; indices outside the catalogue are dropped.</summary>
-    private static int[] ParseLevels(string text)
+    internal static int[] ParseLevels(string text)
     {
         var levels = new List<int>();
         foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))

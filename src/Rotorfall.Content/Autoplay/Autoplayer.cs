@@ -93,6 +93,7 @@ public sealed partial class Autoplayer : Behaviour
             return;
         }
 
+        ObserveFight(gm);
         if (clickCooldownFrames > 0)
         {
             clickCooldownFrames--;
@@ -135,13 +136,14 @@ public sealed partial class Autoplayer : Behaviour
         }
 
         camera.GetPose(out var eye, out var rotation, out _);
-        if (!IsTarget(target) || !InSight(eye, target!))
+        if (!IsTarget(target) || !InSight(eye, target!) || !Seen(camera, target!))
         {
-            var next = PickTarget(gm, eye, rotation);
+            var next = PickTarget(gm, camera, eye, rotation);
             if (next != target)
             {
                 // A new target takes a moment to pick out before the first shot at it.
-                onTargetFor = -TargetPickSeconds;
+                onTargetFor = -NewTargetDelay();
+                HumanNewTarget(eye, rotation, next);
             }
 
             target = next;
@@ -155,12 +157,19 @@ public sealed partial class Autoplayer : Behaviour
                 ReleaseHeld();
             }
 
+            Search(gm, rotation, dt);
             return;
         }
 
         lostFor = 0f;
         if (ChooseWeapon(gm, target))
         {
+            return;
+        }
+
+        if (Human is not null)
+        {
+            HumanStep(gm, camera, eye, rotation, dt);
             return;
         }
 
@@ -186,13 +195,18 @@ public sealed partial class Autoplayer : Behaviour
         }
     }
 
-    protected override void OnDestroy() => ReleaseHeld();
+    protected override void OnDestroy()
+    {
+        ReleaseHeld();
+        ReleaseScope();
+    }
 
     private void Idle()
     {
         viewFor = 0f;
         target = null;
         ReleaseHeld();
+        ReleaseScope();
     }
 
     /// <summary>Clicks the hint's button while the hint is on screen (true while it is).</summary>
@@ -323,7 +337,7 @@ public sealed partial class Autoplayer : Behaviour
     }
 
     /// <summary>The reachable, visible hit box nearest to the current aim, preferring the larger parts (chest over hands).</summary>
-    private Collider? PickTarget(GameManager gm, Vector3 eye, Quaternion rotation)
+    private Collider? PickTarget(GameManager gm, Camera camera, Vector3 eye, Quaternion rotation)
     {
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         var look = gm.players?.GetComponent<PlayerRotation>();
@@ -331,7 +345,7 @@ public sealed partial class Autoplayer : Behaviour
         var bestScore = float.MaxValue;
         foreach (var c in targets)
         {
-            if (!IsTarget(c) || !Reachable(look, eye, c.Bounds.Center) || !InSight(eye, c))
+            if (!IsTarget(c) || !Reachable(look, eye, c.Bounds.Center) || !InSight(eye, c) || !Seen(camera, c))
             {
                 continue;
             }
@@ -369,8 +383,9 @@ public sealed partial class Autoplayer : Behaviour
     }
 
     /// <summary>Drags towards <paramref name="point"/>; returns the remaining angle in degrees.</summary>
-    private float Aim(GameManager gm, Vector3 eye, Quaternion rotation, Vector3 point, float settleDegrees)
+    private float Aim(GameManager gm, Vector3 eye, Quaternion rotation, Vector3 point, float settleDegrees, float? maxStep = null)
     {
+        var step = maxStep ?? MaxDegreesPerFrame;
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         Angles(forward, out var yawNow, out var pitchNow);
         Angles(point - eye, out var yawWanted, out var pitchWanted);
@@ -379,7 +394,7 @@ public sealed partial class Autoplayer : Behaviour
         var error = MathF.Sqrt((turnYaw * turnYaw) + (turnPitch * turnPitch));
         if (error > settleDegrees)
         {
-            var scale = error > MaxDegreesPerFrame ? MaxDegreesPerFrame / error : 1f;
+            var scale = error > step ? step / error : 1f;
 
             // The look rotation turns sensitivity degrees per drag unit; a drag unit is DragSensitivity per reference pixel.
             // Dragging up pitches up (a smaller pitch), so the vertical drag has the opposite sign of the pitch change.
