@@ -100,6 +100,8 @@ public sealed class LevelContent : Behaviour
         {
             BonusMeters.Bind(Manager, layout);
         }
+
+        GameObject.AddComponent<PoolWarmup>();
     }
 
     private void BuildGround(Ground ground, Theme theme)

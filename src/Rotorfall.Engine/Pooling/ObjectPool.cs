@@ -37,6 +37,7 @@ public static class ObjectPool
     {
         ArgumentNullException.ThrowIfNull(template);
         var stack = StackOf(template);
+        DropDestroyed(stack);
         for (var i = stack.Count; i < count; i++)
         {
             var pooled = Create(template, template.Transform.Position, template.Transform.Rotation, null);
@@ -148,6 +149,41 @@ public static class ObjectPool
         if (go.Transform.Parent is not null)
         {
             go.Transform.SetParent(null, false);
+        }
+    }
+
+    /// <summary>Drops the copies a scene change (or a destroyed parent) took, so a warm-up counts only the live ones.</summary>
+    private static void DropDestroyed(Stack<PooledObject> stack)
+    {
+        var live = 0;
+        foreach (var candidate in stack)
+        {
+            if (!candidate.IsDestroyed && !candidate.GameObject.IsDestroying)
+            {
+                live++;
+            }
+        }
+
+        if (live == stack.Count)
+        {
+            return;
+        }
+
+        var kept = new PooledObject[live];
+        var k = live;
+        foreach (var candidate in stack)
+        {
+            // The stack enumerates from the top: fill from the end so the order survives the rebuild.
+            if (!candidate.IsDestroyed && !candidate.GameObject.IsDestroying)
+            {
+                kept[--k] = candidate;
+            }
+        }
+
+        stack.Clear();
+        foreach (var candidate in kept)
+        {
+            stack.Push(candidate);
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Buffers;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Physics;
+using Rotorfall.Engine.Pooling;
 using Rotorfall.Game.level;
 
 namespace Rotorfall.Game.enemies;
@@ -72,7 +73,8 @@ public sealed class BombCrate : Behaviour
         var centre = Transform.Position;
         if (explosion is not null)
         {
-            Instantiate(explosion, centre, Transform.Rotation);
+            // The explosion comes from the effect pool, so a blast creates nothing once the level is warm.
+            ObjectPool.Spawn(explosion, centre, Transform.Rotation);
         }
 
         // Chained crates explode inside this loop, so each explosion needs its own buffer.

@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Numerics;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Physics;
+using Rotorfall.Engine.Pooling;
 
 namespace Rotorfall.Game.enemies;
 
@@ -54,12 +55,15 @@ public static class VehicleBlast
         }
     }
 
-    /// <summary>Spawns <paramref name="template"/> at the given pose (under <paramref name="parent"/> when given), when it is set.</summary>
+    /// <summary>
+    /// Spawns <paramref name="template"/> at the given pose (under <paramref name="parent"/> when given), when it is set.
+    /// The copy comes from the effect pool: an explosion goes back after its lifetime, a wreck stays for the level.
+    /// </summary>
     public static void Spawn(GameObject? template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         if (template is not null && !template.IsDestroyed)
         {
-            EngineObject.Instantiate(template, position, rotation, parent);
+            ObjectPool.Spawn(template, position, rotation, parent);
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Pooling;
 using Rotorfall.Engine.Storage;
 using Rotorfall.Game.level;
 
@@ -33,9 +34,11 @@ public sealed class CoinInstancer : Behaviour
     /// <summary>Spawns the coin burst on this object, pays 50 coins and shows the new balance.</summary>
     public void SpawnCoinExplosion()
     {
-        if (CoinExplosion is { IsDestroyed: false })
+        if (CoinExplosion is { IsDestroyed: false } burst)
         {
-            Instantiate(CoinExplosion, Transform);
+            // From the effect pool, posed on this object as a copy made under it would be.
+            var local = burst.Transform;
+            ObjectPool.Spawn(burst, Transform.TransformPoint(local.LocalPosition), Transform.Rotation * local.LocalRotation, Transform);
         }
 
         var coins = Prefs.GetInt(SaveKeys.TotalCoins) + CoinsPerBurst;

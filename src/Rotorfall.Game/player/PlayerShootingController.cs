@@ -179,10 +179,14 @@ public sealed class PlayerShootingController : Behaviour
             else
             {
                 zoomedLens = lens;
-                lensZoom = Tweens.To(() => lens.FieldOfView, v => lens.FieldOfView = v, fieldOfView, 0.55f).SetTarget(lens);
+                lensZoom = ZoomLens(lens, fieldOfView);
             }
         }
     }
+
+    // A method of its own, so the closure over the lens is only made when the tween is, not on every frame.
+    private static Tweener<float> ZoomLens(Camera lens, float fieldOfView) =>
+        Tweens.To(() => lens.FieldOfView, v => lens.FieldOfView = v, fieldOfView, 0.55f).SetTarget(lens);
 
     private void SpawnBlood(GameObject part)
     {

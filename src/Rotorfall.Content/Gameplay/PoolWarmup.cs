@@ -1,0 +1,62 @@
+using Rotorfall.Content.Templates;
+using Rotorfall.Content.Templates.Weapons;
+using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Pooling;
+using Rotorfall.Game.enemies;
+using Rotorfall.Game.menus;
+using Rotorfall.Game.player;
+
+namespace Rotorfall.Content.Gameplay;
+
+/// <summary>
+/// Fills the effect and projectile pools when a level starts, so the fight itself creates nothing: every bullet, muzzle
+/// flash, spark, blood spray, blast and wreck the level can spawn is made, woken once and parked before the first frame of
+/// play. The counts cover the busiest moment of the busiest level (soldier bullets in flight, sparks of the misses) with a
+/// margin; a pool that runs dry still makes another copy, it only costs that one allocation.
+/// <para>It runs in <c>Start</c>, outside the scene build, so each copy wakes at once (its buffers made) when it is made.</para>
+/// </summary>
+public sealed class PoolWarmup : Behaviour
+{
+    /// <summary>The pooled templates of a fight and how many copies of each this level needs.</summary>
+    internal static IEnumerable<(GameObject Template, int Count)> Templates()
+    {
+        yield return (EnemyTemplates.SoldierBullet, 36);
+        yield return (EffectTemplates.MuzzleFlash, 12);
+        yield return (EffectTemplates.Sparks, 24);
+        yield return (EffectTemplates.BlastImpact, 16);
+        yield return (EffectTemplates.Blood, 10);
+        yield return (ProjectileTemplates.Bullet, 10);
+        yield return (ProjectileTemplates.EnemyBullet, 14);
+        yield return (ProjectileTemplates.Grenade, 4);
+        yield return (ProjectileTemplates.Rocket, 4);
+        yield return (ProjectileTemplates.PowerUpRocket, 4);
+        yield return (VehicleWeaponTemplates.Shell, 6);
+        yield return (VehicleWeaponTemplates.TurretBullet, 14);
+        yield return (WeaponTemplates.GunnerFlash, 4);
+
+        // Explosions, coin bursts and wrecks go by what the level holds: a chain of barrels can blow up within the few
+        // seconds one blast lasts, and every paying enemy can die in one burst of fire.
+        var explosives = Count<BombCrate>() + Count<TankAi>() + Count<EnemyTruck>() + Count<heliAi>() + Count<BossHelicopter>();
+        yield return (EffectTemplates.Blast, Math.Min(MaxPerLevel, 2 + explosives));
+        yield return (EffectTemplates.CoinBurst, Math.Min(MaxPerLevel, Count<CoinInstancer>()));
+        yield return (VehicleTemplates.TankWreck, Math.Min(MaxPerLevel, Count<TankAi>()));
+    }
+
+    private const int MaxPerLevel = 32;
+
+    private static int Count<T>() where T : class => GameObject.FindObjectsOfType<T>(includeInactive: true).Length;
+
+    protected override void Start()
+    {
+        foreach (var (template, count) in Templates())
+        {
+            ObjectPool.Warm(template, count);
+        }
+
+        // The slow bullet's blood spray is a template of the gunner rig.
+        if (GameObject.FindObjectOfType<BulletPool>(includeInactive: true)?.bulletPrefab?.GetComponent<Bullet>()?.BloodEffect is { } blood)
+        {
+            ObjectPool.Warm(blood, 2);
+        }
+    }
+}
