@@ -87,10 +87,10 @@ public sealed class Ground
             keep.Add(new Vector3(e.Position[0], e.Position[2], 20f));
         }
 
-        // Rocks and trees may stand at a pond's edge; what is fought over or built may not.
+        // Rocks, trees and jetties may stand at a pond's edge; what is fought over or built may not.
         foreach (var p in layout.Props)
         {
-            if (p.Kind is not ("rock" or "tree" or "palm"))
+            if (p.Kind is not ("rock" or "tree" or "palm" or "dock"))
             {
                 keep.Add(new Vector3(p.Position[0], p.Position[2], 12f));
             }

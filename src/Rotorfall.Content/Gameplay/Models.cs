@@ -96,8 +96,15 @@ public static class Models
                 Solid(root, new Vector3(0, 0.5f, 0), new Vector3(3.3f, 1f, 0.55f));
                 break;
             case "wall":
-                Part("Wall", PrimitiveShape.Box, theme.Wall, t, new Vector3(0, 1f, 0), new Vector3(8, 2, 0.5f), isStatic: true);
-                Solid(root, new Vector3(0, 1f, 0), new Vector3(8, 2, 0.5f));
+                // A length of fortification running along its facing (as a road does), with a pier at each end: the piers
+                // overlap the next piece's where a wall turns a corner or follows a curve, so pieces laid end to end close
+                // without gaps. A footing runs under the ground so a piece on a slope shows no daylight under its low end.
+                Part("Wall", PrimitiveShape.Box, theme.Wall, t, new Vector3(0, 1.05f, 0), new Vector3(0.6f, 2.1f, 8.4f), isStatic: true);
+                Part("Footing", PrimitiveShape.Box, theme.Rock, t, new Vector3(0, -0.4f, 0), new Vector3(0.9f, 1.2f, 8.6f), isStatic: true);
+                Part("Coping", PrimitiveShape.Box, theme.Rock, t, new Vector3(0, 2.15f, 0), new Vector3(0.8f, 0.14f, 8.4f), isStatic: true);
+                Part("PierAhead", PrimitiveShape.Box, theme.Rock, t, new Vector3(0, 1.25f, 4.2f), new Vector3(1.1f, 2.5f, 1.1f), isStatic: true);
+                Part("PierBehind", PrimitiveShape.Box, theme.Rock, t, new Vector3(0, 1.25f, -4.2f), new Vector3(1.1f, 2.5f, 1.1f), isStatic: true);
+                Solid(root, new Vector3(0, 1.05f, 0), new Vector3(0.6f, 2.1f, 8.4f));
                 break;
             case "road":
                 // A length of dirt track, sunk a little so it stays on the ground where the ground rolls under it.
@@ -109,14 +116,19 @@ public static class Models
                 Solid(root, new Vector3(0, 2f, 0), new Vector3(3.6f, 4, 3.6f));
                 break;
             default:
-                throw new ArgumentException($"no model for prop kind '{kind}'", nameof(kind));
+                if (!SetDressing.TryBuild(kind, root, theme))
+                {
+                    throw new ArgumentException($"no model for prop kind '{kind}'", nameof(kind));
+                }
+
+                break;
         }
 
         return root;
     }
 
     /// <summary>A static box collider on a scenery prop, so shots stop at it and camera clearance tests see it.</summary>
-    private static void Solid(GameObject root, Vector3 center, Vector3 size)
+    internal static void Solid(GameObject root, Vector3 center, Vector3 size)
     {
         var holder = new GameObject("Solid");
         holder.Transform.SetParent(root.Transform, false);

@@ -32,6 +32,9 @@ public static class VehicleTemplates
     private static readonly Material SmokeGrey = new("SmokeGrey", new Color(0.3f, 0.3f, 0.3f));
     private static readonly Material EnemyRed = new("EnemyHeliRed", new Color(0.45f, 0.14f, 0.12f));
     private static readonly Material BossBlack = new("BossHeliBlack", new Color(0.14f, 0.15f, 0.16f));
+    private static readonly Material BossSteel = new("BossSteel", new Color(0.22f, 0.24f, 0.28f)) { Surface = SurfacePattern.Metal };
+    private static readonly Material BossRed = new("BossRed", new Color(0.8f, 0.1f, 0.08f));
+    private static readonly Material BossWhite = new("BossWhite", new Color(0.93f, 0.92f, 0.88f));
 
     /// <summary>Height of a truck's load bed above the ground, metres.</summary>
     public const float TruckBedTop = 2.3f;
@@ -43,7 +46,7 @@ public static class VehicleTemplates
     public static GameObject ArtilleryTank => Cache.Get(nameof(ArtilleryTank), () => BuildTank("ArtilleryTank", "ArtilleryTank", 200f, Sand, true, false));
 
     /// <summary>The boss tank (tag "BossTank").</summary>
-    public static GameObject BossTank => Cache.Get(nameof(BossTank), () => BuildTank("BossTank", "BossTank", 300f, Burnt, false, true));
+    public static GameObject BossTank => Cache.Get(nameof(BossTank), () => BuildTank("BossTank", "BossTank", 300f, BossSteel, false, true));
 
     /// <summary>A gun turret (tag "Turret").</summary>
     public static GameObject Turret => Cache.Get(nameof(Turret), BuildTurret);
@@ -97,9 +100,12 @@ public static class VehicleTemplates
 
     private static GameObject BuildTank(string name, string tag, float health, Material paint, bool artillery, bool boss)
     {
-        var root = Root(name, tag, new Vector3(3.4f, 2.4f, 5.6f), new Vector3(0f, 1.2f, 0f));
+        // The boss tank is a third larger than the others, in steel grey with red markings, so it reads as the boss at once.
+        var size = boss ? 1.3f : 1f;
+        var root = Root(name, tag, new Vector3(3.4f, 2.4f, 5.6f) * size, new Vector3(0f, 1.2f, 0f) * size);
         var model = Child("Model", root.Transform);
         var m = model.Transform;
+        m.LocalScale = new Vector3(size);
         Primitives.CreatePart("Hull", PrimitiveShape.Box, paint, m, new Vector3(0f, 0.9f, 0f), new Vector3(3.2f, 1.1f, 5.4f));
         Primitives.CreatePart("TrackLeft", PrimitiveShape.Box, Palette.GunMetal, m, new Vector3(-1.55f, 0.45f, 0f), new Vector3(0.5f, 0.9f, 5.6f));
         Primitives.CreatePart("TrackRight", PrimitiveShape.Box, Palette.GunMetal, m, new Vector3(1.55f, 0.45f, 0f), new Vector3(0.5f, 0.9f, 5.6f));
@@ -114,6 +120,10 @@ public static class VehicleTemplates
         Primitives.CreatePart("Turret", PrimitiveShape.Box, paint, t, Vector3.Zero, new Vector3(2f, 0.8f, 2.4f));
         Primitives.CreatePart("Cannon", PrimitiveShape.Cylinder, Palette.GunMetal, t, new Vector3(0f, 0.05f, 1.2f + (barrel / 2f)), new Vector3(bore, barrel / 2f, bore), new Vector3(90f, 0f, 0f));
         var cannon = EnemyGun(VehicleWeaponTemplates.Cannon, "Gun", t, new Vector3(0f, 0.05f, 1.3f + barrel), root);
+        if (boss)
+        {
+            BossMarkings(m, t);
+        }
 
         var fire = Child("Fire", root.Transform, false);
         Primitives.CreatePart("Flames", PrimitiveShape.Sphere, Flame, fire.Transform, new Vector3(0f, 2f, 0f), new Vector3(1.6f));
@@ -138,6 +148,23 @@ public static class VehicleTemplates
         // Badly hurt (smoking), the boss tank fires bursts of three, closer together.
         gun.FierceBelow = boss ? TankAi.BossTankSmokeHealth : 0f;
         return root;
+    }
+
+    /// <summary>The boss tank's markings: a red turret band and roundels, red hull stripes, side skirts and a pennant.</summary>
+    private static void BossMarkings(Transform hull, Transform turret)
+    {
+        Primitives.CreatePart("Band", PrimitiveShape.Box, BossRed, turret, new Vector3(0f, 0.18f, 0f), new Vector3(2.04f, 0.2f, 2.44f));
+        for (var side = -1; side <= 1; side += 2)
+        {
+            Primitives.CreatePart("Roundel", PrimitiveShape.Cylinder, BossWhite, turret, new Vector3(side * 1.02f, -0.1f, -0.2f), new Vector3(0.6f, 0.02f, 0.6f), new Vector3(0f, 0f, 90f));
+            Primitives.CreatePart("RoundelCore", PrimitiveShape.Cylinder, BossRed, turret, new Vector3(side * 1.04f, -0.1f, -0.2f), new Vector3(0.32f, 0.02f, 0.32f), new Vector3(0f, 0f, 90f));
+            Primitives.CreatePart("Stripe", PrimitiveShape.Box, BossRed, hull, new Vector3(side * 1.61f, 1.15f, 0f), new Vector3(0.04f, 0.22f, 5.2f));
+            Primitives.CreatePart("Skirt", PrimitiveShape.Box, BossSteel, hull, new Vector3(side * 1.85f, 0.75f, 0f), new Vector3(0.1f, 0.6f, 5.4f));
+        }
+
+        Primitives.CreatePart("Stowage", PrimitiveShape.Box, Palette.GunMetal, turret, new Vector3(0f, 0.05f, -1.5f), new Vector3(1.7f, 0.55f, 0.6f));
+        Primitives.CreatePart("Aerial", PrimitiveShape.Box, Palette.GunMetal, turret, new Vector3(0.7f, 1.3f, -1.1f), new Vector3(0.05f, 2.2f, 0.05f));
+        Primitives.CreatePart("Pennant", PrimitiveShape.Box, BossRed, turret, new Vector3(0.7f, 2.15f, -1.45f), new Vector3(0.03f, 0.4f, 0.7f));
     }
 
     private static GameObject BuildTurret()
@@ -219,6 +246,22 @@ public static class VehicleTemplates
         return model;
     }
 
+    /// <summary>The boss helicopter's markings: a red nose and tail bands, roundels, a red fin and stub wings with rocket pods.</summary>
+    private static void BossHelicopterMarkings(Transform m)
+    {
+        Primitives.CreatePart("NoseBand", PrimitiveShape.Box, BossRed, m, new Vector3(0f, -0.2f, 2.3f), new Vector3(1.5f, 0.9f, 0.3f));
+        Primitives.CreatePart("TailBand", PrimitiveShape.Box, BossRed, m, new Vector3(0f, 0.3f, -3.2f), new Vector3(0.44f, 0.54f, 0.4f));
+        Primitives.CreatePart("TailBand2", PrimitiveShape.Box, BossWhite, m, new Vector3(0f, 0.3f, -4.2f), new Vector3(0.44f, 0.54f, 0.4f));
+        Primitives.CreatePart("Fin", PrimitiveShape.Box, BossRed, m, new Vector3(0f, 0.9f, -5.4f), new Vector3(0.08f, 1.2f, 0.8f));
+        Primitives.CreatePart("Wings", PrimitiveShape.Box, BossBlack, m, new Vector3(0f, -0.35f, 0.3f), new Vector3(3.4f, 0.1f, 0.7f));
+        for (var side = -1; side <= 1; side += 2)
+        {
+            Primitives.CreatePart("Roundel", PrimitiveShape.Cylinder, BossWhite, m, new Vector3(side * 1.08f, 0.15f, -0.4f), new Vector3(0.8f, 0.02f, 0.8f), new Vector3(0f, 0f, 90f));
+            Primitives.CreatePart("RoundelCore", PrimitiveShape.Cylinder, BossRed, m, new Vector3(side * 1.1f, 0.15f, -0.4f), new Vector3(0.42f, 0.02f, 0.42f), new Vector3(0f, 0f, 90f));
+            Primitives.CreatePart("Pod", PrimitiveShape.Cylinder, Palette.GunMetal, m, new Vector3(side * 1.5f, -0.55f, 0.4f), new Vector3(0.34f, 0.6f, 0.34f), new Vector3(90f, 0f, 0f));
+        }
+    }
+
     /// <summary>An enemy rifle on a pivot at <paramref name="at"/> that turns towards the gunner.</summary>
     private static GameObject Gun(string name, Transform parent, Vector3 at, GameObject owner)
     {
@@ -253,6 +296,7 @@ public static class VehicleTemplates
         var main = root.AddComponent<Animator>();
         main.Controller = Looping(RotorSpin("Model/Rotor"));
         var hull = BuildHelicopterModel(root.Transform, BossBlack, 1.5f);
+        BossHelicopterMarkings(hull.Transform);
         // The hull lands on the ground when it falls; inside the boss's box, so shots still meet the box first.
         hull.AddComponent<SphereCollider>().Radius = 1f;
         var hullAnimator = hull.AddComponent<Animator>();

@@ -217,7 +217,11 @@ public sealed class EnemySpec
     public float Elevation { get; set; }
 }
 
-/// <summary>A prop: barrel, truckBarrel, crate, bonusCrate, building, tower, tent, rock, tree, palm, sandbags, wall, fuelTank.</summary>
+/// <summary>
+/// A prop: barrel, truckBarrel, crate, bonusCrate, building, tower, tent, rock, tree, palm, sandbags, wall, fuelTank, hangar,
+/// bunker, road, or a piece of set dressing (adobe, stall, stiltHut, dock, fence, mast, wreck, parkedTruck, crateStack,
+/// target, gunPit, command).
+/// </summary>
 public sealed class PropSpec
 {
     /// <summary>The kind.</summary>

@@ -37,7 +37,7 @@ public static class LevelLoader
     public static readonly IReadOnlySet<string> InfantryKinds = new HashSet<string> { "soldier", "sniper", "heavy", "general" };
 
     /// <summary>Prop kinds a layout may use.</summary>
-    public static readonly IReadOnlySet<string> PropKinds = new HashSet<string>
+    public static readonly IReadOnlySet<string> PropKinds = new HashSet<string>(Rotorfall.Content.Gameplay.SetDressing.Kinds)
     {
         "barrel", "truckBarrel", "crate", "bonusCrate", "building", "tower", "tent", "rock", "tree", "palm", "sandbags", "wall", "fuelTank",
         "hangar", "bunker", "road",
