@@ -9,9 +9,10 @@ namespace Rotorfall.Game.player;
 /// <summary>
 /// The kill camera of the last enemy's shot: a camera on a rail that rides beside the slow bullet, then, close to the
 /// target, a camera on a rail around the target in slow motion; after <see cref="finishingCameraDuration"/> seconds of real
-/// time the gunner's view and normal speed return. Rails are chosen at random among those whose space is clear.
+/// time the gunner's view and normal speed return. Rails are chosen at random among those whose space is clear, and the
+/// one around the target is laid so that it frames the whole target and sees it (see the framing part of this class).
 /// </summary>
-public sealed class BulletTimeController : Behaviour
+public sealed partial class BulletTimeController : Behaviour
 {
     /// <summary>The gameplay HUD, hidden during the sequence.</summary>
     public GameObject? canvas;
@@ -147,13 +148,18 @@ public sealed class BulletTimeController : Behaviour
             var yaw = Rotation3.Yaw(bullet.Transform.Rotation);
             var orientation = Rotation3.AngleAxis(yaw, Vector3.UnitY);
             var chosen = ChooseTrack(target, enemyTrackingSetup, orientation, targetPosition);
-            if (chosen?.avaliableTrack is not null)
+
+            // The rail is laid round the body's chest, sized to the body and turned to where the chest can be seen.
+            var rootYaw = Rotation3.Yaw(Root(bullet.Transform).Rotation);
+            var frame = TargetFrame.Of(target);
+            if (PlaceAroundTarget(chosen, frame, rootYaw) is { Setup.avaliableTrack: { } track } placed)
             {
-                var rootYaw = Rotation3.Yaw(Root(bullet.Transform).Rotation);
-                var rail = Instantiate(chosen.avaliableTrack.GameObject, target.Position, Rotation3.AngleAxis(rootYaw, Vector3.UnitY));
+                var rail = Instantiate(track.GameObject, frame.Point, Rotation3.AngleAxis(rootYaw + placed.Turn, Vector3.UnitY));
+                rail.Transform.LocalScale = placed.RailScale;
                 trackInstance = rail.GetComponent<CamrailPathController>()?.path;
-                dollyInstance = chosen.avaliableDolly is null ? null : Instantiate(chosen.avaliableDolly.GameObject).GetComponent<CameraCartController>();
+                dollyInstance = placed.Setup.avaliableDolly is null ? null : Instantiate(placed.Setup.avaliableDolly.GameObject).GetComponent<CameraCartController>();
                 dollyInstance?.InitDolly(trackInstance, target, 0f);
+                AimAtFrame(dollyInstance, frame, placed.Scale);
                 timeScaleController?.SlowDownTime();
             }
         }
