@@ -353,7 +353,8 @@ public static class SetDressing
         const float w = 12f;
         const float d = 8f;
         const float h = 7f;
-        b.Box(look.Plinth, new Vector3(0f, -0.6f, 0f), new Vector3(w + 0.4f, 1.4f, d + 0.4f));
+        // A deep concrete base, so the post can stand terraced into a hillside above the boss's camp.
+        b.Box(look.Plinth, new Vector3(0f, -1.9f, 0f), new Vector3(w + 0.8f, 4.2f, d + 0.8f));
         b.Box(Concrete, new Vector3(0f, h * 0.5f, 0f), new Vector3(w, h, d));
         b.Box(theme.Wall, new Vector3(0f, h + 0.3f, 0f), new Vector3(w + 0.3f, 0.6f, d + 0.3f));
         b.Box(Palette.DarkGlass, new Vector3(0f, 5f, (-d * 0.5f) - 0.03f), new Vector3(w - 2f, 0.9f, 0.08f));
