@@ -30,6 +30,10 @@ public static class CampaignBench
     {
         // --alloc-trace counts the runtime's allocation samples by type during play and prints them at the end.
         using var trace = args.Contains("--alloc-trace") ? new AllocationTrace() : null;
+
+        // --memory prints the heap after each level and, after each pass, which played levels are still reachable.
+        var memory = args.Contains("--memory") ? new MemoryProbe() : null;
+        var noCollect = args.Contains("--no-collect");
         args = [.. args.Where(a => !a.StartsWith("--", StringComparison.Ordinal))];
         var passes = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var p) && p > 0 ? p : 2;
         var levels = args.Length > 1 ? ParseLevels(args[1]) : [.. Enumerable.Range(0, LevelCatalog.LevelCount)];
@@ -40,6 +44,9 @@ public static class CampaignBench
         }
 
         using var host = new EngineHost(GameScenes.Create());
+
+        // As in the game: a level load collects the old level's garbage (--no-collect measures without it).
+        host.World.Scenes.CollectOnSceneChange = !noCollect;
         Autoplayer.Switch(host.World, true);
         var runs = new List<LevelRun>();
         var samples = new List<double>(60 * 300);
@@ -51,7 +58,7 @@ public static class CampaignBench
         {
             foreach (var level in levels)
             {
-                runs.Add(PlayOne(host, level, pass, samples, trace));
+                runs.Add(PlayOne(host, level, pass, samples, trace, memory));
                 foreach (var us in samples)
                 {
                     histogram[Math.Clamp((int)(us * 10), 0, histogram.Length - 1)]++;
@@ -61,6 +68,13 @@ public static class CampaignBench
             if (pass == 1)
             {
                 rssAfterFirstPass = runs[^1].RssMb;
+            }
+
+            memory?.PrintPass(pass);
+            if (Environment.GetEnvironmentVariable("HOLD_FILE") is { } hold)
+            {
+                Console.WriteLine("holding " + Environment.ProcessId);
+                while (!File.Exists(hold)) { Thread.Sleep(200); }
             }
         }
 
@@ -125,7 +139,7 @@ public static class CampaignBench
     /// Plays one level to its result scene. The frames of the two scene loads (the level's first frames, where it is built,
     /// and the result scene's) are timed but left out of the allocation figure.
     /// </summary>
-    private static LevelRun PlayOne(EngineHost host, int level, int pass, List<double> samples, AllocationTrace? trace)
+    private static LevelRun PlayOne(EngineHost host, int level, int pass, List<double> samples, AllocationTrace? trace, MemoryProbe? memory)
     {
         samples.Clear();
 
@@ -134,7 +148,7 @@ public static class CampaignBench
         Prefs.SetInt(SaveKeys.LevelNo, level);
         var collections = GC.CollectionCount(0);
         var wall = Stopwatch.StartNew();
-        host.LoadScene(LevelCatalog.SceneOf(level));
+        var scene = host.LoadScene(LevelCatalog.SceneOf(level));
         var simulated = 0.0;
         long playBytes = 0;
         long playFrames = 0;
@@ -155,6 +169,10 @@ public static class CampaignBench
 
             simulated += FrameSeconds;
             frame++;
+            if (frame == 1)
+            {
+                memory?.Track(level, pass, scene);
+            }
         }
 
         wall.Stop();
@@ -162,6 +180,10 @@ public static class CampaignBench
         var won = host.World.Scenes.ActiveScene.Name == Scenes.GameOver && Prefs.GetInt(SaveKeys.GameStatus, -1) == 0;
         using var self = Process.GetCurrentProcess();
         var rss = self.WorkingSet64 / (1024.0 * 1024.0);
+        if (memory is not null)
+        {
+            MemoryProbe.PrintLevel(level, pass);
+        }
         return new LevelRun(
             level, pass, simulated, wall.Elapsed.TotalSeconds, Stats.Median(samples), Stats.Percentile(samples, 99),
             playFrames > 0 ? (double)playBytes / playFrames : 0, playFrames, rss, GC.CollectionCount(0) - collections, won);

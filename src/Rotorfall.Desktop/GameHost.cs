@@ -72,6 +72,9 @@ internal sealed class GameHost : IAutomationHost, IDisposable
         Application.IsHeadless = options.Headless;
         Prefs.UseDataFolder(folder);
         engine = new EngineHost(scenes);
+
+        // A level load collects the old level's garbage behind its loading screen, not in frames of play.
+        engine.World.Scenes.CollectOnSceneChange = true;
     }
 
     /// <inheritdoc />

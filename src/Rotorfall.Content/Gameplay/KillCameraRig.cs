@@ -69,15 +69,19 @@ internal static class KillCameraRig
     private static float GroundUnder(Vector3 point)
     {
         var count = Physics.RaycastNonAlloc(point + new Vector3(0f, 500f, 0f), -Vector3.UnitY, GroundHits, 1000f);
+        var height = float.NegativeInfinity;
         for (var i = 0; i < count; i++)
         {
             if (GroundHits[i].Collider is TerrainCollider)
             {
-                return GroundHits[i].Point.Y;
+                height = GroundHits[i].Point.Y;
+                break;
             }
         }
 
-        return float.NegativeInfinity;
+        // The buffer outlives the level: hits left in it would keep that level's colliders, and so the level, alive.
+        Array.Clear(GroundHits, 0, count);
+        return height;
     }
 
     // The rig's templates are built once per world and shared by every load of a gameplay scene: templates belong to

@@ -1,6 +1,8 @@
 using System.Numerics;
+using System.Runtime;
 using Rotorfall.Engine.Input;
 using Rotorfall.Engine.Physics;
+using Rotorfall.Engine.Pooling;
 using Rotorfall.Engine.Scenes;
 using Rotorfall.Engine.Tweening;
 using Rotorfall.Engine.UI;
@@ -21,7 +23,9 @@ namespace Rotorfall.Engine.Core;
 /// <item>Tweens advance (scaled or unscaled).</item>
 /// <item><c>LateUpdate</c>, then <c>AfterLateUpdate</c> (work queued from other threads runs there, after all other per-frame work).</item>
 /// <item>End of frame: destroyed objects get <c>OnDestroy</c> and go; requested scene loads take effect (the saved store is
-/// written before a single-mode load); unsaved store changes older than a few seconds are written.</item>
+/// written before a single-mode load); after a single-mode load, what the old scenes left in tweens and the object pool is
+/// let go, and the heap is collected if <see cref="SceneRunner.CollectOnSceneChange"/> is on; unsaved store changes older
+/// than a few seconds are written.</item>
 /// </list>
 /// <para>Lifecycle: <c>Awake</c> once when the object is first active; <c>OnEnable</c> after it and on every re-enable;
 /// <c>Start</c> before the first <c>Update</c> (and before the first <c>FixedUpdate</c>), after every object of the same scene
@@ -43,6 +47,7 @@ public sealed class World : IDisposable
     private const int MaxFixedStepsPerFrame = 20;
     private static readonly List<Action> StaticResets = [];
     private bool disposed;
+    private bool ticking;
 
     private readonly ISavedStore? store;
 
@@ -140,7 +145,40 @@ public sealed class World : IDisposable
     public IReadOnlyList<GameObject> FindAll(string nameOrPath) => Objects.FindAll(nameOrPath);
 
     /// <summary>Loads a scene of the build list at once, outside any frame (hosts use it for the first scene).</summary>
-    public Scene LoadSceneNow(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single) => Scenes.Perform(buildIndex, mode);
+    public Scene LoadSceneNow(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        var scene = Scenes.Perform(buildIndex, mode);
+        if (!ticking)
+        {
+            Tasks.Compact();
+            Delayed.Compact();
+            Lifecycle.CompactLists();
+            ReleaseReplacedScenes();
+        }
+
+        return scene;
+    }
+
+    /// <summary>
+    /// After a load replaced the scenes (at the end of its frame, once tasks and lists were compacted): drops the tweens and
+    /// idle pooled copies the unload left holding destroyed objects, then collects if the scene runner asks for it.
+    /// </summary>
+    private void ReleaseReplacedScenes()
+    {
+        if (!Scenes.ScenesReplaced)
+        {
+            return;
+        }
+
+        Scenes.ScenesReplaced = false;
+        Tweens.DropDestroyedTargets();
+        ObjectPool.DropDestroyed();
+        if (Scenes.CollectOnSceneChange)
+        {
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
+    }
 
     /// <summary>
     /// Builds objects with their wake-up held until <paramref name="build"/> returns, as a scene load does, so that fields can
@@ -164,6 +202,7 @@ public sealed class World : IDisposable
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         Current = this;
+        ticking = true;
         if (!float.IsFinite(realDeltaSeconds) || realDeltaSeconds < 0f)
         {
             realDeltaSeconds = 0f;
@@ -199,6 +238,8 @@ public sealed class World : IDisposable
         Tasks.Compact();
         Delayed.Compact();
         Lifecycle.CompactLists();
+        ticking = false;
+        ReleaseReplacedScenes();
 
         // Unsaved changes reach the disk within a few seconds, so a crash loses little.
         store?.AutoSave(t.RealtimeExact);

@@ -71,6 +71,41 @@ public static class ObjectPool
         StackOf(pooled.Template).Push(pooled);
     }
 
+    /// <summary>
+    /// Drops the idle copies a scene unload destroyed. They would be skipped at the next spawn anyway, but until then a
+    /// destroyed copy still refers to what it last touched (its target, its hits) and so keeps the old scene reachable.
+    /// </summary>
+    internal static void DropDestroyed()
+    {
+        foreach (var stack in Free.Values)
+        {
+            if (!HasDestroyed(stack))
+            {
+                continue;
+            }
+
+            var kept = stack.Where(static p => p is { IsDestroyed: false, OwnerOrNull.IsDestroying: false }).Reverse().ToArray();
+            stack.Clear();
+            foreach (var pooled in kept)
+            {
+                stack.Push(pooled);
+            }
+        }
+    }
+
+    private static bool HasDestroyed(Stack<PooledObject> stack)
+    {
+        foreach (var pooled in stack)
+        {
+            if (pooled is not { IsDestroyed: false, OwnerOrNull.IsDestroying: false })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Idle copies kept for <paramref name="template"/>.</summary>
     public static int IdleCount(GameObject template) => Free.TryGetValue(template, out var stack) ? stack.Count : 0;
 

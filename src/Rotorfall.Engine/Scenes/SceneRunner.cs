@@ -48,6 +48,18 @@ public sealed class SceneRunner
 
     internal Scene SceneForNewObjects => building ?? ActiveScene;
 
+    /// <summary>
+    /// Whether a load that replaces the scenes ends with a full, blocking, compacting collection of the managed heap (the
+    /// large objects too) once its frame is over. A level load already stalls behind its loading screen; collecting there
+    /// gives the old scene's memory back to the system at once and leaves the new scene's objects settled in the oldest
+    /// generation, instead of a collection landing in a frame of play. Hosts of the game turn it on; off by default, so
+    /// tests that load many scenes in one process do not pay for it.
+    /// </summary>
+    public bool CollectOnSceneChange { get; set; }
+
+    /// <summary>Set when a load replaced the scenes; the world then lets go of what the old scenes left behind.</summary>
+    internal bool ScenesReplaced { get; set; }
+
     /// <summary>True while any load is pending (a synchronous one until the end of the frame, or a background one).</summary>
     public bool IsLoading => pendingLoads.Count > 0 || pendingAsync.Count > 0;
 
@@ -221,6 +233,8 @@ public sealed class SceneRunner
             {
                 Unload(old);
             }
+
+            ScenesReplaced = true;
         }
 
         var scene = new Scene(BuildList.NameOf(index), index) { IsLoaded = true };

@@ -173,6 +173,23 @@ public sealed class TweenRunner
         return false;
     }
 
+    /// <summary>
+    /// Ends the tweens whose target was destroyed and drops every ended tween (after a scene was unloaded): a tween started
+    /// on an object during its unload would otherwise keep the whole old scene reachable until the next frame's advance.
+    /// </summary>
+    internal void DropDestroyedTargets()
+    {
+        foreach (var t in tweens)
+        {
+            if (t.IsActive && t.Target is EngineObject target && (target.IsDestroyed || target.IsDestroying))
+            {
+                t.EndSilently();
+            }
+        }
+
+        Compact();
+    }
+
     internal void Clear()
     {
         foreach (var t in tweens)
