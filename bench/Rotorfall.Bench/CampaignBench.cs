@@ -71,11 +71,6 @@ public static class CampaignBench
             }
 
             memory?.PrintPass(pass);
-            if (Environment.GetEnvironmentVariable("HOLD_FILE") is { } hold)
-            {
-                Console.WriteLine("holding " + Environment.ProcessId);
-                while (!File.Exists(hold)) { Thread.Sleep(200); }
-            }
         }
 
         Console.WriteLine($"campaign: {levels.Length} levels x {passes} passes, autoplayer, headless, one process, frames of 1/60 s");

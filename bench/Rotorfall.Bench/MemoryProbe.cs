@@ -29,7 +29,7 @@ public sealed class MemoryProbe
         using var self = Process.GetCurrentProcess();
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"  memory {pass}/{level}: heap {Mb(info.HeapSizeBytes):0.0} MB (fragmented {Mb(info.FragmentedBytes):0.0}), committed {Mb(info.TotalCommittedBytes):0.0} MB, promoted {Mb(info.PromotedBytes):0.0} MB, gen0/1/2 {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, rss {Mb(self.WorkingSet64):0.0} MB"));
+            $"  memory {pass}/{level}: heap {Mb(info.HeapSizeBytes):0.0} MB (fragmented {Mb(info.FragmentedBytes):0.0}), committed {Mb(info.TotalCommittedBytes):0.0} MB, promoted {Mb(info.PromotedBytes):0.0} MB, gen0/1/2 {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, paused {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms in all, rss {Mb(self.WorkingSet64):0.0} MB"));
     }
 
     /// <summary>After a pass: a full collection, then the played levels whose scene or manager is still reachable.</summary>

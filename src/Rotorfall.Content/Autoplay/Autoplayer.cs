@@ -90,6 +90,7 @@ public sealed partial class Autoplayer : Behaviour
         if (gm is null || gm.IsDestroyed)
         {
             Idle();
+            Forget();
             return;
         }
 
@@ -207,6 +208,24 @@ public sealed partial class Autoplayer : Behaviour
         target = null;
         ReleaseHeld();
         ReleaseScope();
+    }
+
+    /// <summary>Lets go of the last level's objects once it is gone: the autoplayer is kept across loads, they are not.</summary>
+    private void Forget()
+    {
+        if (buttonsOf is null && targets.Count == 0 && colliders.Count == 0 && armour.Count == 0 && trackedTarget is null)
+        {
+            return;
+        }
+
+        buttonsOf = null;
+        trackedTarget = null;
+        armour.Clear();
+        buttons.Clear();
+        targets.Clear();
+        owners.Clear();
+        heads.Clear();
+        colliders.Clear();
     }
 
     /// <summary>Clicks the hint's button while the hint is on screen (true while it is).</summary>

@@ -3,6 +3,7 @@ using System.Runtime;
 using Rotorfall.Engine.Input;
 using Rotorfall.Engine.Physics;
 using Rotorfall.Engine.Pooling;
+using Rotorfall.Engine.Rendering;
 using Rotorfall.Engine.Scenes;
 using Rotorfall.Engine.Tweening;
 using Rotorfall.Engine.UI;
@@ -160,8 +161,9 @@ public sealed class World : IDisposable
     }
 
     /// <summary>
-    /// After a load replaced the scenes (at the end of its frame, once tasks and lists were compacted): drops the tweens and
-    /// idle pooled copies the unload left holding destroyed objects, then collects if the scene runner asks for it.
+    /// After a load replaced the scenes (at the end of its frame, once tasks and lists were compacted): drops the tweens, idle
+    /// pooled copies and work lists (sorted cameras, UI draw lists) that still hold the old scenes' destroyed objects, then
+    /// collects if the scene runner asks for it.
     /// </summary>
     private void ReleaseReplacedScenes()
     {
@@ -173,10 +175,13 @@ public sealed class World : IDisposable
         Scenes.ScenesReplaced = false;
         Tweens.DropDestroyedTargets();
         ObjectPool.DropDestroyed();
+        RenderRegistry.ForgetSortedCameras();
+        Ui.ForgetDestroyed();
         if (Scenes.CollectOnSceneChange)
         {
             GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            NativeHeap.Trim();
         }
     }
 

@@ -65,6 +65,12 @@ public static class RenderRegistry
 
     internal static void MarkStaticChanged() => StaticVersion++;
 
+    /// <summary>
+    /// Empties the sorted copy of the camera list (after a scene was unloaded): it holds the cameras of the last read, and
+    /// a destroyed one kept there would keep its whole scene reachable until something reads the cameras again.
+    /// </summary>
+    internal static void ForgetSortedCameras() => SortedCameras.Clear();
+
     internal static void Add<T>(List<T> list, T item)
     {
         if (!list.Contains(item))

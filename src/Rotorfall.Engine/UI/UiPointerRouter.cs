@@ -214,6 +214,34 @@ internal sealed class UiPointerRouter(World world) : IPointerRouter
         }
     }
 
+    /// <summary>
+    /// After a scene was unloaded: drops the last collected draw list and any widget of the old scene still held as hovered,
+    /// pressed or dragged, so none keeps that scene reachable (the next frame collects the list afresh).
+    /// </summary>
+    public void ForgetDestroyed()
+    {
+        Items.Clear();
+        if (hovered is { IsDestroyed: true })
+        {
+            hovered = null;
+        }
+
+        if (pressed is { IsDestroyed: true })
+        {
+            pressed = null;
+        }
+
+        if (dragWidget is { IsDestroyed: true })
+        {
+            dragWidget = null;
+        }
+
+        if (scrollView is { IsDestroyed: true })
+        {
+            scrollView = null;
+        }
+    }
+
     public void Clear()
     {
         EndPress();

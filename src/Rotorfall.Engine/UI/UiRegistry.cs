@@ -75,6 +75,14 @@ internal sealed class UiRegistry
     public Color TintOf(Graphic graphic) =>
         tintOwners.TryGetValue(graphic, out var owner) ? owner.TintFor(UiSystem.IsInteractable(owner)) : Color.White;
 
+    /// <summary>Empties the reused work lists (after a scene was unloaded), which still hold what they last held.</summary>
+    public void ForgetWorkLists()
+    {
+        roots.Clear();
+        tintOwners.Clear();
+        Scratch.Clear();
+    }
+
     public void Clear()
     {
         canvases.Clear();

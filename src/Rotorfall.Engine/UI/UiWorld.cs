@@ -17,6 +17,13 @@ internal sealed class UiWorld
     /// <summary>Routes the pointer to the widgets.</summary>
     public UiPointerRouter Router { get; }
 
+    /// <summary>After a scene was unloaded: lets go of the old scene's widgets held in work lists.</summary>
+    public void ForgetDestroyed()
+    {
+        Router.ForgetDestroyed();
+        Registry.ForgetWorkLists();
+    }
+
     public void Clear()
     {
         Router.Clear();

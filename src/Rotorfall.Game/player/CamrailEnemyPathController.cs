@@ -27,18 +27,27 @@ public sealed class CamrailEnemyPathController : CamrailPathController
         overlaps ??= new Collider[MaxOverlaps];
         var center = target.Position + boxCollider.Center;
         var count = Physics.OverlapBoxNonAlloc(center, boxCollider.Size * 0.5f, overlaps, orientation, Layers.Everything, QueryTriggerInteraction.Collide);
-        for (var i = 0; i < count; i++)
+        var clear = true;
+        for (var i = 0; i < count && clear; i++)
         {
-            var layer = overlaps[i].Layer;
-            for (var m = 0; m < excludedMasks.Count; m++)
+            clear = !IsExcluded(overlaps[i].Layer);
+        }
+
+        // Rails are shared templates that outlive the level: colliders left in the buffer would keep that level alive.
+        Array.Clear(overlaps, 0, count);
+        return clear;
+    }
+
+    private bool IsExcluded(int layer)
+    {
+        for (var m = 0; m < excludedMasks.Count; m++)
+        {
+            if (layer == excludedMasks[m])
             {
-                if (layer == excludedMasks[m])
-                {
-                    return false;
-                }
+                return true;
             }
         }
 
-        return true;
+        return false;
     }
 }
