@@ -79,31 +79,8 @@ public static class ObjectPool
     {
         foreach (var stack in Free.Values)
         {
-            if (!HasDestroyed(stack))
-            {
-                continue;
-            }
-
-            var kept = stack.Where(static p => p is { IsDestroyed: false, OwnerOrNull.IsDestroying: false }).Reverse().ToArray();
-            stack.Clear();
-            foreach (var pooled in kept)
-            {
-                stack.Push(pooled);
-            }
+            DropDestroyed(stack);
         }
-    }
-
-    private static bool HasDestroyed(Stack<PooledObject> stack)
-    {
-        foreach (var pooled in stack)
-        {
-            if (pooled is not { IsDestroyed: false, OwnerOrNull.IsDestroying: false })
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     /// <summary>Idle copies kept for <paramref name="template"/>.</summary>
