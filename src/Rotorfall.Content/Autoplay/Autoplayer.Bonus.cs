@@ -18,6 +18,7 @@ public sealed partial class Autoplayer
     private const float AirDropBonus = 60f;
     private const float HurtHealth = 55f;
     private const int CrowdedCamp = 5;
+    private readonly List<AirDropScript> airDrops = [];
 
     /// <summary>Adds what the level counts (truck barrels, bonus crates) and the air-drop crates still to take.</summary>
     private void AddBonusTargets()
@@ -44,7 +45,9 @@ public sealed partial class Autoplayer
             target = null;
         }
 
-        foreach (var drop in GameObject.FindObjectsOfType<AirDropScript>())
+        // The list is reused, so looking for air drops costs no garbage.
+        GameObject.FindObjectsOfType(airDrops);
+        foreach (var drop in airDrops)
         {
             if (drop.GetComponent<BoxCollider>() is { } box && IsAirDrop(box))
             {

@@ -37,6 +37,7 @@ public sealed class Animator : Behaviour
     private float[] blendWeights = new float[8];
     private int stateVersion;
     private HashSet<string>? warned;
+    private HashSet<string>? warnedStates;
 
     /// <summary>Name of the current state ("" without a controller or states).</summary>
     public string CurrentStateName
@@ -146,7 +147,11 @@ public sealed class Animator : Behaviour
         var state = bound?.FindState(stateName);
         if (state is null)
         {
-            WarnOnce("state:" + stateName, $"Animator on '{PathOrType}' has no state '{stateName}'.");
+            if (FirstWarning(stateName, state: true))
+            {
+                Log.Warning($"Animator on '{PathOrType}' has no state '{stateName}'.");
+            }
+
             return;
         }
 
@@ -160,7 +165,11 @@ public sealed class Animator : Behaviour
         var state = bound?.FindState(stateName);
         if (state is null)
         {
-            WarnOnce("state:" + stateName, $"Animator on '{PathOrType}' has no state '{stateName}'.");
+            if (FirstWarning(stateName, state: true))
+            {
+                Log.Warning($"Animator on '{PathOrType}' has no state '{stateName}'.");
+            }
+
             return;
         }
 
@@ -255,14 +264,22 @@ public sealed class Animator : Behaviour
         EnsureBound();
         if (bound is null)
         {
-            WarnOnce("controller", $"Animator on '{PathOrType}' has no controller; parameter '{name}' is ignored.");
+            if (FirstWarning("controller"))
+            {
+                Log.Warning($"Animator on '{PathOrType}' has no controller; parameter '{name}' is ignored.");
+            }
+
             return -1;
         }
 
         var i = bound.ParameterIndex(name);
         if (i < 0)
         {
-            WarnOnce(name, $"Animator on '{PathOrType}' has no parameter '{name}'.");
+            if (FirstWarning(name))
+            {
+                Log.Warning($"Animator on '{PathOrType}' has no parameter '{name}'.");
+            }
+
             return -1;
         }
 
@@ -271,20 +288,22 @@ public sealed class Animator : Behaviour
         var actualFlags = actual is AnimatorParameterType.Bool or AnimatorParameterType.Trigger;
         if (actual != type && !(flags && actualFlags))
         {
-            WarnOnce(name, $"Animator parameter '{name}' on '{PathOrType}' is a {actual}, not a {type}.");
+            if (FirstWarning(name))
+            {
+                Log.Warning($"Animator parameter '{name}' on '{PathOrType}' is a {actual}, not a {type}.");
+            }
+
             return -1;
         }
 
         return i;
     }
 
-    private void WarnOnce(string key, string message)
+    // True the first time a key is seen: the message is only built then, so a repeated fault costs no garbage per call.
+    private bool FirstWarning(string key, bool state = false)
     {
-        warned ??= new HashSet<string>(StringComparer.Ordinal);
-        if (warned.Add(key))
-        {
-            Log.Warning(message);
-        }
+        var set = state ? (warnedStates ??= new HashSet<string>(StringComparer.Ordinal)) : (warned ??= new HashSet<string>(StringComparer.Ordinal));
+        return set.Add(key);
     }
 
     private void Enter(AnimatorState state, float normalizedTime, float fade)
@@ -351,7 +370,11 @@ public sealed class Animator : Behaviour
         var destination = bound!.FindState(t.Destination);
         if (destination is null)
         {
-            WarnOnce("state:" + t.Destination, $"Animator on '{PathOrType}' has a transition to a missing state '{t.Destination}'.");
+            if (FirstWarning(t.Destination, state: true))
+            {
+                Log.Warning($"Animator on '{PathOrType}' has a transition to a missing state '{t.Destination}'.");
+            }
+
             return false;
         }
 
@@ -373,7 +396,11 @@ public sealed class Animator : Behaviour
         var i = bound!.ParameterIndex(c.Parameter);
         if (i < 0)
         {
-            WarnOnce(c.Parameter, $"Animator on '{PathOrType}' tests a missing parameter '{c.Parameter}'.");
+            if (FirstWarning(c.Parameter))
+            {
+                Log.Warning($"Animator on '{PathOrType}' tests a missing parameter '{c.Parameter}'.");
+            }
+
             return false;
         }
 

@@ -5,18 +5,19 @@ internal sealed class DelayedCalls(World world)
 {
     private const double Epsilon = 1e-6;
     private readonly List<Entry> entries = new(64);
+    private readonly Stack<Entry> spare = new(64);
 
     public void Schedule(Behaviour? owner, Action action, float delay, float rate)
     {
         ArgumentNullException.ThrowIfNull(action);
-        entries.Add(new Entry
-        {
-            Owner = owner,
-            Action = action,
-            Due = world.Time.ScaledTimeExact + Math.Max(0f, delay),
-            Rate = rate,
-            Stamp = world.Time.FrameCount,
-        });
+        var e = spare.Count > 0 ? spare.Pop() : new Entry();
+        e.Owner = owner;
+        e.Action = action;
+        e.Due = world.Time.ScaledTimeExact + Math.Max(0f, delay);
+        e.Rate = rate;
+        e.Stamp = world.Time.FrameCount;
+        e.Cancelled = false;
+        entries.Add(e);
     }
 
     public void Cancel(Behaviour owner, Action? action)
@@ -86,9 +87,32 @@ internal sealed class DelayedCalls(World world)
         }
     }
 
-    public void Compact() => entries.RemoveAll(static e => e.Cancelled);
+    /// <summary>Drops the calls that ran or were cancelled; their records are kept for later calls, so scheduling allocates nothing.</summary>
+    public void Compact()
+    {
+        var write = 0;
+        for (var read = 0; read < entries.Count; read++)
+        {
+            var e = entries[read];
+            if (!e.Cancelled)
+            {
+                entries[write++] = e;
+                continue;
+            }
 
-    public void Clear() => entries.Clear();
+            e.Owner = null;
+            e.Action = null!;
+            spare.Push(e);
+        }
+
+        entries.RemoveRange(write, entries.Count - write);
+    }
+
+    public void Clear()
+    {
+        entries.Clear();
+        spare.Clear();
+    }
 
     private sealed class Entry
     {

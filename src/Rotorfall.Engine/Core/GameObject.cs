@@ -296,6 +296,17 @@ public sealed class GameObject : EngineObject
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
         World.Require().Objects.FindObjectsOfType<T>(includeInactive);
 
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with the components of type <typeparamref name="T"/> on active
+    /// objects (or on all scene objects when asked), in the same order as the array form; allocates nothing once the list
+    /// has room.
+    /// </summary>
+    public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        World.Require().Objects.FindObjectsOfType(results, includeInactive);
+    }
+
     /// <summary>The slash-separated path from the scene root, for log lines and automation.</summary>
     public string Path => Transform.Path;
 }

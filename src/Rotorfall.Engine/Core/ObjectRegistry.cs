@@ -252,5 +252,41 @@ internal sealed class ObjectRegistry(World world)
         return [.. results];
     }
 
+    /// <summary>Fills <paramref name="results"/> as <see cref="FindObjectsOfType{T}(bool)"/> does, without a closure or a new array.</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive) where T : class
+    {
+        results.Clear();
+        var scenes = world.Scenes.LoadedScenes;
+        for (var i = 0; i < scenes.Count; i++)
+        {
+            Collect(scenes[i], results, includeInactive);
+        }
+
+        Collect(world.Scenes.KeptScene, results, includeInactive);
+    }
+
+    private static void Collect<T>(Scenes.Scene scene, List<T> results, bool includeInactive) where T : class
+    {
+        for (var i = 0; i < scene.RootList.Count; i++)
+        {
+            CollectTree(scene.RootList[i], results, includeInactive);
+        }
+    }
+
+    private static void CollectTree<T>(GameObject go, List<T> results, bool includeInactive) where T : class
+    {
+        if ((!includeInactive && !go.ActiveInHierarchyField) || go.IsDestroyed)
+        {
+            return;
+        }
+
+        go.GetComponents(results);
+        var children = go.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            CollectTree(children[i].GameObject, results, includeInactive);
+        }
+    }
+
     public void Clear() => all.Clear();
 }

@@ -46,6 +46,9 @@ public sealed class SceneRunner
         }
     }
 
+    /// <summary>The scene of the objects kept across loads.</summary>
+    internal Scene KeptScene => keptScene;
+
     internal Scene SceneForNewObjects => building ?? ActiveScene;
 
     /// <summary>

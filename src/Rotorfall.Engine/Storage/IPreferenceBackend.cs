@@ -14,7 +14,8 @@ public interface IPreferenceBackend
 
     /// <summary>
     /// Replaces the stored entries with <paramref name="entries"/>. Either the whole new set is stored or, when this
-    /// throws, the previous set stays as it was.
+    /// throws, the previous set stays as it was. The dictionary is lent for the call only (the store reuses it for its
+    /// next save): a backend that keeps the entries copies them.
     /// </summary>
     void Write(IReadOnlyDictionary<string, PreferenceValue> entries);
 }

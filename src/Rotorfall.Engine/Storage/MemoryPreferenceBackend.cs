@@ -7,7 +7,7 @@ namespace Rotorfall.Engine.Storage;
 public sealed class MemoryPreferenceBackend : IPreferenceBackend
 {
     private readonly object gate = new();
-    private Dictionary<string, PreferenceValue> saved;
+    private readonly Dictionary<string, PreferenceValue> saved;
     private int writeCount;
 
     /// <summary>Creates a backend holding <paramref name="initialEntries"/>, or nothing.</summary>
@@ -58,7 +58,13 @@ public sealed class MemoryPreferenceBackend : IPreferenceBackend
 
         lock (gate)
         {
-            saved = new Dictionary<string, PreferenceValue>(entries, StringComparer.Ordinal);
+            // Refilled in place: SavedEntries and Load hand out copies, so nobody else holds this one.
+            saved.Clear();
+            foreach (var (key, value) in entries)
+            {
+                saved[key] = value;
+            }
+
             writeCount++;
         }
     }

@@ -21,6 +21,7 @@ public sealed class PreferenceStore
     private readonly object gate = new();
     private readonly object saveGate = new();
     private readonly Dictionary<string, PreferenceValue> entries = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PreferenceValue> snapshot = new(StringComparer.Ordinal);
     private long changeVersion;
     private long savedVersion;
     private double unsavedSince = double.NaN;
@@ -220,7 +221,6 @@ public sealed class PreferenceStore
     {
         lock (saveGate)
         {
-            Dictionary<string, PreferenceValue> snapshot;
             long version;
             lock (gate)
             {
@@ -229,7 +229,13 @@ public sealed class PreferenceStore
                     return true;
                 }
 
-                snapshot = new Dictionary<string, PreferenceValue>(entries, StringComparer.Ordinal);
+                // One snapshot reused by every save (saves never overlap), so an auto-save in play makes no new copy.
+                snapshot.Clear();
+                foreach (var (key, value) in entries)
+                {
+                    snapshot[key] = value;
+                }
+
                 version = changeVersion;
             }
 

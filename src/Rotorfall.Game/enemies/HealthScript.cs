@@ -1,4 +1,3 @@
-using System.Collections;
 using Rotorfall.Engine.Animation;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Physics;
@@ -163,15 +162,15 @@ public sealed class HealthScript : Behaviour
 
         if (GameObject.ActiveInHierarchy)
         {
-            StartCoroutine(ClearHitNextFrame());
+            // A delayed call with a cached delegate: a blast that hits many parts creates nothing.
+            Invoke(clearHit ??= ClearHitNextFrame, 0f);
         }
     }
 
-    private IEnumerator ClearHitNextFrame()
-    {
-        yield return null;
-        beenHitYetThisFrame = false;
-    }
+    private Action? clearHit;
+    private Action? removeBody;
+
+    private void ClearHitNextFrame() => beenHitYetThisFrame = false;
 
     /// <summary>A hostage's collapse: the body goes limp; nothing is counted and the component stays enabled.</summary>
     public void HostageDeath()
@@ -247,7 +246,7 @@ public sealed class HealthScript : Behaviour
         GameManager.Instance?.EnemyDeathSound();
         if (GameObject.ActiveInHierarchy)
         {
-            StartCoroutine(RemoveBody());
+            Invoke(removeBody ??= RemoveBody, RemovalDelay);
         }
 
         GameObject.Tag = Tags.Untagged;
@@ -296,9 +295,8 @@ public sealed class HealthScript : Behaviour
         }
     }
 
-    private IEnumerator RemoveBody()
+    private void RemoveBody()
     {
-        yield return new WaitForSeconds(RemovalDelay);
         if (GameObject.ActiveInHierarchy)
         {
             Destroy(GameObject);

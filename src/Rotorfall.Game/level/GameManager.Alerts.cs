@@ -1,4 +1,3 @@
-using System.Collections;
 using Rotorfall.Engine.Animation;
 using Rotorfall.Engine.Core;
 
@@ -7,18 +6,20 @@ namespace Rotorfall.Game.level;
 /// <summary>The enemy alerts: the player's first shot (and the first shot at the second wave) wakes the level's soldiers.</summary>
 public sealed partial class GameManager
 {
-    private static readonly WaitForSeconds HalfSecond = new(0.5f);
+    private const float HalfSecond = 0.5f;
+    private Action? keepAttention;
+    private Action? keepAttentionWave2;
 
     /// <summary>Starts the first-shot alert (the gunner's first precise shot calls it).</summary>
-    public void AttentionOnFire() => StartCoroutine(KeepAttention());
+    /// <remarks>The alerts are delayed calls with cached delegates, so the first shot of a fight creates nothing.</remarks>
+    public void AttentionOnFire() => Invoke(keepAttention ??= KeepAttention, HalfSecond);
 
     /// <summary>Starts the second-wave alert.</summary>
-    public void AttentionOnFireWave2() => StartCoroutine(KeepAttentionWave2());
+    public void AttentionOnFireWave2() => Invoke(keepAttentionWave2 ??= KeepAttentionWave2, HalfSecond);
 
     /// <summary>After 0.5 s, alerts the soldiers of the level's first-shot list.</summary>
-    private IEnumerator KeepAttention()
+    private void KeepAttention()
     {
-        yield return HalfSecond;
         if (AlertRecord() is { } record)
         {
             Alert(record.Enemy);
@@ -26,9 +27,8 @@ public sealed partial class GameManager
     }
 
     /// <summary>After 0.5 s, alerts the soldiers of the level's second-wave list (nothing when it is empty).</summary>
-    private IEnumerator KeepAttentionWave2()
+    private void KeepAttentionWave2()
     {
-        yield return HalfSecond;
         if (AlertRecord() is { Enemywave2.Count: > 0 } record)
         {
             Alert(record.Enemywave2);
@@ -64,7 +64,7 @@ public sealed partial class GameManager
     {
         if (LevelCatalog.Facts(CurrentLevel).AlertsAtStart)
         {
-            StartCoroutine(KeepAttention());
+            AttentionOnFire();
         }
     }
 }

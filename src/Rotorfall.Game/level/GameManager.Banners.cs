@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Rotorfall.Engine.Audio;
 using Rotorfall.Engine.Core;
@@ -10,7 +9,7 @@ namespace Rotorfall.Game.level;
 /// <summary>The kill-shot and head-shot banners with their counters, and the enemy sounds.</summary>
 public sealed partial class GameManager
 {
-    private static readonly WaitForSeconds BannerSeconds = new(1.5f);
+    private const float BannerSeconds = 1.5f;
 
     /// <summary>A shot (not to the head) killed an enemy: the kill-shot banner pops up, and the level's count rises.</summary>
     public void KillShotCall()
@@ -35,21 +34,21 @@ public sealed partial class GameManager
             return;
         }
 
-        StartCoroutine(Banner(banner, isSmall ? 1f : 1.3f, isSmall ? 0.7f : 1f));
+        Banner(banner, isSmall ? 1f : 1.3f, isSmall ? 0.7f : 1f);
     }
 
     /// <summary>
     /// Pops the banner up (an earlier one still up is taken down first and pops up again at once) and takes it down 1.5 s
-    /// later, even while a later banner of the same kind is up.
+    /// later, even while a later banner of the same kind is up. The take-down is a delayed call whose record is reused, so
+    /// a kill creates nothing.
     /// </summary>
-    private static IEnumerator Banner(GameObject banner, float restScale, float shownScale)
+    private void Banner(GameObject banner, float restScale, float shownScale)
     {
         var t = banner.Transform;
         if (banner.ActiveSelf)
         {
             banner.SetActive(false);
-            Tweens.Kill(t);
-            t.TweenScale(new Vector3(restScale), 0.5f).SetTarget(t);
+            ScaleBanner(t, restScale, 0.5f);
         }
 
         if (!banner.ActiveSelf)
@@ -57,14 +56,61 @@ public sealed partial class GameManager
             banner.SetActive(true);
 
             // The pop-up takes over from a shrink still running.
-            Tweens.Kill(t);
-            t.TweenScale(new Vector3(shownScale), 0.25f).SetTarget(t);
+            ScaleBanner(t, shownScale, 0.25f);
         }
 
-        yield return BannerSeconds;
+        var takedown = spareTakedowns.Count > 0 ? spareTakedowns.Pop() : new BannerTakedown(spareTakedowns);
+        takedown.Banner = banner;
+        takedown.RestScale = restScale;
+        Invoke(takedown.Run, BannerSeconds);
+    }
+
+    private readonly Stack<BannerTakedown> spareTakedowns = new();
+    private readonly Dictionary<Transform, Tweener<Vector3>> bannerScales = [];
+
+    /// <summary>Stops the banner's tweens and scales it to <paramref name="scale"/>, restarting its own scale tween once it has one.</summary>
+    private void ScaleBanner(Transform t, float scale, float seconds)
+    {
         Tweens.Kill(t);
-        banner.SetActive(false);
-        t.LocalScale = new Vector3(restScale);
+        if (bannerScales.TryGetValue(t, out var tween))
+        {
+            tween.Restart(new Vector3(scale), seconds);
+            return;
+        }
+
+        bannerScales[t] = t.TweenScale(new Vector3(scale), seconds).SetTarget(t);
+    }
+
+    /// <summary>One banner's take-down, kept for the next banner once it has run.</summary>
+    private sealed class BannerTakedown
+    {
+        private readonly Stack<BannerTakedown> spare;
+
+        public BannerTakedown(Stack<BannerTakedown> spare)
+        {
+            this.spare = spare;
+            Run = TakeDown;
+        }
+
+        public GameObject? Banner;
+
+        public float RestScale;
+
+        public Action Run { get; }
+
+        private void TakeDown()
+        {
+            if (Banner is { IsDestroyed: false } banner)
+            {
+                var t = banner.Transform;
+                Tweens.Kill(t);
+                banner.SetActive(false);
+                t.LocalScale = new Vector3(RestScale);
+            }
+
+            Banner = null;
+            spare.Push(this);
+        }
     }
 
     /// <summary>An enemy died.</summary>

@@ -259,7 +259,8 @@ public sealed class PreferenceStoreTests
                 release.Wait();
             }
 
-            Last = entries;
+            // The store lends its snapshot for the call only, as every backend is told.
+            Last = new Dictionary<string, PreferenceValue>(entries);
         }
     }
 }
