@@ -176,7 +176,7 @@ public sealed class LevelContent : Behaviour
                 default:
                     var kind = p.Kind == "tree" && theme == Theme.Tropical ? "palm" : p.Kind;
                     var prop = Models.Prop(kind, name, parent, at, p.Yaw, p.Scale, theme);
-                    if (kind == "road")
+                    if (kind is "road" or "pipe")
                     {
                         LayRoad(ground, prop.Transform, at, p.Yaw, p.Scale);
                     }
@@ -187,7 +187,7 @@ public sealed class LevelContent : Behaviour
     }
 
     /// <summary>
-    /// A piece of road faces along its yaw, pitches with the ground between its two ends and sits on the ground at both ends
+    /// A piece of road (or pipeline) faces along its yaw, pitches with the ground between its two ends and sits on the ground at both ends
     /// (over a hump its middle dips under the ground rather than its ends floating).
     /// </summary>
     private static void LayRoad(Ground ground, Transform piece, Vector3 at, float yaw, float scale)

@@ -15,8 +15,11 @@ public static class SetDressing
     /// <summary>Prop kinds built here.</summary>
     public static readonly IReadOnlySet<string> Kinds = new HashSet<string>
     {
-        "adobe", "stall", "stiltHut", "dock", "fence", "mast", "wreck", "parkedTruck", "crateStack", "target", "gunPit", "command",
+        "adobe", "stall", "stiltHut", "dock", "fence", "mast", "wreck", "parkedTruck", "crateStack", "target", "gunPit", "command", "pipe", "ruin", "radar",
     };
+
+    /// <summary>Length of one piece of pipeline along its facing, metres.</summary>
+    public const float PipeLength = 8f;
 
     private static readonly Material Charred = new("Charred", new Color(0.16f, 0.14f, 0.12f)) { Surface = SurfacePattern.Metal };
     private static readonly Material Rust = new("Rust", new Color(0.42f, 0.24f, 0.14f)) { Surface = SurfacePattern.Metal };
@@ -98,6 +101,24 @@ public static class SetDressing
                 break;
             case "command":
                 Command(b, root, theme, look);
+                break;
+            case "pipe":
+                // A length of pipeline along its facing on two trestles, laid end to end like a road.
+                b.Cylinder(theme.Metal, new Vector3(0f, 1.3f, 0f), new Vector3(0.9f, PipeLength * 0.5f, 0.9f), new Vector3(90f, 0f, 0f));
+                b.Cylinder(Palette.GunMetal, new Vector3(0f, 1.3f, PipeLength * 0.5f), new Vector3(1.1f, 0.08f, 1.1f), new Vector3(90f, 0f, 0f));
+                for (var i = -1; i <= 1; i += 2)
+                {
+                    b.Box(Concrete, new Vector3(0f, 0.2f, i * 2.6f), new Vector3(1.4f, 1.2f, 0.6f));
+                    b.Box(Palette.GunMetal, new Vector3(0f, 0.85f, i * 2.6f), new Vector3(1.1f, 0.12f, 0.3f));
+                }
+
+                Models.Solid(root, new Vector3(0f, 1.3f, 0f), new Vector3(0.9f, 0.9f, PipeLength));
+                break;
+            case "ruin":
+                Ruin(b, root, theme, variant);
+                break;
+            case "radar":
+                Radar(b, root, theme);
                 break;
             default:
                 return false;
@@ -374,6 +395,45 @@ public static class SetDressing
         b.Box(Palette.GunMetal, new Vector3(5.2f, h + 3f, -3f), new Vector3(0.12f, 6f, 0.12f));
         b.Box(SignalRed, new Vector3(6.1f, h + 5.3f, -3f), new Vector3(1.7f, 1.1f, 0.04f));
         Models.Solid(root, new Vector3(0f, (h + 0.6f) * 0.5f, 0f), new Vector3(w + 0.3f, h + 0.6f, d + 0.3f));
+    }
+
+    private static void Ruin(Builder b, GameObject root, Theme theme, int variant)
+    {
+        // What is left of a temple: a wall of stone courses broken off at uneven heights, a standing column, a broken
+        // one and a drum fallen in the grass, and loose blocks.
+        b.Box(theme.Rock, new Vector3(0f, -0.3f, 0f), new Vector3(7.4f, 0.8f, 1.6f));
+        b.Box(theme.Wall, new Vector3(-2.2f, 1.6f, 0f), new Vector3(2.6f, 3.2f, 1.1f));
+        b.Box(theme.Wall, new Vector3(0.4f, 1.05f, 0f), new Vector3(2.6f, 2.1f, 1.1f));
+        b.Box(theme.Wall, new Vector3(2.6f, 0.55f, 0f), new Vector3(1.9f, 1.1f, 1.1f));
+        b.Box(theme.Rock, new Vector3(-2.2f, 3.3f, 0f), new Vector3(2.9f, 0.25f, 1.3f));
+        var column = variant == 1 ? 2.2f : 4.6f;
+        b.Cylinder(theme.Wall, new Vector3(-1.5f, column * 0.5f, -2.6f), new Vector3(0.9f, column * 0.5f, 0.9f));
+        b.Box(theme.Rock, new Vector3(-1.5f, column + 0.15f, -2.6f), new Vector3(1.3f, 0.3f, 1.3f));
+        b.Cylinder(theme.Wall, new Vector3(2f, 0.7f, -2.6f), new Vector3(0.9f, 0.7f, 0.9f));
+        b.Cylinder(theme.Wall, new Vector3(3.4f, 0.42f, -4.2f), new Vector3(0.85f, 1.3f, 0.85f), new Vector3(90f, 60f, 0f));
+        b.Box(theme.Rock, new Vector3(1.2f, 0.25f, 1.6f), new Vector3(1f, 0.5f, 0.7f), new Vector3(0f, 25f, 8f));
+        b.Box(theme.Rock, new Vector3(-3.6f, 0.2f, -1.4f), new Vector3(0.8f, 0.4f, 0.6f), new Vector3(0f, -30f, 0f));
+        Models.Solid(root, new Vector3(-0.8f, 1.3f, 0f), new Vector3(5.4f, 2.6f, 1.1f));
+    }
+
+    private static void Radar(Builder b, GameObject root, Theme theme)
+    {
+        // A radar on a steel trestle: a broad dish tilted at the sky on a turning head, with its feed on a boom.
+        for (var i = 0; i < 4; i++)
+        {
+            var x = i % 2 == 0 ? -1.6f : 1.6f;
+            var z = i < 2 ? -1.6f : 1.6f;
+            b.Box(theme.Metal, new Vector3(x * 0.85f, 3f, z * 0.85f), new Vector3(0.3f, 6.1f, 0.3f), new Vector3(z * 2.5f, 0f, -x * 2.5f));
+        }
+
+        b.Box(theme.Metal, new Vector3(0f, 3f, 0f), new Vector3(2.9f, 0.15f, 2.9f));
+        b.Box(theme.Metal, new Vector3(0f, 6.1f, 0f), new Vector3(3.4f, 0.3f, 3.4f));
+        b.Box(Concrete, new Vector3(0f, 6.8f, 0f), new Vector3(1.6f, 1.1f, 1.6f));
+        b.Sphere(SignalWhite, new Vector3(0f, 9f, -0.6f), new Vector3(6.2f, 6.2f, 1.1f), new Vector3(-30f, 0f, 0f));
+        b.Box(Palette.GunMetal, new Vector3(0f, 9.5f, -2.2f), new Vector3(0.12f, 0.12f, 3f), new Vector3(-30f, 0f, 0f));
+        b.Sphere(SignalRed, new Vector3(0f, 10.3f, -3.6f), new Vector3(0.45f, 0.45f, 0.45f));
+        Models.Solid(root, new Vector3(0f, 6.1f, 0f), new Vector3(3.4f, 0.3f, 3.4f));
+        Models.Solid(root, new Vector3(0f, 9f, -0.6f), new Vector3(5.4f, 5.4f, 1.2f));
     }
 
     /// <summary>The dressing materials that differ between the themes.</summary>

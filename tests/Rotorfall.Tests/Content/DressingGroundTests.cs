@@ -27,6 +27,8 @@ public sealed class DressingGroundTests() : EngineTest(GameScenes.Create())
         ["target"] = (1.6f, 1.3f),
         ["gunPit"] = (3f, 1.2f),
         ["command"] = (6.1f, 3.9f),
+        ["ruin"] = (3.7f, 1.3f),
+        ["radar"] = (2.7f, 1.3f),
     };
 
     [Theory]
