@@ -24,16 +24,20 @@ public static class CampaignBench
     /// <summary>One level's figures.</summary>
     private readonly record struct LevelRun(
         int Level, int Pass, double SimSeconds, double WallSeconds, double Median, double P99, double AllocPerFrame, long PlayFrames,
-        double RssMb, int Collections, bool Won);
+        double RssMb, int Collections, bool Won, double JitMs);
 
     public static int Run(string[] args)
     {
         // --alloc-trace counts the runtime's allocation samples by type during play and prints them at the end.
         using var trace = args.Contains("--alloc-trace") ? new AllocationTrace() : null;
 
+        // --jit-trace counts the methods the game thread compiles during the first level played, by type.
+        using var jitTrace = args.Contains("--jit-trace") ? new JitTrace() : null;
+
         // --memory prints the heap after each level and, after each pass, which played levels are still reachable.
         var memory = args.Contains("--memory") ? new MemoryProbe() : null;
         var noCollect = args.Contains("--no-collect");
+        var noWarmup = args.Contains("--no-warmup");
         args = [.. args.Where(a => !a.StartsWith("--", StringComparison.Ordinal))];
         var passes = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var p) && p > 0 ? p : 2;
         var levels = args.Length > 1 ? ParseLevels(args[1]) : [.. Enumerable.Range(0, LevelCatalog.LevelCount)];
@@ -41,6 +45,15 @@ public static class CampaignBench
         {
             Console.Error.WriteLine("campaign: no level in '" + args[1] + "' (give indices 0-30, e.g. 0-30 or 2,10,16)");
             return 2;
+        }
+
+        // As in the game, the game's code is compiled ahead while its splash screen shows (at least 3 s there); here
+        // the first level waits for it (--no-warmup: the first level compiles as it goes).
+        if (!noWarmup)
+        {
+            var warmup = Stopwatch.StartNew();
+            var methods = CodeWarmup.Start("Rotorfall").GetAwaiter().GetResult();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"code warm-up: {methods} methods compiled in {warmup.Elapsed.TotalSeconds:0.00} s"));
         }
 
         using var host = new EngineHost(GameScenes.Create());
@@ -58,7 +71,9 @@ public static class CampaignBench
         {
             foreach (var level in levels)
             {
+                jitTrace?.Recording = runs.Count == 0;
                 runs.Add(PlayOne(host, level, pass, samples, trace, memory));
+                jitTrace?.Recording = false;
                 foreach (var us in samples)
                 {
                     histogram[Math.Clamp((int)(us * 10), 0, histogram.Length - 1)]++;
@@ -74,12 +89,12 @@ public static class CampaignBench
         }
 
         Console.WriteLine($"campaign: {levels.Length} levels x {passes} passes, autoplayer, headless, one process, frames of 1/60 s");
-        Console.WriteLine("  pass level    sim s   wall s  speed-up  median us   p99 us  alloc B/frame  rss MB  GCs  result");
+        Console.WriteLine("  pass level    sim s   wall s  speed-up  median us   p99 us  alloc B/frame  rss MB  GCs  jit ms  result");
         foreach (var r in runs)
         {
             Console.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
-                $"  {r.Pass,4} {r.Level,5} {r.SimSeconds,8:0.0} {r.WallSeconds,8:0.00} {r.SimSeconds / r.WallSeconds,9:0.0} {r.Median,10:0.0} {r.P99,8:0.0} {r.AllocPerFrame,14:0.0} {r.RssMb,7:0.0} {r.Collections,4}  {(r.Won ? "won" : "lost")}"));
+                $"  {r.Pass,4} {r.Level,5} {r.SimSeconds,8:0.0} {r.WallSeconds,8:0.00} {r.SimSeconds / r.WallSeconds,9:0.0} {r.Median,10:0.0} {r.P99,8:0.0} {r.AllocPerFrame,14:0.0} {r.RssMb,7:0.0} {r.Collections,4} {r.JitMs,7:0}  {(r.Won ? "won" : "lost")}"));
         }
 
         foreach (var r in runs.Where(r => r.Pass == passes))
@@ -127,6 +142,7 @@ public static class CampaignBench
         Stats.Metric("levels_won", won, "levels");
         Stats.Metric("gc_collections", runs.Sum(r => r.Collections), "collections");
         trace?.Print();
+        jitTrace?.Print();
         return 0;
     }
 
@@ -142,6 +158,7 @@ public static class CampaignBench
         GameRandom.Seed(level);
         Prefs.SetInt(SaveKeys.LevelNo, level);
         var collections = GC.CollectionCount(0);
+        var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         var wall = Stopwatch.StartNew();
         var scene = host.LoadScene(LevelCatalog.SceneOf(level));
         var simulated = 0.0;
@@ -181,7 +198,8 @@ public static class CampaignBench
         }
         return new LevelRun(
             level, pass, simulated, wall.Elapsed.TotalSeconds, Stats.Median(samples), Stats.Percentile(samples, 99),
-            playFrames > 0 ? (double)playBytes / playFrames : 0, playFrames, rss, GC.CollectionCount(0) - collections, won);
+            playFrames > 0 ? (double)playBytes / playFrames : 0, playFrames, rss, GC.CollectionCount(0) - collections, won,
+            (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit).TotalMilliseconds);
     }
 
     private static double HistogramPercentile(long[] histogram, double p)
