@@ -15,7 +15,8 @@ namespace Rotorfall.Bench;
 /// lost (the level's difficulty figure) and, per pause point, the fight's length and the enemies on screen and in plain
 /// sight at its first look. A fresh player owns no power-ups; <c>--powerups N</c> gives N of each.
 /// Arguments: <c>[levels, e.g. 0-30 or 2,10,16] [--tries N (3)] [--seed S (1)] [--powerups N (0)] [--rifle]</c>;
-/// <c>--rifle</c> takes every shot but those at armour with the precise rifle, <c>--trace</c> prints each change of health.
+/// <c>--rifle</c> takes every shot but those at armour with the precise rifle, <c>--trace</c> prints each change of health,
+/// <c>--poses</c> the yaw and pitch in the gunner mount's frame that would face each pause point's enemies.
 /// </summary>
 public static class HumanBench
 {
@@ -27,11 +28,13 @@ public static class HumanBench
 
     private static bool Trace;
     private static bool RifleOnly;
+    private static bool Poses;
 
     public static int Run(string[] args)
     {
         Trace = args.Contains("--trace");
         RifleOnly = args.Contains("--rifle");
+        Poses = args.Contains("--poses");
         var tries = Option(args, "--tries", 3);
         var seed = Option(args, "--seed", 1);
         var powerUps = Option(args, "--powerups", 0);
@@ -46,7 +49,7 @@ public static class HumanBench
         using var host = new EngineHost(GameScenes.Create());
         var runs = new List<Try>();
         Console.WriteLine($"human: {levels.Length} levels x {tries} tries, person model (reaction, aiming time, aim error, on-screen only), power-ups {powerUps} each");
-        Console.WriteLine("  level kind               try   result  sim s  health  lost  medkits  shots kills  fights (seconds/visible of in view)");
+        Console.WriteLine("  level kind               try   result  sim s  health  lost  medkits  shots kills  fights (seconds/visible of in view/degrees from the view's centre to the enemies' middle)");
         foreach (var level in levels)
         {
             for (var t = 0; t < tries; t++)
@@ -145,7 +148,11 @@ public static class HumanBench
         var text = new StringBuilder();
         foreach (var f in fights)
         {
-            text.Append(CultureInfo.InvariantCulture, $"{f.Seconds:0}s/{f.VisibleAtStart}of{f.InViewAtStart} ");
+            text.Append(CultureInfo.InvariantCulture, $"{f.Seconds:0}s/{f.VisibleAtStart}of{f.InViewAtStart}/{f.OffCentre:0}d ");
+            if (Poses)
+            {
+                text.Append(CultureInfo.InvariantCulture, $"(camp at yaw {f.CampYaw:0.0} pitch {f.CampPitch:0.0}) ");
+            }
         }
 
         return text.ToString().TrimEnd();

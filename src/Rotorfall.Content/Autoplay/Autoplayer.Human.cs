@@ -31,6 +31,10 @@ public sealed partial class Autoplayer
     private Button? scopeHeld;
     private float scopedFor;
     private int searchSide = 1;
+    private bool searchUp;
+
+    /// <summary>How far above the pose's pitch every other searching sweep looks.</summary>
+    private const float SearchUpDegrees = 30f;
 
     private bool inFight;
     private double levelClock;
@@ -40,6 +44,7 @@ public sealed partial class Autoplayer
     private int fightVisible = -1;
     private int fightInView;
     private double fightEnd;
+    private Vector3 fightLook;
 
     /// <summary>A view that comes back within this many seconds continues the fight it left.</summary>
     private const double RejoinSeconds = 4;
@@ -191,17 +196,16 @@ public sealed partial class Autoplayer
 
         Angles(Vector3.Transform(Vector3.UnitZ, rotation), out var yaw, out var pitch);
         var side = GameMath.DeltaAngle(look.initialRotation.Y, yaw);
-        if (side > look.maxYRotation - 5f)
+        // Each sweep from side to side looks at another height: the pose's, then up into the sky where helicopters hang.
+        if ((side > look.maxYRotation - 5f && searchSide > 0) || (side < look.minYRotation + 5f && searchSide < 0))
         {
-            searchSide = -1;
-        }
-        else if (side < look.minYRotation + 5f)
-        {
-            searchSide = 1;
+            searchSide = -searchSide;
+            searchUp = !searchUp;
         }
 
         var turnYaw = searchSide * Human.SearchDegreesPerSecond * dt;
-        var turnPitch = Math.Clamp(GameMath.DeltaAngle(pitch, look.initialRotation.X), -1f, 1f);
+        var wantedPitch = look.initialRotation.X - (searchUp ? SearchUpDegrees : 0f);
+        var turnPitch = Math.Clamp(GameMath.DeltaAngle(pitch, wantedPitch), -Human.SearchDegreesPerSecond * dt, Human.SearchDegreesPerSecond * dt);
         Drag(gm, turnYaw, turnPitch);
     }
 
@@ -240,6 +244,7 @@ public sealed partial class Autoplayer
             fightLowest = health;
             fightVisible = last.VisibleAtStart;
             fightInView = last.InViewAtStart;
+            fightLook = new Vector3(last.OffCentre, last.CampYaw, last.CampPitch);
         }
         else if (camera is not null && !inFight)
         {
@@ -257,7 +262,7 @@ public sealed partial class Autoplayer
             fightLowest = MathF.Min(fightLowest, health);
             if (fightVisible < 0 && camera is not null && levelClock - fightStart >= 0.25)
             {
-                CountInSight(camera, out fightVisible, out fightInView);
+                CountInSight(gm, camera, out fightVisible, out fightInView, out fightLook);
             }
         }
 
@@ -265,7 +270,7 @@ public sealed partial class Autoplayer
         {
             inFight = false;
             fightEnd = levelClock;
-            Human.Fights.Add(new PauseFight(fightStart, levelClock - fightStart, Math.Max(0, fightVisible), fightInView, fightHealth - fightLowest));
+            Human.Fights.Add(new PauseFight(fightStart, levelClock - fightStart, Math.Max(0, fightVisible), fightInView, fightHealth - fightLowest, fightLook.X, fightLook.Y, fightLook.Z));
         }
     }
 
@@ -276,7 +281,7 @@ public sealed partial class Autoplayer
         {
             inFight = false;
             fightEnd = levelClock;
-            Human.Fights.Add(new PauseFight(fightStart, levelClock - fightStart, Math.Max(0, fightVisible), fightInView, fightHealth - fightLowest));
+            Human.Fights.Add(new PauseFight(fightStart, levelClock - fightStart, Math.Max(0, fightVisible), fightInView, fightHealth - fightLowest, fightLook.X, fightLook.Y, fightLook.Z));
         }
     }
 
@@ -299,13 +304,19 @@ public sealed partial class Autoplayer
         return null;
     }
 
-    /// <summary>The living enemies (a soldier once, a vehicle once, the barrels a level counts) on screen, and those of them in plain sight.</summary>
-    private void CountInSight(Camera camera, out int visible, out int inView)
+    /// <summary>
+    /// The living enemies (a soldier once, a vehicle once, the barrels a level counts) on screen, and those of them in plain
+    /// sight; <paramref name="look"/> holds the angle from the view's centre to the middle of all living enemies and the yaw
+    /// and pitch, in the gunner mount's frame, that would look at that middle.
+    /// </summary>
+    private void CountInSight(GameManager gm, Camera camera, out int visible, out int inView, out Vector3 look)
     {
         RefreshTargets();
-        camera.GetPose(out var eye, out _, out _);
+        camera.GetPose(out var eye, out var rotation, out _);
         var kind = LevelCatalog.KindOf(Rotorfall.Engine.Storage.Prefs.GetInt(SaveKeys.LevelNo));
         var seen = new HashSet<object>();
+        var middle = Vector3.Zero;
+        var all = 0;
         visible = 0;
         inView = 0;
         for (var i = 0; i < targets.Count; i++)
@@ -313,7 +324,14 @@ public sealed partial class Autoplayer
             var c = targets[i];
             var enemy = owners[i] is not null || IsArmour(c) || (IsLiveBarrel(c) && Counts(c, kind));
             object unit = owners[i] ?? (object)(c.AttachedRigidbody?.GameObject ?? c.GameObject);
-            if (!enemy || !seen.Add(unit) || !OnScreen(camera, c.Bounds.Center))
+            if (!enemy || !seen.Add(unit))
+            {
+                continue;
+            }
+
+            middle += c.Bounds.Center;
+            all++;
+            if (!OnScreen(camera, c.Bounds.Center))
             {
                 continue;
             }
@@ -323,6 +341,17 @@ public sealed partial class Autoplayer
             {
                 visible++;
             }
+        }
+
+        look = Vector3.Zero;
+        if (all > 0)
+        {
+            var to = (middle / all) - eye;
+            var off = GameMath.Angle(Vector3.Transform(Vector3.UnitZ, rotation), to);
+            var mount = gm.players?.Transform.Parent;
+            var local = mount is null ? to : Vector3.Transform(to, Quaternion.Inverse(mount.Rotation));
+            Angles(local, out var yaw, out var pitch);
+            look = new Vector3(off, yaw, pitch);
         }
     }
 }

@@ -104,4 +104,7 @@ public sealed class HumanModel
 /// <param name="VisibleAtStart">Living enemies on screen and in plain sight of the first pose.</param>
 /// <param name="InViewAtStart">Living enemies inside the view at the first pose, hidden or not.</param>
 /// <param name="Damage">Health the gunner lost during the fight.</param>
-public sealed record PauseFight(double Start, double Seconds, int VisibleAtStart, int InViewAtStart, float Damage);
+/// <param name="OffCentre">Degrees from the first look's centre to the middle of the living enemies.</param>
+/// <param name="CampYaw">Yaw in the gunner mount's frame that looks at that middle (the pose that would face the camp).</param>
+/// <param name="CampPitch">Pitch in the gunner mount's frame that looks at that middle (down is positive).</param>
+public sealed record PauseFight(double Start, double Seconds, int VisibleAtStart, int InViewAtStart, float Damage, float OffCentre, float CampYaw, float CampPitch);

@@ -117,11 +117,14 @@ public sealed class FlightRoadTests : EngineTest
         var follower = Gm.sFollower!;
         var rotator = GameObject.FindObjectOfType<Helirotator>()!;
         int[] waveEnds = [handler.wave1enemy, handler.wave2enemy, handler.WaveLastEnemy];
+
+        // The second and third halts record checkpoints 3 and 4, which turn the gunner to the poses facing their camps.
+        int[] checkpoints = [1, 3, 4];
         var dead = 0;
         for (var pausePoint = 0; pausePoint < 3; pausePoint++)
         {
             Assert.True(Host.StepUntil(() => Halted, 60), $"halt {pausePoint}");
-            Assert.Equal(pausePoint + 1, Gm.Checkpoint);
+            Assert.Equal(checkpoints[pausePoint], Gm.Checkpoint);
             Assert.True(rotator.left);
             StepSeconds(2.5);
             Assert.True(Gm.Canves!.ActiveSelf, $"HUD at pause point {pausePoint}");
