@@ -180,6 +180,12 @@ public sealed class LevelContent : Behaviour
                     {
                         LayRoad(ground, prop.Transform, at, p.Yaw, p.Scale);
                     }
+                    else if (kind == "pole")
+                    {
+                        var radians = p.Yaw * MathF.PI / 180f;
+                        var next = ground.HeightAt(at.X + (MathF.Sin(radians) * SetDressing.PoleSpan), at.Z + (MathF.Cos(radians) * SetDressing.PoleSpan));
+                        SetDressing.StringWires(prop.Transform, next - at.Y);
+                    }
 
                     break;
             }

@@ -15,8 +15,11 @@ public static class SetDressing
     /// <summary>Prop kinds built here.</summary>
     public static readonly IReadOnlySet<string> Kinds = new HashSet<string>
     {
-        "adobe", "stall", "stiltHut", "dock", "fence", "mast", "wreck", "parkedTruck", "crateStack", "target", "gunPit", "command", "pipe", "ruin", "radar",
+        "adobe", "stall", "stiltHut", "dock", "fence", "mast", "wreck", "parkedTruck", "crateStack", "target", "gunPit", "command", "pipe", "ruin", "radar", "pole", "poleEnd",
     };
+
+    /// <summary>Distance from one pole of a power line to the next, metres (a pole's wires reach this far along its facing).</summary>
+    public const float PoleSpan = 20f;
 
     /// <summary>Length of one piece of pipeline along its facing, metres.</summary>
     public const float PipeLength = 8f;
@@ -119,6 +122,17 @@ public static class SetDressing
                 break;
             case "radar":
                 Radar(b, root, theme);
+                break;
+            case "pole" or "poleEnd":
+                // A wooden power pole with a cross-arm and insulators (a "pole" gets its wires from the level, which knows the
+                // ground under the next one). Thin, so no collider.
+                b.Box(theme.Trunk, new Vector3(0f, 3.6f, 0f), new Vector3(0.22f, 8.4f, 0.22f));
+                b.Box(theme.Trunk, new Vector3(0f, 7.4f, 0f), new Vector3(2.2f, 0.14f, 0.14f));
+                for (var i = -1; i <= 1; i++)
+                {
+                    b.Box(SignalWhite, new Vector3(i * 0.95f, 7.58f, 0f), new Vector3(0.08f, 0.22f, 0.08f));
+                }
+
                 break;
             default:
                 return false;
@@ -395,6 +409,33 @@ public static class SetDressing
         b.Box(Palette.GunMetal, new Vector3(5.2f, h + 3f, -3f), new Vector3(0.12f, 6f, 0.12f));
         b.Box(SignalRed, new Vector3(6.1f, h + 5.3f, -3f), new Vector3(1.7f, 1.1f, 0.04f));
         Models.Solid(root, new Vector3(0f, (h + 0.6f) * 0.5f, 0f), new Vector3(w + 0.3f, h + 0.6f, d + 0.3f));
+    }
+
+    /// <summary>
+    /// Strings a power pole's three wires to the next pole, <see cref="PoleSpan"/> ahead along its facing, whose foot stands
+    /// <paramref name="rise"/> metres higher; each wire sags half a metre at the middle of the span.
+    /// </summary>
+    public static void StringWires(Transform pole, float rise)
+    {
+        var b = new Builder(pole);
+        const float top = 7.68f;
+        const float sag = 0.5f;
+        var start = new Vector3(0f, top, 0f);
+        var middle = new Vector3(0f, top + (rise * 0.5f) - sag, PoleSpan * 0.5f);
+        var end = new Vector3(0f, top + rise, PoleSpan);
+        for (var i = -1; i <= 1; i++)
+        {
+            var side = new Vector3(i * 0.95f, 0f, 0f);
+            Wire(b, start + side, middle + side);
+            Wire(b, middle + side, end + side);
+        }
+    }
+
+    private static void Wire(Builder b, Vector3 from, Vector3 to)
+    {
+        var run = to - from;
+        var pitch = -MathF.Atan2(run.Y, run.Z) * 180f / MathF.PI;
+        b.Box(Palette.GunMetal, (from + to) * 0.5f, new Vector3(0.035f, 0.035f, run.Length()), new Vector3(pitch, 0f, 0f));
     }
 
     private static void Ruin(Builder b, GameObject root, Theme theme, int variant)
