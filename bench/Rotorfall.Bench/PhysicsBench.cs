@@ -44,13 +44,31 @@ public static class PhysicsBench
         }
 
         const float RayLength = 300f;
-        var treeHits = CastAll(physics, rayOrigins, rayDirections, RayLength, out var treeDistance);
+        var treeAnswers = new RaycastHit[RayCount];
+        var treeHits = CastAll(physics, rayOrigins, rayDirections, RayLength, out var treeDistance, treeAnswers);
         var rayNs = MedianNs(9, RayCount, () => CastAll(physics, rayOrigins, rayDirections, RayLength, out _));
         physics.UseLinearScan = true;
-        var linearHits = CastAll(physics, rayOrigins, rayDirections, RayLength, out var linearDistance);
+        var linearAnswers = new RaycastHit[RayCount];
+        var linearHits = CastAll(physics, rayOrigins, rayDirections, RayLength, out var linearDistance, linearAnswers);
         var linearNs = MedianNs(5, RayCount, () => CastAll(physics, rayOrigins, rayDirections, RayLength, out _));
         physics.UseLinearScan = false;
-        var agree = treeHits == linearHits && MathF.Abs(treeDistance - linearDistance) < 1e-3f * MathF.Max(1f, treeDistance);
+
+        // Ray by ray, the broadphase must give the plain scan's answer exactly: the same collider, distance and normal.
+        var differing = 0;
+        for (var i = 0; i < RayCount; i++)
+        {
+            var (a, b) = (treeAnswers[i], linearAnswers[i]);
+            if (a.Collider != b.Collider || BitConverter.SingleToInt32Bits(a.Distance) != BitConverter.SingleToInt32Bits(b.Distance) || a.Normal != b.Normal)
+            {
+                differing++;
+                if (Environment.GetEnvironmentVariable("PHYSICS_BENCH_DIFF") is not null)
+                {
+                    Console.WriteLine($"  differs: ray {i}: tree {a.Collider?.Name} {a.Distance:R} {a.Normal}, scan {b.Collider?.Name} {b.Distance:R} {b.Normal}");
+                }
+            }
+        }
+
+        var agree = differing == 0 && treeHits == linearHits && treeDistance == linearDistance;
 
         // Blast-sized overlap spheres on the ground.
         var centres = new Vector3[RayCount];
@@ -122,7 +140,7 @@ public static class PhysicsBench
         Console.WriteLine($"physics: {physics.ColliderCount} colliders ({ColliderCount} props, {TerrainSamples}x{TerrainSamples} terrain, " +
             $"{Projectiles} projectiles, {Ragdolls * 11} ragdoll bones), tree heights {physics.TreeHeights}");
         Console.WriteLine($"  ray cast ({RayLength:0} m)       {rayNs,10:0} ns   ({treeHits} of {RayCount} hit)");
-        Console.WriteLine($"  ray cast, linear scan  {linearNs,10:0} ns   (same answers: {agree})");
+        Console.WriteLine($"  ray cast, linear scan  {linearNs,10:0} ns   (same answers: {agree}; {differing} of {RayCount} rays differ)");
         Console.WriteLine($"  broadphase gain        {linearNs / rayNs,10:0.0} x");
         Console.WriteLine($"  overlap sphere (5 m)   {overlapNs,10:0} ns   (linear scan {overlapLinearNs:0} ns)");
         Console.WriteLine($"  step median            {stepMedian,10:0.0} us  (p99 {stepP99:0.0} us; {driver.Hits} projectile hits, {driver.Drops} ragdoll drops)");
@@ -130,6 +148,7 @@ public static class PhysicsBench
         Stats.Metric("raycast_ns", rayNs, "ns");
         Stats.Metric("raycast_linear_ns", linearNs, "ns");
         Stats.Metric("broadphase_gain", linearNs / rayNs, "x");
+        Stats.Metric("raycast_answers_differing", differing, "rays");
         Stats.Metric("overlap_sphere_ns", overlapNs, "ns");
         Stats.Metric("overlap_sphere_linear_ns", overlapLinearNs, "ns");
         Stats.Metric("step_us", stepMedian, "us");
@@ -139,13 +158,19 @@ public static class PhysicsBench
         return agree ? 0 : 1;
     }
 
-    private static int CastAll(PhysicsWorld physics, Vector3[] origins, Vector3[] directions, float length, out float distanceSum)
+    private static int CastAll(PhysicsWorld physics, Vector3[] origins, Vector3[] directions, float length, out float distanceSum, RaycastHit[]? answers = null)
     {
         var n = 0;
         distanceSum = 0f;
         for (var i = 0; i < origins.Length; i++)
         {
-            if (physics.Raycast(origins[i], directions[i], out var hit, length))
+            var hitSomething = physics.Raycast(origins[i], directions[i], out var hit, length);
+            if (answers is not null)
+            {
+                answers[i] = hit;
+            }
+
+            if (hitSomething)
             {
                 n++;
                 distanceSum += hit.Distance;
@@ -163,10 +188,21 @@ public static class PhysicsBench
         }
     }
 
-    /// <summary>Median over <paramref name="runs"/> runs of the time per item of <paramref name="run"/>.</summary>
+    /// <summary>
+    /// Median over <paramref name="runs"/> runs of the time per item of <paramref name="run"/>, after at least a second of
+    /// warm-up runs: a single run is short enough to end before the runtime has put the optimised code of the query in
+    /// place, and on a busy machine the figures then swing between the two.
+    /// </summary>
     private static double MedianNs(int runs, int items, Action run)
     {
-        run();
+        var warmup = Stopwatch.GetTimestamp();
+        var warmupRuns = 0;
+        while (warmupRuns < 2 || Stopwatch.GetElapsedTime(warmup).TotalSeconds < 1.0)
+        {
+            run();
+            warmupRuns++;
+        }
+
         var times = new double[runs];
         for (var r = 0; r < runs; r++)
         {

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Rotorfall.Engine.Physics;
 
@@ -120,6 +122,12 @@ internal sealed class AabbTree
         }
 
         var inverse = Aabb.SafeInverse(direction);
+        if (inflate == Vector3.Zero)
+        {
+            RayCastThin(origin, inverse, maxDistance, ref visitor);
+            return;
+        }
+
         Span<RayEntry> stack = stackalloc RayEntry[StackSize];
         var count = 0;
         var rootEnter = Enter(root, origin, inverse, inflate, maxDistance);
@@ -156,29 +164,104 @@ internal sealed class AabbTree
                 stack = GrowRay(stack);
             }
 
-            // Push the farther child first so the nearer one is searched first and shortens the ray early.
-            if (t1 >= 0f && t2 >= 0f)
+            Push(ref stack, ref count, node.Child1, t1, node.Child2, t2);
+        }
+    }
+
+    /// <summary>
+    /// <see cref="RayCast"/> for a ray with no thickness: the same walk and the same box tests (a zero inflate changes no
+    /// bit of them), with the tests written out in the loop.
+    /// </summary>
+    private void RayCastThin<T>(Vector3 rayOrigin, Vector3 rayInverse, float maxDistance, ref T visitor)
+        where T : struct, ITreeRayVisitor
+    {
+        var all = nodes;
+        var origin = rayOrigin.AsVector128();
+        var inverse = rayInverse.AsVector128();
+        Span<RayEntry> stack = stackalloc RayEntry[StackSize];
+        var count = 0;
+        var rootEnter = EnterThin(all[root].Box, origin, inverse, maxDistance);
+        if (rootEnter < 0f)
+        {
+            return;
+        }
+
+        stack[count++] = new RayEntry(root, rootEnter);
+        while (count > 0)
+        {
+            var entry = stack[--count];
+            if (entry.Enter > maxDistance)
             {
-                if (t1 <= t2)
-                {
-                    stack[count++] = new RayEntry(node.Child2, t2);
-                    stack[count++] = new RayEntry(node.Child1, t1);
-                }
-                else
-                {
-                    stack[count++] = new RayEntry(node.Child1, t1);
-                    stack[count++] = new RayEntry(node.Child2, t2);
-                }
+                continue;
             }
-            else if (t1 >= 0f)
+
+            ref readonly var node = ref all[entry.Node];
+            var child1 = node.Child1;
+            if (child1 == Null)
             {
-                stack[count++] = new RayEntry(node.Child1, t1);
+                maxDistance = visitor.Visit(node.Item!, maxDistance);
+                if (maxDistance < 0f)
+                {
+                    return;
+                }
+
+                continue;
             }
-            else if (t2 >= 0f)
+
+            var child2 = node.Child2;
+            var t1 = EnterThin(all[child1].Box, origin, inverse, maxDistance);
+            var t2 = EnterThin(all[child2].Box, origin, inverse, maxDistance);
+            if (count + 2 > stack.Length)
             {
-                stack[count++] = new RayEntry(node.Child2, t2);
+                stack = GrowRay(stack);
+            }
+
+            Push(ref stack, ref count, child1, t1, child2, t2);
+        }
+    }
+
+    /// <summary>Pushes the children a ray enters, the farther first so the nearer one is searched first and shortens the ray early.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Push(ref Span<RayEntry> stack, ref int count, int child1, float t1, int child2, float t2)
+    {
+        if (t1 >= 0f && t2 >= 0f)
+        {
+            if (t1 <= t2)
+            {
+                stack[count++] = new RayEntry(child2, t2);
+                stack[count++] = new RayEntry(child1, t1);
+            }
+            else
+            {
+                stack[count++] = new RayEntry(child1, t1);
+                stack[count++] = new RayEntry(child2, t2);
             }
         }
+        else if (t1 >= 0f)
+        {
+            stack[count++] = new RayEntry(child1, t1);
+        }
+        else if (t2 >= 0f)
+        {
+            stack[count++] = new RayEntry(child2, t2);
+        }
+    }
+
+    /// <summary>
+    /// Where a ray enters a box within [0, maxDistance], or -1 when it misses: the slab test of <see cref="Aabb.RayHits"/>
+    /// with the processor's own minimum and maximum, which differ from the strict ones only for NaN and the sign of zero,
+    /// neither of which changes a comparison made with the result.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float EnterThin(in Aabb box, Vector128<float> origin, Vector128<float> inverse, float maxDistance)
+    {
+        var t1 = (box.Min.AsVector128() - origin) * inverse;
+        var t2 = (box.Max.AsVector128() - origin) * inverse;
+        var tMin = Vector128.MinNative(t1, t2);
+        var tMax = Vector128.MaxNative(t1, t2);
+        var enter = float.MaxNative(float.MaxNative(tMin.GetElement(0), tMin.GetElement(1)), float.MaxNative(tMin.GetElement(2), 0f));
+        var exit = float.MinNative(float.MinNative(tMax.GetElement(0), tMax.GetElement(1)), float.MinNative(tMax.GetElement(2), maxDistance));
+        return enter <= exit ? enter : -1f;
     }
 
     /// <summary>Checks the tree's invariants (parent links, bounding, heights, balance); for tests.</summary>

@@ -9,6 +9,9 @@ public sealed partial class PhysicsWorld
     private readonly List<RaycastHit> hitScratch = new(32);
     private readonly List<Collider> overlapScratch = new(32);
 
+    // Beyond this many outsized colliders a ray is cast the plain way (levels have a terrain or two).
+    private const int MaxCastAhead = 8;
+
     /// <summary>See <see cref="Physics.Raycast(Vector3, Vector3, out RaycastHit, float, int, QueryTriggerInteraction)"/>.</summary>
     public bool Raycast(
         Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
@@ -22,7 +25,7 @@ public sealed partial class PhysicsWorld
 
         SyncForQuery();
         var visitor = new RayVisitor(origin, d, new QueryFilter(layerMask, HitsTriggers(queryTriggerInteraction)));
-        RunRay(origin, d, maxDistance, Vector3.Zero, ref visitor);
+        RunNearestRay(origin, d, maxDistance, ref visitor);
         if (visitor.Best is null)
         {
             return false;
@@ -377,6 +380,52 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// The nearest hit of a ray, the answer <see cref="RunRay"/> gives, found with less searching: the outsized colliders
+    /// (the ground) are cast first and the trees are searched only up to where they stop the ray. Every shape answers a
+    /// ray the same whatever the limit (a shorter one only drops a farther hit), so the answers cast ahead stand in for
+    /// the casts the usual order makes (trees, then outsized colliders, each with the limit left by the ones before).
+    /// </summary>
+    private void RunNearestRay(Vector3 origin, Vector3 direction, float maxDistance, ref RayVisitor visitor)
+    {
+        if (UseLinearScan || outsized.Count == 0 || outsized.Count > MaxCastAhead)
+        {
+            RunRay(origin, direction, maxDistance, Vector3.Zero, ref visitor);
+            return;
+        }
+
+        var inverse = Aabb.SafeInverse(direction);
+        Span<CastAhead> ahead = stackalloc CastAhead[outsized.Count];
+        var bound = maxDistance;
+        for (var i = 0; i < outsized.Count; i++)
+        {
+            var c = outsized[i];
+            ref var a = ref ahead[i];
+            a = default;
+            if (visitor.Accepts(c) && c.ShapeData.Bounds.RayHits(origin, inverse, maxDistance) &&
+                c.RaycastShape(origin, direction, maxDistance, out a.Distance, out a.Normal) && a.Distance <= maxDistance)
+            {
+                a.Hit = true;
+                bound = MathF.Min(bound, a.Distance);
+            }
+        }
+
+        staticTree.RayCast(origin, direction, bound, Vector3.Zero, ref visitor);
+        dynamicTree.RayCast(origin, direction, visitor.Limit(bound), Vector3.Zero, ref visitor);
+
+        // The trees' nearest hit within the bound is their nearest hit at all when an outsized collider lies beyond it
+        // (a farther one would lose to that collider anyway); from here the limits are those of the usual order.
+        for (var i = 0; i < outsized.Count; i++)
+        {
+            var limit = visitor.Limit(maxDistance);
+            ref readonly var a = ref ahead[i];
+            if (a.Hit && a.Distance <= limit && outsized[i].ShapeData.Bounds.RayHits(origin, inverse, limit))
+            {
+                visitor.Take(outsized[i], a.Distance, a.Normal);
+            }
+        }
+    }
+
     private bool HitsTriggers(QueryTriggerInteraction q) => q switch
     {
         QueryTriggerInteraction.Collide => true,
@@ -497,6 +546,14 @@ public sealed partial class PhysicsWorld
         return Gjk.Overlap(shape.Core, ConvexCore.From(s));
     }
 
+    /// <summary>One outsized collider's answer to a ray, cast before the trees were searched.</summary>
+    private struct CastAhead
+    {
+        public bool Hit;
+        public float Distance;
+        public Vector3 Normal;
+    }
+
     /// <summary>Which colliders a query sees: layer mask and triggers.</summary>
     private readonly struct QueryFilter(int mask, bool triggers)
     {
@@ -586,6 +643,16 @@ public sealed partial class PhysicsWorld
         public Vector3 BestNormal;
 
         public readonly float Limit(float maxDistance) => Best is null ? maxDistance : BestDistance;
+
+        public readonly bool Accepts(Collider item) => filter.Accepts(item);
+
+        /// <summary>Takes a hit found in advance, as <see cref="Visit"/> would have.</summary>
+        public void Take(Collider item, float distance, Vector3 normal)
+        {
+            Best = item;
+            BestDistance = distance;
+            BestNormal = normal;
+        }
 
         public float Visit(Collider item, float maxDistance)
         {

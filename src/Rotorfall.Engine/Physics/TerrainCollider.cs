@@ -26,6 +26,7 @@ public sealed class TerrainCollider : Collider
 
     private float[]? analysedHeights;
     private float[] blockMax = [];
+    private float[] cellMax = [];
     private int blocksPerSide;
     private float minHeight;
     private float maxHeight;
@@ -149,6 +150,15 @@ public sealed class TerrainCollider : Collider
         }
 
         var cells = n - 1;
+        cellMax = new float[cells * cells];
+        for (var z = 0; z < cells; z++)
+        {
+            for (var x = 0; x < cells; x++)
+            {
+                cellMax[(z * cells) + x] = CellMax(x, z);
+            }
+        }
+
         blocksPerSide = (cells + BlockCells - 1) / BlockCells;
         blockMax = new float[blocksPerSide * blocksPerSide];
         for (var bz = 0; bz < blocksPerSide; bz++)
@@ -204,6 +214,25 @@ public sealed class TerrainCollider : Collider
 
         height = h00 + (dx * fx) + (dz * fz);
         normal = Vector3.Normalize(new Vector3(-dx / cellSize, 1f, -dz / cellSize));
+    }
+
+    /// <summary>The height of <see cref="SurfaceLocal"/> alone (the same arithmetic, without the normal).</summary>
+    private float HeightLocal(float x, float z)
+    {
+        var cells = resolution - 1;
+        var fx = x / cellSize;
+        var fz = z / cellSize;
+        var ix = Math.Clamp((int)MathF.Floor(fx), 0, cells - 1);
+        var iz = Math.Clamp((int)MathF.Floor(fz), 0, cells - 1);
+        fx -= ix;
+        fz -= iz;
+        var h00 = H(ix, iz);
+        var h10 = H(ix + 1, iz);
+        var h01 = H(ix, iz + 1);
+        var h11 = H(ix + 1, iz + 1);
+        return fx >= fz
+            ? h00 + ((h10 - h00) * fx) + ((h11 - h10) * fz)
+            : h00 + ((h11 - h01) * fx) + ((h01 - h00) * fz);
     }
 
     /// <summary>World height and normal under a world point; false outside the terrain's extent.</summary>
@@ -290,6 +319,12 @@ public sealed class TerrainCollider : Collider
     /// <summary>World height of the highest sample of a cell.</summary>
     internal float CellTop(int x, int z) => ShapeData.Center.Y + CellMax(x, z);
 
+    /// <summary>
+    /// The first crossing of the surface along the ray. The walk over blocks and cells runs to the terrain's own bounds,
+    /// whatever <paramref name="maxDistance"/> is, and stops early once it passes it; so the answer does not depend on the
+    /// limit: a shorter limit only turns a farther hit into no hit. Queries rely on that to give one answer whatever order
+    /// they meet the colliders in.
+    /// </summary>
     internal override bool RaycastShape(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
     {
         distance = 0f;
@@ -298,17 +333,13 @@ public sealed class TerrainCollider : Collider
         var extent = Extent;
 
         // Starting under the surface counts as starting inside.
-        if (o.X >= 0f && o.Z >= 0f && o.X <= extent && o.Z <= extent)
+        if (o.X >= 0f && o.Z >= 0f && o.X <= extent && o.Z <= extent && o.Y < HeightLocal(o.X, o.Z))
         {
-            SurfaceLocal(o.X, o.Z, out var below, out _);
-            if (o.Y < below)
-            {
-                return false;
-            }
+            return false;
         }
 
         var box = new Aabb(new Vector3(0f, minHeight - 1e-3f, 0f), new Vector3(extent, maxHeight + 1e-3f, extent));
-        if (!ClipRay(box, o, direction, maxDistance, out var t0, out var t1))
+        if (!ClipRay(box, o, direction, float.PositiveInfinity, out var t0, out var t1) || t0 > maxDistance)
         {
             return false;
         }
@@ -316,19 +347,27 @@ public sealed class TerrainCollider : Collider
         // Coarse walk over blocks of cells; blocks the ray passes above are skipped whole.
         var blockSize = cellSize * BlockCells;
         var blocks = new GridWalk(o, direction, t0, t1, blockSize, blocksPerSide);
-        while (blocks.Next(out var bx, out var bz, out var bIn, out var bOut))
+        var descending = direction.Y < 0f;
+        var cellsPerSide = resolution - 1;
+        var tops = cellMax;
+        while (blocks.Next(out var bx, out var bz, out var bIn, out var bOut) && bIn <= maxDistance)
         {
-            var lowest = o.Y + (direction.Y * (direction.Y < 0f ? bOut : bIn));
+            var lowest = o.Y + (direction.Y * (descending ? bOut : bIn));
             if (lowest > blockMax[(bz * blocksPerSide) + bx])
             {
                 continue;
             }
 
-            var cells = new GridWalk(o, direction, bIn, bOut, cellSize, resolution - 1);
+            var cells = new GridWalk(o, direction, bIn, bOut, cellSize, cellsPerSide);
             while (cells.Next(out var cx, out var cz, out var cIn, out var cOut))
             {
-                var low = o.Y + (direction.Y * (direction.Y < 0f ? cOut : cIn));
-                if (low > CellMax(cx, cz))
+                if (cIn > maxDistance)
+                {
+                    return false;
+                }
+
+                var low = o.Y + (direction.Y * (descending ? cOut : cIn));
+                if (low > tops[(cz * cellsPerSide) + cx])
                 {
                     continue;
                 }
