@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Rotorfall.Content;
+using Rotorfall.Content.levels;
 using Rotorfall.Content.Autoplay;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Hosting;
@@ -52,7 +53,7 @@ public static class CampaignBench
         if (!noWarmup)
         {
             var warmup = Stopwatch.StartNew();
-            var methods = CodeWarmup.Start("Rotorfall").GetAwaiter().GetResult();
+            var methods = CodeWarmup.Start("Rotorfall", () => LevelPreload.LoadAll()).GetAwaiter().GetResult();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"code warm-up: {methods} methods compiled in {warmup.Elapsed.TotalSeconds:0.00} s"));
         }
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Rotorfall.Content;
+using Rotorfall.Content.levels;
 using Rotorfall.Desktop.Audio;
 using Rotorfall.Desktop.Automation;
 using Rotorfall.Desktop.Input;
@@ -300,7 +301,7 @@ internal sealed class GameHost : IAutomationHost, IDisposable
         engine.LoadScene(0);
 
         // The game's code compiles in the background while the splash shows, so the first level does not compile as it plays.
-        _ = CodeWarmup.Start("Rotorfall");
+        _ = CodeWarmup.Start("Rotorfall", () => LevelPreload.LoadAll());
 
         // Automation may ask where widgets are before the first frame: the window size must be known from the start.
         var size = window is null ? new System.Numerics.Vector2(options.WindowWidth, options.WindowHeight) : new System.Numerics.Vector2(GameWindow.Width, GameWindow.Height);

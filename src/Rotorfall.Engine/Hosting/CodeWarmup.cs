@@ -15,15 +15,22 @@ public static class CodeWarmup
 
     /// <summary>
     /// Starts compiling every method of the loaded assemblies whose name starts with <paramref name="assemblyPrefix"/>
-    /// (once per process; later calls return the same task). The task's result is the number of methods compiled.
+    /// (once per process; later calls return the same task), then runs <paramref name="preload"/> (data the game reads at
+    /// its first level load, parsed ahead; it must be safe to run off the game thread). The task's result is the number of
+    /// methods compiled.
     /// </summary>
-    public static Task<int> Start(string assemblyPrefix)
+    public static Task<int> Start(string assemblyPrefix, Action? preload = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(assemblyPrefix);
         lock (Gate)
         {
             return running ??= Task.Factory.StartNew(
-                () => CompileAll(assemblyPrefix),
+                () =>
+                {
+                    var compiled = CompileAll(assemblyPrefix);
+                    preload?.Invoke();
+                    return compiled;
+                },
                 CancellationToken.None,
                 TaskCreationOptions.LongRunning,
                 TaskScheduler.Default);
