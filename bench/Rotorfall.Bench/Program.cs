@@ -11,6 +11,7 @@ public static class Program
         ["physics"] = ("ray casts, overlaps and steps on a level-sized scene, against a linear scan", PhysicsBench.Run),
         ["campaign"] = ("every level played headless by the autoplayer back to back in one process (2 passes): per level speed-up, frame cost, allocations, memory; the heaviest level", CampaignBench.Run),
         ["human"] = ("levels played headless as a person with a mouse would (reaction, aiming time, aim error, only what is on screen): time to the result, health lost, each pause point's fight and the enemies in sight at its start", HumanBench.Run),
+        ["level-load"] = ("the time a level takes to build headless: its ground alone and its scene to the second frame (one level, or all)", LevelLoadBench.Run),
         ["level"] = ("one level (default 2) played headless by the autoplayer to the result scene: speed-up, frame cost, allocations", LevelBench.Run),
         ["render-level"] = ("a level's first pause point in the fight (default level 10) at each quality preset, beside a bare replay of the same frame (needs a display)", RenderLevelBench.Run),
         ["startup"] = ("the built game executable from start to its first drawn frame, beside a bare window program (uses DISPLAY or starts Xvfb)", StartupBench.Run),

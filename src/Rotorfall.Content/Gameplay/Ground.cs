@@ -5,22 +5,26 @@ using Rotorfall.Engine.Rendering;
 namespace Rotorfall.Content.Gameplay;
 
 /// <summary>
-/// The heightfield of a level made from its terrain data: rolling noise hills that rise into ridges at the edges, kept low
-/// under the helicopter's route and levelled flat where the camps stand.
+/// The heightfield of a level made from its terrain data: a relief of hills or dunes that rises into ridges at the edges,
+/// kept low under the helicopter's route, the level's own landforms laid over it (mesas, canyons, rivers, cones...),
+/// levelled flat where the camps stand and level across under the roads, and kept below the gunner's sight lines.
 /// </summary>
-public sealed class Ground
+public sealed partial class Ground
 {
     private readonly float[,] heights;
 
     /// <summary>Builds the heights of a level.</summary>
     public Ground(LevelLayout layout)
     {
+        ArgumentNullException.ThrowIfNull(layout);
         var terrainSpec = layout.Terrain;
         Resolution = terrainSpec.Resolution;
         Size = terrainSpec.Size;
         CellSize = Size / (Resolution - 1);
         Origin = new Vector3(-Size / 2f, 0f, -Size / 2f);
         heights = new float[Resolution, Resolution];
+        FlatAreas = terrainSpec.FlatAreas;
+        BaseHeight = terrainSpec.BaseHeight;
         var route = layout.Route.Points.Select(p => new Vector2(p[0], p[2])).ToArray();
         var noise = new ValueNoise(terrainSpec.Seed);
 
@@ -29,13 +33,14 @@ public sealed class Ground
         var hillScale = 60f + (50f * shape.Fractal(0.5f, 0.5f, 1));
         var ridge = 1.2f + (1.4f * shape.Fractal(3.5f, 1.5f, 1));
         var tilt = new Vector2(shape.Fractal(7.5f, 2.5f, 1) - 0.5f, shape.Fractal(2.5f, 9.5f, 1) - 0.5f) * 0.08f;
+        var wind = shape.Fractal(4.5f, 6.5f, 1) * MathF.PI * 2f;
         for (var iz = 0; iz < Resolution; iz++)
         {
             for (var ix = 0; ix < Resolution; ix++)
             {
                 var x = Origin.X + (ix * CellSize);
                 var z = Origin.Z + (iz * CellSize);
-                var h = noise.Fractal(x / hillScale, z / hillScale, 4) * terrainSpec.HillHeight * 1.4f;
+                var h = Relief(terrainSpec, noise, x, z, hillScale, wind);
                 h += (tilt.X * x) + (tilt.Y * z);
 
                 // Ridges frame the level towards its edges.
@@ -45,7 +50,23 @@ public sealed class Ground
                 // The route's ground track stays low so the helicopter clears it.
                 var d = DistanceToPolyline(new Vector2(x, z), route);
                 h *= 0.25f + (0.75f * Smooth(25f, 110f, d));
+                heights[ix, iz] = MathF.Max(h, terrainSpec.BaseHeight - 2f);
+            }
+        }
 
+        tints = new Vector4[Resolution, Resolution];
+        if (terrainSpec.Landforms.Count > 0)
+        {
+            LayLandforms(layout, noise);
+        }
+
+        for (var iz = 0; iz < Resolution; iz++)
+        {
+            for (var ix = 0; ix < Resolution; ix++)
+            {
+                var x = Origin.X + (ix * CellSize);
+                var z = Origin.Z + (iz * CellSize);
+                var h = heights[ix, iz];
                 foreach (var flat in terrainSpec.FlatAreas)
                 {
                     var fd = Vector2.Distance(new Vector2(x, z), new Vector2(flat[0], flat[1]));
@@ -53,17 +74,52 @@ public sealed class Ground
                     h = terrainSpec.BaseHeight + ((h - terrainSpec.BaseHeight) * t);
                 }
 
-                heights[ix, iz] = MathF.Max(h, terrainSpec.BaseHeight - 2f);
+                heights[ix, iz] = h;
             }
         }
 
+        // The roads are graded on ground already below the sight lines; where a road's fill rises into one, it is cut again.
+        SightLines = FightSightLines(layout);
+        ClearSightLines();
+        LevelRoads(layout);
+        ClearSightLines();
         if (layout.Atmosphere is { Water: > 0f })
         {
             CarveBasins(layout, noise);
         }
+    }
 
-        FlatAreas = terrainSpec.FlatAreas;
-        BaseHeight = terrainSpec.BaseHeight;
+    /// <summary>The lie of the land at (x, z) before landforms, camps and the route's trough.</summary>
+    private static float Relief(TerrainSpec terrainSpec, ValueNoise noise, float x, float z, float hillScale, float wind)
+    {
+        var hills = terrainSpec.HillHeight;
+        switch (terrainSpec.Relief)
+        {
+            case "dunes":
+            {
+                // Long crests across the wind: a gentle windward side and a steep lee, wandering and breaking up.
+                var across = (x * MathF.Cos(wind)) + (z * MathF.Sin(wind));
+                var warp = noise.Fractal((x / 90f) + 5f, (z / 90f) - 3f, 2) * 60f;
+                var phase = (across + warp) / 38f;
+                var f = phase - MathF.Floor(phase);
+                var crest = f < 0.72f ? Smooth(0f, 0.72f, f) : Smooth(1f, 0.72f, f);
+                var strength = 0.45f + (0.55f * noise.Fractal((x / 70f) - 9f, (z / 70f) + 4f, 2));
+                return (crest * strength * hills * 0.55f) + (noise.Fractal(x / hillScale, z / hillScale, 3) * hills * 0.7f);
+            }
+
+            case "ridged":
+            {
+                // Sharp-crested hills: folded noise, crests where it crosses its middle.
+                var n = noise.Fractal(x / (hillScale * 1.3f), z / (hillScale * 1.3f), 4);
+                var fold = 1f - MathF.Abs((2f * n) - 1f);
+                return ((fold * fold * 0.9f) + (0.35f * n)) * hills * 1.3f;
+            }
+
+            case "low":
+                return noise.Fractal(x / hillScale, z / hillScale, 4) * hills * 0.45f;
+            default:
+                return noise.Fractal(x / hillScale, z / hillScale, 4) * hills * 1.4f;
+        }
     }
 
     /// <summary>How far below the camps the beds of a wet level's ponds and channels lie.</summary>
@@ -135,6 +191,12 @@ public sealed class Ground
     /// <summary>World position of the first vertex.</summary>
     public Vector3 Origin { get; }
 
+    /// <summary>
+    /// The lines from the gunner at each halt to each enemy within reach (the eye, then the enemy's chest): the ground is kept
+    /// below them and no tall plant stands in them.
+    /// </summary>
+    public IReadOnlyList<(Vector3 Eye, Vector3 Target)> SightLines { get; }
+
     /// <summary>Camps: (x, z, radius).</summary>
     public IReadOnlyList<float[]> FlatAreas { get; }
 
@@ -172,6 +234,12 @@ public sealed class Ground
                     var i = (z * Resolution) + x;
                     var ao = Occlusion(heights, CellSize, x, z);
                     var c = colors[i];
+                    var tint = tints[x, z];
+                    if (tint.W > 0f)
+                    {
+                        c = Color.Lerp(c, new Color(tint.X, tint.Y, tint.Z, c.A), tint.W);
+                    }
+
                     colors[i] = new Color(c.R * ao, c.G * ao, c.B * ao, c.A);
                 }
             }
@@ -217,7 +285,15 @@ public sealed class Ground
         var slope = 1f - Math.Clamp(normal.Y, 0f, 1f);
         var t = Math.Clamp((height - BaseHeight) / 30f, 0f, 1f);
         var c = Color.Lerp(theme.Low, theme.High, t);
-        c = Color.Lerp(c, theme.Steep, Smooth(0.25f, 0.55f, slope));
+        var steep = Smooth(0.25f, 0.55f, slope);
+        c = Color.Lerp(c, theme.Steep, steep);
+        if (steep > 0f)
+        {
+            // Cliffs show their layers: bands of lighter and darker rock by height.
+            var band = 0.9f + (0.1f * MathF.Sin(height * 1.9f)) + (0.06f * MathF.Sin((height * 0.55f) + 1.3f));
+            c = Color.Lerp(c, new Color(c.R * band, c.G * band, c.B * band, c.A), steep);
+        }
+
         if (MathF.Abs(height - BaseHeight) < 0.05f)
         {
             c = Color.Lerp(c, theme.Flat, 0.6f);

@@ -6,24 +6,27 @@ using Rotorfall.Engine.Rendering;
 namespace Rotorfall.Content.Gameplay;
 
 /// <summary>
-/// Ground cover scattered over a level: grass tufts, bushes and (in the tropics) palms, thick along the helicopter's
-/// route where the player looks and thinning away from it. Camps stay clear so soldiers are never hidden. Every tuft and
-/// bush shares one mesh per kind, so the renderer draws each kind in one instanced call; the count follows the quality
-/// preset. Looks only: nothing here collides, so shots and sight lines are the same at every preset.
+/// The plants of a level: each level names its own mix (grass tufts, scrub, cacti and dead trees in the desert; broadleaf
+/// jungle, palms, ferns and bamboo in the tropics), thick along the helicopter's route where the player looks and thinning
+/// away from it. Camps, roads and buildings stay clear, and nothing taller than grass stands in a sight line from a halt to
+/// an enemy, so fights stay readable. Every plant of a kind shares one mesh, so the renderer draws each kind in one
+/// instanced call; the count follows the quality preset and is capped per level. Looks only: nothing here collides, so
+/// shots and sight lines are the same at every preset.
 /// </summary>
 public static class Vegetation
 {
-    /// <summary>Tufts of a level at full density.</summary>
+    /// <summary>Tufts of a level at full density when the level names no plants.</summary>
     public const int FullTufts = 1400;
 
-    /// <summary>Bushes of a level at full density.</summary>
+    /// <summary>Bushes of a level at full density when the level names no plants.</summary>
     public const int FullBushes = 260;
 
-    /// <summary>Extra palms of a tropical level at full density.</summary>
+    /// <summary>Extra palms of a tropical level at full density when the level names no plants.</summary>
     public const int FullPalms = 70;
 
     private static Mesh? tuftMesh;
     private static Mesh? bushMesh;
+    private static readonly Dictionary<string, (Mesh Mesh, Material Material)> Kinds = [];
 
     /// <summary>The shared tuft: seven blades fanning out, dark at the root and light at the tips.</summary>
     public static Mesh TuftMesh => tuftMesh ??= BuildTuft();
@@ -31,9 +34,27 @@ public static class Vegetation
     /// <summary>The shared bush: three lumps of leaves, darker underneath.</summary>
     public static Mesh BushMesh => bushMesh ??= BuildBush();
 
+    /// <summary>The plants a level scatters at full density: its own, or its theme's usual cover.</summary>
+    public static IReadOnlyDictionary<string, int> CountsOf(LevelLayout layout, Theme theme)
+    {
+        ArgumentNullException.ThrowIfNull(layout);
+        if (layout.Terrain.Plants is { } plants)
+        {
+            return plants.Counts;
+        }
+
+        var counts = new Dictionary<string, int> { ["tuft"] = FullTufts, ["bush"] = FullBushes };
+        if (theme == Theme.Tropical)
+        {
+            counts["palm"] = FullPalms;
+        }
+
+        return counts;
+    }
+
     /// <summary>
-    /// Scatters the cover of a level under <paramref name="parent"/> at <paramref name="density"/> (0..1 of the full
-    /// counts); returns how many plants were placed. The same level and density always give the same plants.
+    /// Scatters the plants of a level under <paramref name="parent"/> at <paramref name="density"/> (0..1 of the full
+    /// counts); returns how many were placed. The same level and density always give the same plants.
     /// </summary>
     public static int Scatter(Transform parent, LevelLayout layout, Ground ground, Theme theme, float density)
     {
@@ -49,83 +70,164 @@ public static class Vegetation
 
         var root = new GameObject("Vegetation");
         root.Transform.SetParent(parent, false);
-        var route = layout.Route.Points.Select(p => new Vector2(p[0], p[2])).ToArray();
+        var site = new Site(layout, ground);
         var random = new Random(layout.Terrain.Seed * 7919 + 17);
-        var grass = new Material("Grass", theme.Foliage.Color * (theme == Theme.Desert ? new Color(1.25f, 1.15f, 0.9f) : new Color(1.05f, 1.1f, 1f))) { Surface = SurfacePattern.Foliage };
         var placed = 0;
-        placed += Place(root.Transform, "Tuft", TuftMesh, grass, (int)(FullTufts * density), 0.6f, 1.4f, 4f, layout, ground, route, random);
-        placed += Place(root.Transform, "Bush", BushMesh, theme.Foliage, (int)(FullBushes * density), 0.8f, 2.2f, 10f, layout, ground, route, random);
-        if (theme == Theme.Tropical)
+        var budget = PlantsSpec.MaxPlants;
+        foreach (var kind in PlantsSpec.Kinds)
         {
-            var palms = (int)(FullPalms * density);
-            for (var i = 0; i < palms; i++)
-            {
-                if (Spot(layout, ground, route, random, 18f) is { } at)
-                {
-                    Models.Prop("palm", "Palm" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), root.Transform, at, random.NextSingle() * 360f, 0.8f + (random.NextSingle() * 0.5f), theme);
-                    placed++;
-                }
-            }
-        }
-
-        return placed;
-    }
-
-    private static int Place(Transform parent, string name, Mesh mesh, Material material, int count, float minScale, float maxScale,
-        float campMargin, LevelLayout layout, Ground ground, Vector2[] route, Random random)
-    {
-        var placed = 0;
-        for (var i = 0; i < count; i++)
-        {
-            if (Spot(layout, ground, route, random, campMargin) is not { } at)
+            if (!CountsOf(layout, theme).TryGetValue(kind, out var full) || full <= 0)
             {
                 continue;
             }
 
-            var go = new GameObject(name);
-            go.Transform.SetParent(parent, false);
-            go.Transform.LocalPosition = at;
-            go.Transform.LocalRotation = Rotation3.Euler(0f, random.NextSingle() * 360f, 0f);
-            var scale = minScale + ((maxScale - minScale) * random.NextSingle());
-            go.Transform.LocalScale = new Vector3(scale, scale * (0.8f + (0.4f * random.NextSingle())), scale);
-            go.AddComponent<MeshRenderer>().Set(mesh, material);
-            placed++;
+            var count = Math.Min((int)(full * density), budget);
+            budget -= count;
+            var (mesh, material) = Look(kind, theme);
+            var form = Form.Of(kind);
+            for (var i = 0; i < count; i++)
+            {
+                var scale = form.MinScale + ((form.MaxScale - form.MinScale) * random.NextSingle());
+                if (site.Spot(random, form, scale) is not { } at)
+                {
+                    continue;
+                }
+
+                var go = new GameObject(form.Name);
+                go.Transform.SetParent(root.Transform, false);
+                go.Transform.LocalPosition = at;
+                go.Transform.LocalRotation = Rotation3.Euler(0f, random.NextSingle() * 360f, 0f);
+                go.Transform.LocalScale = new Vector3(scale, scale * (0.8f + (0.4f * random.NextSingle())), scale);
+                go.AddComponent<MeshRenderer>().Set(mesh, material);
+                placed++;
+            }
         }
 
         return placed;
     }
 
-    /// <summary>
-    /// A place on the ground: mostly within 220 m of the route, never inside a camp (plus <paramref name="campMargin"/>),
-    /// never on steep slopes; null when the draw missed.
-    /// </summary>
-    private static Vector3? Spot(LevelLayout layout, Ground ground, Vector2[] route, Random random, float campMargin)
+    /// <summary>The mesh and material every plant of a kind shares in a theme.</summary>
+    private static (Mesh Mesh, Material Material) Look(string kind, Theme theme)
     {
-        var k = random.Next(route.Length - 1);
-        var along = Vector2.Lerp(route[k], route[k + 1], random.NextSingle());
-
-        // Spread across the route with more plants near it than far from it.
-        var off = (random.NextSingle() * 2f) - 1f;
-        var side = new Vector2(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f);
-        side = side.LengthSquared() > 1e-6f ? Vector2.Normalize(side) : Vector2.UnitX;
-        var p = along + (side * (off * off * MathF.Sign(off) * 220f));
-        var half = ground.Size / 2f - 4f;
-        if (MathF.Abs(p.X) > half || MathF.Abs(p.Y) > half)
+        var key = kind + "/" + theme.Name;
+        lock (Kinds)
         {
-            return null;
+            if (Kinds.TryGetValue(key, out var look))
+            {
+                return look;
+            }
+
+            var desert = theme == Theme.Desert;
+            look = kind switch
+            {
+                "tuft" => (TuftMesh, new Material("Grass", theme.Foliage.Color * (desert ? new Color(1.25f, 1.15f, 0.9f) : new Color(1.05f, 1.1f, 1f))) { Surface = SurfacePattern.Foliage }),
+                "bush" => (BushMesh, theme.Foliage),
+                "scrub" => (BushMesh, new Material("Scrub", desert ? new Color(0.5f, 0.47f, 0.32f) : new Color(0.3f, 0.4f, 0.22f)) { Surface = SurfacePattern.Foliage }),
+                _ => (PlantMeshes.Build(kind, theme), new Material("Plant" + char.ToUpperInvariant(kind[0]) + kind[1..], Color.White) { Surface = kind == "boulder" ? SurfacePattern.Rock : SurfacePattern.Foliage }),
+            };
+            Kinds[key] = look;
+            return look;
+        }
+    }
+
+    /// <summary>How a kind of plant is sized and where it may stand.</summary>
+    private sealed record Form(string Name, float MinScale, float MaxScale, float Height, float Radius, float MaxSlope, float CampMargin, float Spread)
+    {
+        public static Form Of(string kind) => kind switch
+        {
+            "tuft" => new("Tuft", 0.6f, 1.4f, 0.6f, 0.3f, 2.2f, 4f, 1f),
+            "scrub" => new("Scrub", 0.6f, 1.5f, 0.9f, 0.9f, 3f, 8f, 1f),
+            "bush" => new("Bush", 0.8f, 2.2f, 1.1f, 1f, 2.2f, 10f, 1f),
+            "cactus" => new("Cactus", 0.7f, 1.3f, 4.2f, 1.2f, 2.6f, 12f, 1f),
+            "deadTree" => new("DeadTree", 0.8f, 1.4f, 5.5f, 2.5f, 2.6f, 14f, 1f),
+            "palm" => new("Palm", 0.8f, 1.3f, 8f, 3f, 2.2f, 18f, 1f),
+            "broadleaf" => new("Broadleaf", 0.8f, 1.5f, 10f, 4.5f, 2.4f, 20f, 1.2f),
+            "fern" => new("Fern", 0.7f, 1.5f, 1f, 1.1f, 3f, 8f, 1f),
+            "bamboo" => new("Bamboo", 0.8f, 1.3f, 9f, 1.6f, 2.4f, 18f, 1f),
+            _ => new("Boulder", 0.6f, 2f, 1.3f, 1.4f, 6f, 8f, 1.3f),
+        };
+    }
+
+    /// <summary>Where a level's plants may stand: off the camps, roads, buildings, water, steep slopes and sight lines.</summary>
+    private sealed class Site
+    {
+        private readonly LevelLayout layout;
+        private readonly Ground ground;
+        private readonly Vector2[] route;
+        private readonly List<(Vector2 At, float Clear)> built = [];
+        private readonly float spread;
+        private readonly float? waterTop;
+
+        public Site(LevelLayout layout, Ground ground)
+        {
+            this.layout = layout;
+            this.ground = ground;
+            route = [.. layout.Route.Points.Select(p => new Vector2(p[0], p[2]))];
+            spread = layout.Terrain.Plants?.Spread ?? 220f;
+            foreach (var p in layout.Props)
+            {
+                if (p.Kind is "rock" or "tree" or "palm" or "barrel" or "crate")
+                {
+                    continue;
+                }
+
+                // A road piece is 8 m long; buildings and walls about as wide.
+                built.Add((new Vector2(p.Position[0], p.Position[2]), p.Kind == "road" ? 6.5f * p.Scale : 8f * p.Scale));
+            }
+
+            var water = LevelAtmosphere.Of(layout).Water;
+            waterTop = water > 0f ? layout.Terrain.BaseHeight - Ground.BasinDepth + water + 0.15f : null;
         }
 
-        foreach (var flat in layout.Terrain.FlatAreas)
+        /// <summary>A place on the ground for a plant of <paramref name="form"/> at <paramref name="scale"/>; null when the draw missed.</summary>
+        public Vector3? Spot(Random random, Form form, float scale)
         {
-            if (Vector2.Distance(p, new Vector2(flat[0], flat[1])) < (flat[2] * 1.3f) + campMargin)
+            var k = random.Next(route.Length - 1);
+            var along = Vector2.Lerp(route[k], route[k + 1], random.NextSingle());
+
+            // Spread across the route with more plants near it than far from it.
+            var off = (random.NextSingle() * 2f) - 1f;
+            var side = new Vector2(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f);
+            side = side.LengthSquared() > 1e-6f ? Vector2.Normalize(side) : Vector2.UnitX;
+            var p = along + (side * (off * off * MathF.Sign(off) * spread * form.Spread));
+            var half = (ground.Size / 2f) - 4f;
+            if (MathF.Abs(p.X) > half || MathF.Abs(p.Y) > half)
             {
                 return null;
             }
-        }
 
-        var h = ground.HeightAt(p.X, p.Y);
-        var slope = MathF.Abs(ground.HeightAt(p.X + 2f, p.Y) - h) + MathF.Abs(ground.HeightAt(p.X, p.Y + 2f) - h);
-        return slope > 2.2f ? null : new Vector3(p.X, h - 0.05f, p.Y);
+            foreach (var flat in layout.Terrain.FlatAreas)
+            {
+                if (Vector2.Distance(p, new Vector2(flat[0], flat[1])) < (flat[2] * 1.3f) + form.CampMargin)
+                {
+                    return null;
+                }
+            }
+
+            var radius = form.Radius * scale;
+            foreach (var (at, clear) in built)
+            {
+                if (Vector2.DistanceSquared(p, at) < (clear + radius) * (clear + radius))
+                {
+                    return null;
+                }
+            }
+
+            var h = ground.HeightAt(p.X, p.Y);
+            var slope = MathF.Abs(ground.HeightAt(p.X + 2f, p.Y) - h) + MathF.Abs(ground.HeightAt(p.X, p.Y + 2f) - h);
+            if (slope > form.MaxSlope || (waterTop is { } top && h < top))
+            {
+                return null;
+            }
+
+            // Grass is lower than a soldier's chest; anything taller keeps out of the gunner's sight lines.
+            if (form.Height * scale > 0.8f && ground.Hides(p.X, p.Y, h + (form.Height * scale * 1.2f), radius))
+            {
+                return null;
+            }
+
+            return new Vector3(p.X, h - 0.05f, p.Y);
+        }
     }
 
     private static Mesh BuildTuft()

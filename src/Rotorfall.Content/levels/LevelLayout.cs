@@ -97,6 +97,15 @@ public sealed class TerrainSpec
 
     /// <summary>Ground height of the flat areas.</summary>
     public float BaseHeight { get; set; }
+
+    /// <summary>The lie of the land under the landforms: "rolling" hills, "dunes", "ridged" hills or "low" plains.</summary>
+    public string Relief { get; set; } = "rolling";
+
+    /// <summary>The shapes that make the level's own place (mesas, canyons, rivers, cones...), in the order laid.</summary>
+    public List<LandformSpec> Landforms { get; set; } = [];
+
+    /// <summary>The level's plants; none given: the theme's usual cover.</summary>
+    public PlantsSpec? Plants { get; set; }
 }
 
 /// <summary>The light and air of a level.</summary>

@@ -168,6 +168,8 @@ public static class LevelLoader
             }
         }
 
+        TerrainChecks.Validate(l.Terrain, Fail);
+
         ValidateRoute(l.Route, "Route", Fail);
         if (l.TruckRoute is not null)
         {

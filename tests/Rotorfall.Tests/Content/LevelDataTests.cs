@@ -67,6 +67,12 @@ public sealed class LevelDataTests
         { "sun below the horizon", "Atmosphere.SunElevation", "12 to 85 degrees" },
         { "haze beyond full", "Atmosphere", "haze and clouds must be 0 to 1" },
         { "water too deep", "Atmosphere.Water", "0 to 6 m" },
+        { "unknown relief", "Terrain.Relief", "unknown relief 'craggy'" },
+        { "unknown landform", "Terrain.Landforms[0].Kind", "unknown landform 'crater'" },
+        { "canyon without a line", "Terrain.Landforms[0].Points", "a canyon follows a line of two points or more" },
+        { "landform without a size", "Terrain.Landforms[0]", "radius must be above 0" },
+        { "unknown plant", "Terrain.Plants.Counts", "unknown plant 'cabbage'" },
+        { "a forest beyond the cap", "Terrain.Plants.Counts", "at most 2600 plants and 420 trees" },
     };
 
     [Theory]
@@ -125,6 +131,24 @@ public sealed class LevelDataTests
                 break;
             case "water too deep":
                 level["Atmosphere"]!["Water"] = 40;
+                break;
+            case "unknown relief":
+                level["Terrain"]!["Relief"] = "craggy";
+                break;
+            case "unknown landform":
+                level["Terrain"]!["Landforms"] = new JsonArray(new JsonObject { ["Kind"] = "crater", ["At"] = new JsonArray(0, 0) });
+                break;
+            case "canyon without a line":
+                level["Terrain"]!["Landforms"] = new JsonArray(new JsonObject { ["Kind"] = "canyon", ["Points"] = new JsonArray(new JsonArray(0, 0)) });
+                break;
+            case "landform without a size":
+                level["Terrain"]!["Landforms"] = new JsonArray(new JsonObject { ["Kind"] = "mesa", ["At"] = new JsonArray(0, 0), ["Radius"] = 0 });
+                break;
+            case "unknown plant":
+                level["Terrain"]!["Plants"] = new JsonObject { ["Counts"] = new JsonObject { ["cabbage"] = 10 } };
+                break;
+            case "a forest beyond the cap":
+                level["Terrain"]!["Plants"] = new JsonObject { ["Counts"] = new JsonObject { ["broadleaf"] = 5000 } };
                 break;
             case "pause point off the route":
                 level["PausePoints"]![0]!["Distance"] = 99999;

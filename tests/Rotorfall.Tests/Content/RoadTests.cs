@@ -9,16 +9,22 @@ namespace Rotorfall.Tests.Content;
 
 /// <summary>
 /// The roads of every layout lie on the ground: each piece pitches with the slope under it, so neither of its ends floats
-/// above the ground nor sinks into it, as built from the real level.
+/// above the ground nor sinks into it, and the ground is level across the track (cut and filled on a side slope), so
+/// pieces do not step down a hillside. Built from the real level.
 /// </summary>
 public sealed class RoadTests(ITestOutputHelper output) : EngineTest(GameScenes.Create())
 {
     /// <summary>
-    /// How far the top of a piece's end may sit from the ground: the track stands 0.18 m proud, and the height read where a
-    /// piece is laid differs a little from the built ground in a few hollows (up to about 0.6 m); a piece pitched the wrong
+    /// How far the top of a piece's end may sit from the ground: the track stands 0.18 m proud; a piece pitched the wrong
     /// way, or laid level on a slope, is a metre or more off.
     /// </summary>
-    private const float Tolerance = 0.7f;
+    private const float Tolerance = 0.35f;
+
+    /// <summary>
+    /// How much the ground may differ between the two edges of a track: 8 cm a metre across its 5 m, where two tracks
+    /// cross at different grades; a track laid straight onto a side slope tilts by half a metre to a metre.
+    /// </summary>
+    private const float AcrossTolerance = 0.4f;
 
     [Theory]
     [MemberData(nameof(EnemyReachTests.EverySlot), MemberType = typeof(EnemyReachTests))]
@@ -38,6 +44,14 @@ public sealed class RoadTests(ITestOutputHelper output) : EngineTest(GameScenes.
             if (!piece.Name.StartsWith("road", StringComparison.Ordinal))
             {
                 continue;
+            }
+
+            var left = level.Transform.InverseTransformPoint(piece.TransformPoint(new Vector3(-Models.RoadWidth * 0.5f, 0f, 0f)));
+            var right = level.Transform.InverseTransformPoint(piece.TransformPoint(new Vector3(Models.RoadWidth * 0.5f, 0f, 0f)));
+            var tilt = ground.HeightAt(right.X, right.Z) - ground.HeightAt(left.X, left.Z);
+            if (Math.Abs(tilt) > AcrossTolerance)
+            {
+                faults.Add($"{piece.Name} across: the ground falls {tilt:+0.00;-0.00} m from edge to edge");
             }
 
             foreach (var end in new[] { -0.5f, 0.5f })

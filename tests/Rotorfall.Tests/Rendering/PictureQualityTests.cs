@@ -144,11 +144,12 @@ public sealed class PictureQualityTests : EngineTest
             Assert.DoesNotContain(spots, p => Vector2.Distance(new Vector2(p.X, p.Z), camp) < flat[2]);
         }
 
-        // Tufts and bushes share one mesh each, so they draw instanced.
+        // Every plant of a kind shares one mesh, so each kind draws instanced, and every kind the level names grows.
         var meshes = new GameObject("Level2");
         Vegetation.Scatter(meshes.Transform, layout, ground, Theme.Desert, 0.5f);
-        var distinct = meshes.GetComponentsInChildren<MeshRenderer>().Select(r => r.Mesh).Distinct().Count();
-        Assert.Equal(2, distinct);
+        var kinds = meshes.GetComponentsInChildren<MeshRenderer>().GroupBy(r => r.GameObject.Name).ToList();
+        Assert.All(kinds, k => Assert.Single(k.Select(r => r.Mesh).Distinct()));
+        Assert.Equal(Vegetation.CountsOf(layout, Theme.Desert).Count(c => c.Value > 0), kinds.Count);
     }
 
     [Fact]

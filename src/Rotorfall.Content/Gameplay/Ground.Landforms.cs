@@ -1,0 +1,284 @@
+using System.Numerics;
+using Rotorfall.Content.levels;
+
+namespace Rotorfall.Content.Gameplay;
+
+/// <summary>The landforms of a level laid over its relief.</summary>
+public sealed partial class Ground
+{
+    /// <summary>Ground colour tints by vertex: rgb and how much of it (salt, basalt, wet banks, canyon floors).</summary>
+    private readonly Vector4[,] tints;
+
+    private static readonly Vector3 Salt = new(0.93f, 0.91f, 0.86f);
+    private static readonly Vector3 Basalt = new(0.24f, 0.22f, 0.21f);
+    private static readonly Vector3 Mud = new(0.36f, 0.3f, 0.2f);
+    private static readonly Vector3 Gravel = new(0.62f, 0.52f, 0.4f);
+
+    /// <summary>
+    /// Lays each landform in turn. A raised shape rises only as far as <see cref="KeepClear"/> lets it at each point (not
+    /// near a camp, an enemy, a building, a road or the route); a cut sinks only where no camp, enemy or building stands.
+    /// </summary>
+    private void LayLandforms(LevelLayout layout, ValueNoise noise)
+    {
+        var (raise, cut) = KeepClear(layout);
+        var b = BaseHeight;
+        foreach (var form in layout.Terrain.Landforms)
+        {
+            var center = new Vector2(form.At[0], form.At[1]);
+            var yaw = form.Yaw * MathF.PI / 180f;
+            var along = new Vector2(MathF.Sin(yaw), MathF.Cos(yaw));
+            var side = new Vector2(along.Y, -along.X);
+            var half = form.Length > 0f ? form.Length : form.Radius;
+            var line = form.Points.Select(p => new Vector2(p[0], p[1])).ToArray();
+            var reach = LandformSpec.LineKinds.Contains(form.Kind) ? 0f : MathF.Max(half, form.Radius) * 1.5f;
+            for (var iz = 0; iz < Resolution; iz++)
+            {
+                for (var ix = 0; ix < Resolution; ix++)
+                {
+                    var p = new Vector2(Origin.X + (ix * CellSize), Origin.Z + (iz * CellSize));
+                    if (reach > 0f && Vector2.DistanceSquared(p, center) > reach * reach)
+                    {
+                        continue;
+                    }
+
+                    var local = p - center;
+                    var q = MathF.Sqrt(MathF.Pow(Vector2.Dot(local, along) / half, 2f) + MathF.Pow(Vector2.Dot(local, side) / form.Radius, 2f));
+                    var h = heights[ix, iz];
+                    var keepUp = raise[ix, iz];
+                    var keepDown = cut[ix, iz];
+                    switch (form.Kind)
+                    {
+                        case "mesa":
+                        {
+                            // A flat top on sheer sides over a skirt of scree, its rim wandering.
+                            q *= 1f + (0.22f * (noise.Fractal((p.X / 23f) + 31f, (p.Y / 23f) - 7f, 2) - 0.5f));
+                            var body = Smooth(1f, 0.86f, q) + (0.14f * Smooth(1.3f, 0.95f, q));
+                            var top = b + (form.Height * (1f + (0.04f * (noise.Fractal(p.X / 15f, p.Y / 15f, 2) - 0.5f))));
+                            h = Raise(h, b + ((top - b) * MathF.Min(body, 1f)), keepUp);
+                            break;
+                        }
+
+                        case "dunes":
+                        {
+                            var across = Vector2.Dot(local, side);
+                            var warp = noise.Fractal((p.X / 70f) + 13f, (p.Y / 70f) + 2f, 2) * 45f;
+                            var phase = (across + warp) / (form.Height * 3.2f + 14f);
+                            var f = phase - MathF.Floor(phase);
+                            var crest = f < 0.7f ? Smooth(0f, 0.7f, f) : Smooth(1f, 0.7f, f);
+                            var field = Smooth(1f, 0.6f, q) * (0.55f + (0.45f * noise.Fractal((p.X / 50f) - 3f, (p.Y / 50f) + 8f, 2)));
+                            h += crest * field * form.Height * keepUp;
+                            break;
+                        }
+
+                        case "ridge":
+                        {
+                            // A jagged crest along its line, steep-sided and broken.
+                            var (d, t) = Along(p, line);
+                            var crest = Smooth(form.Radius, 0f, d);
+                            var jag = 0.55f + (0.6f * noise.Fractal((t / 18f) + 3f, d / 25f, 3));
+                            var ends = Smooth(0f, 0.12f, t / MathF.Max(PolylineLength(line), 1f)) * Smooth(1f, 0.88f, t / MathF.Max(PolylineLength(line), 1f));
+                            h = Raise(h, b + (form.Height * MathF.Pow(crest, 1.4f) * jag * ends), keepUp);
+                            break;
+                        }
+
+                        case "saltFlat":
+                        {
+                            var pan = Smooth(1f, 0.75f, q) * keepDown;
+                            h += (b - 0.2f - h) * pan;
+                            Tint(ix, iz, Salt, pan * 0.85f);
+                            break;
+                        }
+
+                        case "canyon":
+                        {
+                            // A sheer-walled cut along its line with a floor of gravel, and lips that rise a little.
+                            var (d, _) = Along(p, line);
+                            var floor = b - form.Height;
+                            var inside = Smooth(form.Radius, form.Radius * 0.6f, d) * keepDown;
+                            h += (MathF.Min(h, floor) - h) * inside;
+                            var lip = Smooth(form.Radius * 0.9f, form.Radius * 1.15f, d) * Smooth(form.Radius * 2.6f, form.Radius * 1.2f, d);
+                            h += lip * form.Height * 0.45f * keepUp;
+                            Tint(ix, iz, Gravel, inside * 0.5f);
+                            break;
+                        }
+
+                        case "river":
+                        {
+                            // A channel down to below the standing water, with low muddy banks.
+                            var (d, _) = Along(p, line);
+                            var bed = b - BasinDepth - MathF.Max(form.Height, 0.5f);
+                            var channel = Smooth(form.Radius, form.Radius * 0.45f, d) * keepDown;
+                            h += (MathF.Min(h, bed) - h) * channel;
+                            Tint(ix, iz, Mud, Smooth(form.Radius * 1.6f, form.Radius * 0.8f, d) * keepDown * 0.45f);
+                            break;
+                        }
+
+                        case "lagoon":
+                        {
+                            q *= 1f + (0.3f * (noise.Fractal((p.X / 40f) + 71f, p.Y / 40f, 2) - 0.5f));
+                            var bed = b - BasinDepth - MathF.Max(form.Height, 0.5f);
+                            var basin = Smooth(1f, 0.7f, q) * keepDown;
+                            h += (MathF.Min(h, bed) - h) * basin;
+                            Tint(ix, iz, Mud, Smooth(1.25f, 0.9f, q) * keepDown * 0.35f);
+                            break;
+                        }
+
+                        case "terraces":
+                        {
+                            // A hill cut into level steps with short steep risers, as farmed slopes are.
+                            var hill = b + (form.Height * Smooth(1f, 0.1f, q));
+                            var raised = MathF.Max(h, hill);
+                            const float Step = 2.6f;
+                            var n = (raised - b) / Step;
+                            var stepped = b + ((MathF.Floor(n) + Smooth(0.78f, 1f, n - MathF.Floor(n))) * Step);
+                            h = Raise(h, h + ((stepped - h) * Smooth(1.1f, 0.85f, q)), keepUp);
+                            break;
+                        }
+
+                        case "volcano":
+                        {
+                            // A cone with concave flanks and a crater at its top, dark rock towards the rim.
+                            var cone = MathF.Pow(Smooth(1f, 0f, q), 1.6f) - (0.4f * Smooth(0.2f, 0.08f, q));
+                            h = Raise(h, b + (form.Height * cone * (0.94f + (0.12f * noise.Fractal(p.X / 20f, p.Y / 20f, 2)))), keepUp);
+                            Tint(ix, iz, Basalt, Smooth(0.8f, 0.25f, q) * keepUp * 0.8f);
+                            break;
+                        }
+
+                        case "peak":
+                        {
+                            var folded = 1f - MathF.Abs((2f * noise.Fractal((p.X / 45f) + 9f, (p.Y / 45f) + 1f, 3)) - 1f);
+                            var massif = MathF.Pow(Smooth(1f, 0f, q), 1.8f) * (0.7f + (0.5f * folded));
+                            h = Raise(h, b + (form.Height * massif), keepUp);
+                            break;
+                        }
+                    }
+
+                    heights[ix, iz] = h;
+                }
+            }
+        }
+    }
+
+    /// <summary>The ground raised towards <paramref name="to"/> by as much as <paramref name="keep"/> allows (never lowered).</summary>
+    private static float Raise(float h, float to, float keep) => to > h ? h + ((to - h) * keep) : h;
+
+    private void Tint(int ix, int iz, Vector3 colour, float amount)
+    {
+        if (amount > tints[ix, iz].W)
+        {
+            tints[ix, iz] = new Vector4(colour, Math.Clamp(amount, 0f, 1f));
+        }
+    }
+
+    /// <summary>
+    /// How far raised landforms may rise (0 to 1) and cuts may sink at each vertex: nothing rises by a camp, an enemy, a
+    /// building, a road or under the routes; nothing sinks by a camp, an enemy or a building.
+    /// </summary>
+    private (float[,] Raise, float[,] Cut) KeepClear(LevelLayout layout)
+    {
+        var raise = new float[Resolution, Resolution];
+        var cut = new float[Resolution, Resolution];
+        var routes = new List<Vector2[]> { layout.Route.Points.Select(p => new Vector2(p[0], p[2])).ToArray() };
+        foreach (var r in new[] { layout.TruckRoute, layout.PlayerBodyRoute })
+        {
+            if (r is { Points.Count: > 1 })
+            {
+                routes.Add([.. r.Points.Select(p => new Vector2(p[0], p[2]))]);
+            }
+        }
+
+        // (x, z, fully kept within, free beyond, also kept from cuts)
+        var spots = new List<(Vector2 At, float Near, float Far, bool Cuts)>();
+        foreach (var flat in layout.Terrain.FlatAreas)
+        {
+            spots.Add((new Vector2(flat[0], flat[1]), (flat[2] * 1.3f) + 6f, (flat[2] * 1.3f) + 30f, true));
+        }
+
+        foreach (var e in layout.Enemies)
+        {
+            spots.Add((new Vector2(e.Position[0], e.Position[2]), 12f, 32f, true));
+        }
+
+        foreach (var p in layout.Props)
+        {
+            if (p.Kind is "rock" or "tree" or "palm")
+            {
+                continue;
+            }
+
+            var road = p.Kind == "road";
+            spots.Add((new Vector2(p.Position[0], p.Position[2]), road ? 7f : 10f, road ? 18f : 26f, !road));
+        }
+
+        for (var iz = 0; iz < Resolution; iz++)
+        {
+            for (var ix = 0; ix < Resolution; ix++)
+            {
+                var p = new Vector2(Origin.X + (ix * CellSize), Origin.Z + (iz * CellSize));
+                var up = 1f;
+                var down = 1f;
+                foreach (var r in routes)
+                {
+                    up *= Smooth(30f, 72f, DistanceToPolyline(p, r));
+                }
+
+                foreach (var (at, near, far, cuts) in spots)
+                {
+                    var d2 = Vector2.DistanceSquared(p, at);
+                    if (d2 >= far * far)
+                    {
+                        continue;
+                    }
+
+                    var k = Smooth(near, far, MathF.Sqrt(d2));
+                    up *= k;
+                    if (cuts)
+                    {
+                        down *= k;
+                    }
+                }
+
+                raise[ix, iz] = up;
+                cut[ix, iz] = down;
+            }
+        }
+
+        return (raise, cut);
+    }
+
+    /// <summary>Distance from <paramref name="p"/> to a line and how far along the line its nearest point lies.</summary>
+    private static (float Distance, float Along) Along(Vector2 p, Vector2[] line)
+    {
+        var best = float.MaxValue;
+        var at = 0f;
+        var run = 0f;
+        for (var i = 1; i < line.Length; i++)
+        {
+            var a = line[i - 1];
+            var ab = line[i] - a;
+            var length = ab.Length();
+            var t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
+            var d = Vector2.Distance(p, a + (ab * t));
+            if (d < best)
+            {
+                best = d;
+                at = run + (t * length);
+            }
+
+            run += length;
+        }
+
+        return (best, at);
+    }
+
+    private static float PolylineLength(Vector2[] line)
+    {
+        var length = 0f;
+        for (var i = 1; i < line.Length; i++)
+        {
+            length += Vector2.Distance(line[i - 1], line[i]);
+        }
+
+        return length;
+    }
+}
