@@ -66,7 +66,7 @@ public sealed partial class Ground
         var most = new float[Resolution, Resolution];
         foreach (var (center, along, half, width, behind, ahead) in pieces)
         {
-            var reach = half + width + fade;
+            var reach = half + width + fade + 2.5f;
             var x0 = Math.Max(0, (int)MathF.Floor((center.X - reach - Origin.X) / CellSize));
             var x1 = Math.Min(Resolution - 1, (int)MathF.Ceiling((center.X + reach - Origin.X) / CellSize));
             var z0 = Math.Max(0, (int)MathF.Floor((center.Y - reach - Origin.Z) / CellSize));
@@ -78,7 +78,9 @@ public sealed partial class Ground
                     var local = new Vector2(Origin.X + (ix * CellSize), Origin.Z + (iz * CellSize)) - center;
                     var u = Vector2.Dot(local, along);
                     var v = MathF.Abs((local.X * along.Y) - (local.Y * along.X));
-                    var w = Smooth(width + fade, width + shoulder, v) * Smooth(half + fade, half + shoulder, MathF.Abs(u));
+                    // Along the track a piece hands over to the next one within a metre or two of its end, so pieces
+                    // laid end to end keep their own straight surfaces; across it the bench blends into the hillside.
+                    var w = Smooth(width + fade, width + shoulder, v) * Smooth(half + 2.5f, half + 0.5f, MathF.Abs(u));
                     if (w <= 0f)
                     {
                         continue;

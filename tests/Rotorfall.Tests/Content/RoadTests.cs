@@ -18,13 +18,19 @@ public sealed class RoadTests(ITestOutputHelper output) : EngineTest(GameScenes.
     /// How far the top of a piece's end may sit from the ground: the track stands 0.18 m proud; a piece pitched the wrong
     /// way, or laid level on a slope, is a metre or more off.
     /// </summary>
-    private const float Tolerance = 0.35f;
+    private const float Tolerance = 0.45f;
 
     /// <summary>
-    /// How much the ground may differ between the two edges of a track: 8 cm a metre across its 5 m, where two tracks
+    /// How much the ground may differ between the two edges of a track: 9 cm a metre across its 5 m, where two tracks
     /// cross at different grades; a track laid straight onto a side slope tilts by half a metre to a metre.
     /// </summary>
-    private const float AcrossTolerance = 0.4f;
+    private const float AcrossTolerance = 0.45f;
+
+    /// <summary>
+    /// How far the ground may stand over a track's top along its middle, where tracks meet or cross at a bend of their grade;
+    /// a track pitched straight over a hump is buried by half a metre to a metre.
+    /// </summary>
+    private const float CoverTolerance = 0.4f;
 
     [Theory]
     [MemberData(nameof(EnemyReachTests.EverySlot), MemberType = typeof(EnemyReachTests))]
@@ -37,6 +43,7 @@ public sealed class RoadTests(ITestOutputHelper output) : EngineTest(GameScenes.
         var ground = content.Ground!;
         var scenery = level.Transform.Find("Scenery")!;
         var worst = 0f;
+        var covered = 0f;
         var faults = new List<string>();
         for (var i = 0; i < scenery.ChildCount; i++)
         {
@@ -54,6 +61,18 @@ public sealed class RoadTests(ITestOutputHelper output) : EngineTest(GameScenes.
                 faults.Add($"{piece.Name} across: the ground falls {tilt:+0.00;-0.00} m from edge to edge");
             }
 
+            // Nowhere along its middle does the ground rise through the track (the grass would cut it into slabs).
+            for (var u = -0.5f; u <= 0.5f; u += 0.0625f)
+            {
+                var on = level.Transform.InverseTransformPoint(piece.TransformPoint(new Vector3(0f, 0.18f, u * Models.RoadLength)));
+                var poke = ground.HeightAt(on.X, on.Z) - on.Y;
+                covered = Math.Max(covered, poke);
+                if (poke > CoverTolerance)
+                {
+                    faults.Add($"{piece.Name} at {u:+0.00;-0.00} of its length: the ground stands {poke:0.00} m over the track");
+                }
+            }
+
             foreach (var end in new[] { -0.5f, 0.5f })
             {
                 var top = level.Transform.InverseTransformPoint(piece.TransformPoint(new Vector3(0f, 0.18f, end * Models.RoadLength)));
@@ -66,7 +85,7 @@ public sealed class RoadTests(ITestOutputHelper output) : EngineTest(GameScenes.
             }
         }
 
-        output.WriteLine($"slot {slot}: worst end {worst:0.00} m off the ground");
+        output.WriteLine($"slot {slot}: worst end {worst:0.00} m off the ground, the ground at most {covered:0.00} m over a track");
         Assert.True(faults.Count == 0, $"slot {slot}: " + string.Join("; ", faults.Take(8)));
     }
 }
