@@ -9,6 +9,9 @@ public sealed partial class Ground
     /// <summary>The steepest a road climbs (rise over run): where the land is steeper, the road runs in a cutting.</summary>
     public const float RoadGrade = 0.2f;
 
+    /// <summary>How much each vertex belongs to a road's bench (0 off the roads, 1 under a track).</summary>
+    private float[,] roadCover = new float[0, 0];
+
     /// <summary>
     /// Cuts and fills the ground under each piece of road so it is level across its width and runs straight between the
     /// heights at its two ends: on a side slope the track sits on a bench in the hill instead of stepping down it. Where
@@ -51,6 +54,7 @@ public sealed partial class Ground
             pieces.Add((center, along, half, width, from - sink, to - sink));
         }
 
+        roadCover = new float[Resolution, Resolution];
         if (pieces.Count == 0)
         {
             return;
@@ -98,6 +102,7 @@ public sealed partial class Ground
         {
             for (var ix = 0; ix < Resolution; ix++)
             {
+                roadCover[ix, iz] = most[ix, iz];
                 if (weight[ix, iz] > 0f)
                 {
                     var h = heights[ix, iz];

@@ -133,8 +133,12 @@ public sealed partial class Ground
         return lines;
     }
 
-    /// <summary>Lowers the ground that rises into a sight line (anywhere but the last metres by the enemy).</summary>
-    private void ClearSightLines()
+    /// <summary>
+    /// Lowers the ground that rises into a sight line (anywhere but the last metres by the enemy) to
+    /// <paramref name="margin"/> below it, over a strip <paramref name="halfWidth"/> each side, the ground beyond rising
+    /// a metre per metre.
+    /// </summary>
+    private void ClearSightLines(float margin = SightMargin, float halfWidth = SightHalfWidth)
     {
         foreach (var (eye, target) in SightLines)
         {
@@ -147,8 +151,8 @@ public sealed partial class Ground
                 continue;
             }
 
-            var lowest = MathF.Min(eye.Y, target.Y) - SightMargin;
-            var reach = SightHalfWidth + MathF.Max(0f, MathF.Max(eye.Y, target.Y) + 40f - lowest);
+            var lowest = MathF.Min(eye.Y, target.Y) - margin;
+            var reach = halfWidth + MathF.Max(0f, MathF.Max(eye.Y, target.Y) + 40f - lowest);
             reach = MathF.Min(reach, 60f);
             var x0 = Math.Max(0, (int)MathF.Floor((MathF.Min(a.X, b.X) - reach - Origin.X) / CellSize));
             var x1 = Math.Min(Resolution - 1, (int)MathF.Ceiling((MathF.Max(a.X, b.X) + reach - Origin.X) / CellSize));
@@ -167,7 +171,7 @@ public sealed partial class Ground
                     }
 
                     var off = Vector2.Distance(p, a + (ab * t));
-                    var ceiling = eye.Y + ((target.Y - eye.Y) * t) - SightMargin + MathF.Max(0f, off - SightHalfWidth);
+                    var ceiling = eye.Y + ((target.Y - eye.Y) * t) - margin + MathF.Max(0f, off - halfWidth);
                     if (heights[ix, iz] > ceiling)
                     {
                         heights[ix, iz] = ceiling;

@@ -27,6 +27,13 @@ public sealed partial class Ground
         BaseHeight = terrainSpec.BaseHeight;
         var route = layout.Route.Points.Select(p => new Vector2(p[0], p[2])).ToArray();
         var noise = new ValueNoise(terrainSpec.Seed);
+        var roads = layout.Props.Where(p => p.Kind == "road").Select(p =>
+        {
+            var yaw = p.Yaw * MathF.PI / 180f;
+            var half = new Vector2(MathF.Sin(yaw), MathF.Cos(yaw)) * (Models.RoadLength * 0.5f * p.Scale);
+            var center = new Vector2(p.Position[0], p.Position[2]);
+            return (From: center - half, To: center + half);
+        }).ToArray();
 
         // Each seed gets its own hill size, ridge height and a tilt of the land, so levels do not look alike.
         var shape = new ValueNoise(terrainSpec.Seed * 31 + 7);
@@ -47,9 +54,10 @@ public sealed partial class Ground
                 var edge = MathF.Max(MathF.Abs(x), MathF.Abs(z)) / (Size / 2f);
                 h += Smooth(0.55f, 1f, edge) * terrainSpec.HillHeight * ridge * (0.5f + (0.5f * noise.Fractal((x / 40f) + 17f, z / 40f, 2)));
 
-                // The route's ground track stays low so the helicopter clears it.
+                // The route's ground track stays low so the helicopter clears it, and the roads run along easier ground.
                 var d = DistanceToPolyline(new Vector2(x, z), route);
                 h *= 0.25f + (0.75f * Smooth(25f, 110f, d));
+                h *= 0.35f + (0.65f * Smooth(8f, 55f, DistanceToRoads(new Vector2(x, z), roads)));
                 heights[ix, iz] = MathF.Max(h, terrainSpec.BaseHeight - 2f);
             }
         }
@@ -78,14 +86,39 @@ public sealed partial class Ground
             }
         }
 
-        // The roads are graded on ground already below the sight lines; where a road's fill rises into one, it is cut again.
+        // The roads are graded on ground already below the sight lines, the buildings beside them get level footings,
+        // and where a road's fill or a footing still rises into a sight line, it is trimmed to just below it.
         SightLines = FightSightLines(layout);
         ClearSightLines();
         LevelRoads(layout);
-        ClearSightLines();
+        LevelFootings(layout);
+        KeepCampsLevel();
+        ClearSightLines(0.4f, 1f);
         if (layout.Atmosphere is { Water: > 0f })
         {
             CarveBasins(layout, noise);
+        }
+    }
+
+    /// <summary>The heart of each camp back at the camps' height after roads and footings were laid through it.</summary>
+    private void KeepCampsLevel()
+    {
+        foreach (var flat in FlatAreas)
+        {
+            var at = new Vector2(flat[0], flat[1]);
+            var reach = flat[2] * 0.8f;
+            var x0 = Math.Max(0, (int)MathF.Floor((at.X - reach - Origin.X) / CellSize));
+            var x1 = Math.Min(Resolution - 1, (int)MathF.Ceiling((at.X + reach - Origin.X) / CellSize));
+            var z0 = Math.Max(0, (int)MathF.Floor((at.Y - reach - Origin.Z) / CellSize));
+            var z1 = Math.Min(Resolution - 1, (int)MathF.Ceiling((at.Y + reach - Origin.Z) / CellSize));
+            for (var iz = z0; iz <= z1; iz++)
+            {
+                for (var ix = x0; ix <= x1; ix++)
+                {
+                    var d = Vector2.Distance(new Vector2(Origin.X + (ix * CellSize), Origin.Z + (iz * CellSize)), at);
+                    heights[ix, iz] = BaseHeight + ((heights[ix, iz] - BaseHeight) * Smooth(flat[2] * 0.7f, reach, d));
+                }
+            }
         }
     }
 
@@ -306,6 +339,19 @@ public sealed partial class Ground
     {
         var t = Math.Clamp((x - edge0) / (edge1 - edge0), 0f, 1f);
         return t * t * (3f - (2f * t));
+    }
+
+    private static float DistanceToRoads(Vector2 p, (Vector2 From, Vector2 To)[] roads)
+    {
+        var best = float.MaxValue;
+        foreach (var (a, b) in roads)
+        {
+            var ab = b - a;
+            var t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
+            best = MathF.Min(best, Vector2.DistanceSquared(p, a + (ab * t)));
+        }
+
+        return MathF.Sqrt(best);
     }
 
     private static float DistanceToPolyline(Vector2 p, Vector2[] line)
