@@ -48,12 +48,12 @@ public static class CampaignBench
             return 2;
         }
 
-        // As in the game, the game's code is compiled ahead while its splash screen shows (at least 3 s there); here
-        // the first level waits for it (--no-warmup: the first level compiles as it goes).
+        // As in the game, the content's level-building code is compiled and the level files parsed while its splash screen
+        // shows (at least 3 s there); here the first level waits for it (--no-warmup: the first level load does it).
         if (!noWarmup)
         {
             var warmup = Stopwatch.StartNew();
-            var methods = CodeWarmup.Start("Rotorfall", () => LevelPreload.LoadAll()).GetAwaiter().GetResult();
+            var methods = CodeWarmup.Start(CodeWarmup.ContentAssemblies, () => LevelPreload.LoadAll()).GetAwaiter().GetResult();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"code warm-up: {methods} methods compiled in {warmup.Elapsed.TotalSeconds:0.00} s"));
         }
 

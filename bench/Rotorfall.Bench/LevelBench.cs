@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Rotorfall.Content;
+using Rotorfall.Content.levels;
 using Rotorfall.Content.Autoplay;
 using Rotorfall.Engine.Hosting;
 using Rotorfall.Engine.Storage;
@@ -8,8 +9,8 @@ using Rotorfall.Game.level;
 namespace Rotorfall.Bench;
 
 /// <summary>
-/// One level played headless by the autoplayer from the scene load to the result scene: simulated and wall seconds, the
-/// speed-up, the frame cost and the allocations per frame.
+/// One level played headless by the autoplayer in a fresh process, from the scene load to the result scene: simulated and
+/// wall seconds, the speed-up, the frame cost and the allocations per frame. Arguments: <c>[level (2)] [--no-warmup]</c>.
 /// </summary>
 public static class LevelBench
 {
@@ -18,8 +19,17 @@ public static class LevelBench
 
     public static int Run(string[] args)
     {
+        // As in the game: its code is compiled ahead while the splash shows (--no-warmup: the level compiles as it plays),
+        // and a scene switch collects the heap.
+        if (!args.Contains("--no-warmup"))
+        {
+            _ = CodeWarmup.Start(CodeWarmup.ContentAssemblies, () => LevelPreload.LoadAll()).GetAwaiter().GetResult();
+        }
+
+        args = [.. args.Where(a => !a.StartsWith("--", StringComparison.Ordinal))];
         var level = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 2;
         using var host = new EngineHost(GameScenes.Create());
+        host.World.Scenes.CollectOnSceneChange = true;
         Prefs.SetInt(SaveKeys.LevelNo, level);
         Autoplayer.Switch(host.World, true);
         host.LoadScene(LevelCatalog.SceneOf(level));

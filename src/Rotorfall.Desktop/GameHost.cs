@@ -300,8 +300,9 @@ internal sealed class GameHost : IAutomationHost, IDisposable
 
         engine.LoadScene(0);
 
-        // The game's code compiles in the background while the splash shows, so the first level does not compile as it plays.
-        _ = CodeWarmup.Start("Rotorfall", () => LevelPreload.LoadAll());
+        // The content code that builds levels compiles in the background while the splash shows, and the level files are
+        // parsed, so the first level load does not do it.
+        _ = CodeWarmup.Start(CodeWarmup.ContentAssemblies, () => LevelPreload.LoadAll());
 
         // Automation may ask where widgets are before the first frame: the window size must be known from the start.
         var size = window is null ? new System.Numerics.Vector2(options.WindowWidth, options.WindowHeight) : new System.Numerics.Vector2(GameWindow.Width, GameWindow.Height);

@@ -4,12 +4,18 @@ using System.Runtime.CompilerServices;
 namespace Rotorfall.Engine.Hosting;
 
 /// <summary>
-/// Compiles the game's own code ahead of its first use, on a background thread while the splash and loading screens show:
-/// otherwise the first level compiles each method the first time it runs, in frames of play. Methods that cannot be
+/// Compiles code ahead of its first use, on a background thread while the splash and loading screens show: otherwise the
+/// first level compiles each method the first time it runs, in its load and its first frames. Methods that cannot be
 /// compiled on their own (open generics, abstract ones, ones the runtime refuses) are left to their first call.
+/// <para>Meant for code that runs at scene loads (the content's builders, templates and procedural models), not for the
+/// per-frame code of the engine and the game: code compiled ahead this way is slow to move on to the runtime's optimised
+/// tier, so warming the per-frame code too made the first level load faster but doubled the frame p99 of the levels after it.</para>
 /// </summary>
 public static class CodeWarmup
 {
+    /// <summary>The prefix of the content assembly: scene builders, templates, level data, procedural models and sounds.</summary>
+    public const string ContentAssemblies = "Rotorfall.Content";
+
     private static readonly Lock Gate = new();
     private static Task<int>? running;
 
