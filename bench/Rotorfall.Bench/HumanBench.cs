@@ -16,7 +16,8 @@ namespace Rotorfall.Bench;
 /// sight at its first look. A fresh player owns no power-ups; <c>--powerups N</c> gives N of each.
 /// Arguments: <c>[levels, e.g. 0-30 or 2,10,16] [--tries N (3)] [--seed S (1)] [--powerups N (0)] [--rifle]</c>;
 /// <c>--rifle</c> takes every shot but those at armour with the precise rifle, <c>--trace</c> prints each change of health,
-/// <c>--poses</c> the yaw and pitch in the gunner mount's frame that would face each pause point's enemies.
+/// <c>--novice</c> plays as a first-time player (reaction 0.8-1.2 s, aiming 0.5 s + 0.25 s per doubling, 6 px error, one
+/// shot in four pulled, a click every 0.7 s), <c>--poses</c> the yaw and pitch in the gunner mount's frame that would face each pause point's enemies.
 /// </summary>
 public static class HumanBench
 {
@@ -29,12 +30,14 @@ public static class HumanBench
     private static bool Trace;
     private static bool RifleOnly;
     private static bool Poses;
+    private static bool Novice;
 
     public static int Run(string[] args)
     {
         Trace = args.Contains("--trace");
         RifleOnly = args.Contains("--rifle");
         Poses = args.Contains("--poses");
+        Novice = args.Contains("--novice");
         var tries = Option(args, "--tries", 3);
         var seed = Option(args, "--seed", 1);
         var powerUps = Option(args, "--powerups", 0);
@@ -48,7 +51,7 @@ public static class HumanBench
 
         using var host = new EngineHost(GameScenes.Create());
         var runs = new List<Try>();
-        Console.WriteLine($"human: {levels.Length} levels x {tries} tries, person model (reaction, aiming time, aim error, on-screen only), power-ups {powerUps} each");
+        Console.WriteLine($"human: {levels.Length} levels x {tries} tries, {(Novice ? "first-time player" : "person")} model (reaction, aiming time, aim error, on-screen only), power-ups {powerUps} each");
         Console.WriteLine("  level kind               try   result  sim s  health  lost  medkits  shots kills  fights (seconds/visible of in view/degrees from the view's centre to the enemies' middle)");
         foreach (var level in levels)
         {
@@ -109,6 +112,18 @@ public static class HumanBench
         Autoplayer.Switch(host.World, true);
         var player = GameObject.FindObjectsOfType<Autoplayer>(includeInactive: true)[0];
         var human = new HumanModel(new Random(seed)) { RifleOnly = RifleOnly };
+        if (Novice)
+        {
+            // A first-time player: slower to react and to turn, a less steady hand.
+            human.ReactionMin = 0.8f;
+            human.ReactionMax = 1.2f;
+            human.AimBaseSeconds = 0.5f;
+            human.AimSecondsPerBit = 0.25f;
+            human.ErrorPixels = 6f;
+            human.MissRate = 0.25f;
+            human.ShotGapSeconds = 0.7f;
+        }
+
         player.Human = human;
         host.LoadScene(LevelCatalog.SceneOf(level));
 
