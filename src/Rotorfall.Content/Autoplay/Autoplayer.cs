@@ -95,6 +95,12 @@ public sealed partial class Autoplayer : Behaviour
         }
 
         ObserveFight(gm);
+        if (!ReferenceEquals(buttonsOf, gm))
+        {
+            // A new level: its fire buttons are looked up now, during the flight, not in the first fight.
+            _ = HudButton(gm, "FireButton");
+        }
+
         if (clickCooldownFrames > 0)
         {
             clickCooldownFrames--;
@@ -550,6 +556,12 @@ public sealed partial class Autoplayer : Behaviour
         {
             buttonsOf = gm;
             buttons.Clear();
+
+            // All the fire buttons at once, when the level is new, so a fight looks up none.
+            foreach (var known in (ReadOnlySpan<string>)["FireButton", "FireButtonForMiniGun", "FireButtonForgrenadeGun", "FireButtonForRocketGun", "FireButtonForMiniGun2"])
+            {
+                buttons[known] = gm.Canves?.Transform.Find(known)?.GameObject.GetComponent<Button>();
+            }
         }
 
         if (!buttons.TryGetValue(name, out var button))

@@ -1,5 +1,6 @@
 using Rotorfall.Content.Templates;
 using Rotorfall.Content.Templates.Weapons;
+using Rotorfall.Engine.Animation;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Pooling;
 using Rotorfall.Game.enemies;
@@ -13,7 +14,8 @@ namespace Rotorfall.Content.Gameplay;
 /// flash, spark, blood spray, blast and wreck the level can spawn is made, woken once and parked before the first frame of
 /// play. The counts cover the busiest moment of the busiest level (soldier bullets in flight, sparks of the misses) with a
 /// margin; a pool that runs dry still makes another copy, it only costs that one allocation.
-/// <para>It runs in <c>Start</c>, outside the scene build, so each copy wakes at once (its buffers made) when it is made.</para>
+/// <para>It runs in <c>Start</c>, outside the scene build, so each copy wakes at once (its buffers made) when it is made.
+/// The animators of the hidden waves are bound here too.</para>
 /// </summary>
 public sealed class PoolWarmup : Behaviour
 {
@@ -51,6 +53,16 @@ public sealed class PoolWarmup : Behaviour
         foreach (var (template, count) in Templates())
         {
             ObjectPool.Warm(template, count);
+        }
+
+        // Soldiers of the later waves wait hidden; their animators bind now instead of when their wave comes (an animator
+        // binds once, on its first use, and nothing has used these yet).
+        foreach (var animator in GameObject.FindObjectsOfType<Animator>(includeInactive: true))
+        {
+            if (!animator.GameObject.ActiveInHierarchy)
+            {
+                animator.Rebind();
+            }
         }
 
         // The slow bullet's blood spray is a template of the gunner rig.

@@ -187,6 +187,9 @@ public sealed class ShotFeedback : Behaviour
 
     protected override void OnDisable() => HealthScript.Hurt -= OnHurt;
 
+    // The counter's texts, made once, so a kill creates no string.
+    private static readonly string[] KillTexts = [.. Enumerable.Range(0, 200).Select(n => "KILLS " + n.ToString(System.Globalization.CultureInfo.InvariantCulture))];
+
     protected override void Update()
     {
         // The flash stays for its time and at least three drawn frames, however slow the frames come.
@@ -210,7 +213,9 @@ public sealed class ShotFeedback : Behaviour
             if (shownKills != wanted)
             {
                 shownKills = wanted;
-                killText.Content = "KILLS " + wanted.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                killText.Content = wanted >= 0 && wanted < KillTexts.Length
+                    ? KillTexts[wanted]
+                    : "KILLS " + wanted.ToString(System.Globalization.CultureInfo.InvariantCulture);
             }
         }
 

@@ -337,12 +337,15 @@ public sealed class World : IDisposable
     {
         if (delay > 0f)
         {
-            Delayed.Schedule(null, () => Lifecycle.Destroy(obj), delay, -1f);
+            DestroyLater(obj, delay);
             return;
         }
 
         Lifecycle.Destroy(obj);
     }
+
+    // A method of its own, so the closure is only made for a delayed destroy, not for every destroy.
+    private void DestroyLater(EngineObject obj, float delay) => Delayed.Schedule(null, () => Lifecycle.Destroy(obj), delay, -1f);
 
     internal T Instantiate<T>(T original, Vector3? position, Quaternion? rotation, Transform? parent, bool worldSpace) where T : EngineObject
     {

@@ -60,9 +60,20 @@ public sealed class MemoryPreferenceBackend : IPreferenceBackend
         {
             // Refilled in place: SavedEntries and Load hand out copies, so nobody else holds this one.
             saved.Clear();
-            foreach (var (key, value) in entries)
+            if (entries is Dictionary<string, PreferenceValue> dictionary)
             {
-                saved[key] = value;
+                // The store's own snapshot: walked without boxing its enumerator.
+                foreach (var (key, value) in dictionary)
+                {
+                    saved[key] = value;
+                }
+            }
+            else
+            {
+                foreach (var (key, value) in entries)
+                {
+                    saved[key] = value;
+                }
             }
 
             writeCount++;

@@ -88,6 +88,10 @@ public sealed class HealthScript : Behaviour
         }
 
         maxShields = shields;
+
+        // The delayed calls of a hit and a death are made here, so the kill itself creates nothing.
+        clearHit = ClearHitNextFrame;
+        removeBody = RemoveBody;
     }
 
     protected override void Update()

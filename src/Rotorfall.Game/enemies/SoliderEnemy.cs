@@ -56,8 +56,93 @@ public sealed class SoliderEnemy : Behaviour
         // A soldier killed this frame (its component already on its way out) starts no firing loop.
         if (GameObject.ActiveInHierarchy && !IsDestroying && !IsDestroyed)
         {
-            StartCoroutine(FiringLoop());
+            if (loop == LoopStep.Idle)
+            {
+                // The first loop runs on the soldier's own frame state, so an alert creates nothing.
+                loop = LoopStep.FirstShotDelay;
+                loopFrame = Time.FrameCount;
+                firstShotAt = Time.RealtimeSinceStartup + FirstShotSeconds;
+            }
+            else
+            {
+                // Alerted again while firing: one more loop beside it, as before.
+                StartCoroutine(FiringLoop());
+            }
         }
+    }
+
+    private const float FirstShotSeconds = 1f;
+
+    private enum LoopStep
+    {
+        Idle,
+        FirstShotDelay,
+        WaitAlive,
+        Gap,
+    }
+
+    private LoopStep loop;
+    private long loopFrame;
+    private float firstShotAt;
+    private float gapEnd;
+
+    /// <summary>
+    /// The firing loop, a frame at a time: the first shot a second of real time after the alert, then one each time the
+    /// 1.5 to 2.5 s gap of game time has passed, while the soldier lives. Each wait is first checked on the frame after it began.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (loop == LoopStep.Idle || Time.FrameCount <= loopFrame)
+        {
+            return;
+        }
+
+        switch (loop)
+        {
+            case LoopStep.FirstShotDelay:
+                if (Time.RealtimeSinceStartup >= firstShotAt - 1e-6f)
+                {
+                    Enter(LoopStep.WaitAlive);
+                }
+
+                break;
+            case LoopStep.WaitAlive:
+                if (isEnemyLived)
+                {
+                    FireOnce();
+                    gapEnd = Time.ScaledTime + 1.5f + GameRandom.Shared.NextSingle();
+                    Enter(LoopStep.Gap);
+                }
+
+                break;
+            case LoopStep.Gap:
+                if (Time.ScaledTime >= gapEnd - 1e-5f)
+                {
+                    if (!isEnemyLived)
+                    {
+                        if (_Animator is not null)
+                        {
+                            _Animator.Enabled = false;
+                        }
+
+                        loop = LoopStep.Idle;
+                        break;
+                    }
+
+                    Enter(LoopStep.WaitAlive);
+                }
+
+                break;
+        }
+    }
+
+    /// <summary>A deactivated soldier's loop ends, as a task of its object would.</summary>
+    protected override void OnDisable() => loop = LoopStep.Idle;
+
+    private void Enter(LoopStep step)
+    {
+        loop = step;
+        loopFrame = Time.FrameCount;
     }
 
     /// <summary>Only the turn about the vertical of <paramref name="look"/>; a look straight up or down keeps <paramref name="fallback"/>.</summary>

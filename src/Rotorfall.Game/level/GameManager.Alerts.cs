@@ -17,6 +17,13 @@ public sealed partial class GameManager
     /// <summary>Starts the second-wave alert.</summary>
     public void AttentionOnFireWave2() => Invoke(keepAttentionWave2 ??= KeepAttentionWave2, HalfSecond);
 
+    /// <summary>Makes the alerts' delegates when the level starts, so the first shot of a fight creates nothing.</summary>
+    private void PrepareAlerts()
+    {
+        keepAttention ??= KeepAttention;
+        keepAttentionWave2 ??= KeepAttentionWave2;
+    }
+
     /// <summary>After 0.5 s, alerts the soldiers of the level's first-shot list.</summary>
     private void KeepAttention()
     {

@@ -68,6 +68,28 @@ public sealed partial class GameManager
     private readonly Stack<BannerTakedown> spareTakedowns = new();
     private readonly Dictionary<Transform, Tweener<Vector3>> bannerScales = [];
 
+    /// <summary>
+    /// Makes each banner's scale tween (stopped at once, nothing moves) and a few take-down records when the level starts,
+    /// so the kills of a fight create nothing.
+    /// </summary>
+    private void PrepareBanners()
+    {
+        foreach (var banner in (ReadOnlySpan<GameObject?>)[KillShot, killShot12, HeadShot, headShot12])
+        {
+            if (banner is { IsDestroyed: false } && !bannerScales.ContainsKey(banner.Transform))
+            {
+                var t = banner.Transform;
+                bannerScales[t] = t.TweenScale(t.LocalScale, 0.25f).SetTarget(t);
+                Tweens.Kill(t);
+            }
+        }
+
+        while (spareTakedowns.Count < 4)
+        {
+            spareTakedowns.Push(new BannerTakedown(spareTakedowns));
+        }
+    }
+
     /// <summary>Stops the banner's tweens and scales it to <paramref name="scale"/>, restarting its own scale tween once it has one.</summary>
     private void ScaleBanner(Transform t, float scale, float seconds)
     {

@@ -448,6 +448,8 @@ public sealed partial class GameManager : Behaviour
     {
         Device.KeepScreenAwake = true;
         CurrentLevel = Prefs.GetInt(SaveKeys.LevelNo);
+        PrepareBanners();
+        PrepareAlerts();
         if (sfx is not null)
         {
             sfx.Value = 1f;

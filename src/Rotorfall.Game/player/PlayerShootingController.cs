@@ -153,6 +153,9 @@ public sealed class PlayerShootingController : Behaviour
         bulletTimeController?.StartSequence(bullet, point);
     }
 
+    // The zoom's tweens are made when the rig first shows (the gunner taking over), not in the first frame of the fight.
+    protected override void Awake() => Zoom();
+
     protected override void Update()
     {
         if (PlayerEyesCamera is not null)
@@ -160,6 +163,12 @@ public sealed class PlayerShootingController : Behaviour
             PlayerEyesCamera.LocalPosition = EyePosition;
         }
 
+        Zoom();
+    }
+
+    /// <summary>Eases the scope and the lens towards the held or released zoom.</summary>
+    private void Zoom()
+    {
         var scale = Down ? 1.98f : 2f;
         var scaleSeconds = Down ? 0.55f : 0.25f;
         var fieldOfView = Down ? 12f : 18f;
