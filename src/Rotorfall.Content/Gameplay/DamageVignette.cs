@@ -37,6 +37,19 @@ public sealed class DamageVignette : Behaviour
         Apply();
     }
 
+    /// <summary>Takes the rings' strengths now (the level start), so the first hit of a fight creates nothing.</summary>
+    internal void TakeStrengths()
+    {
+        if (strength.Length != rings.Length)
+        {
+            strength = new float[rings.Length];
+            for (var i = 0; i < rings.Length; i++)
+            {
+                strength[i] = rings[i].Color.A;
+            }
+        }
+    }
+
     private void Apply()
     {
         // The rings' own alphas are their full strength, taken the first time (the rings are set after creation).

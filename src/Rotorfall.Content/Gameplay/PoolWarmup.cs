@@ -65,6 +65,30 @@ public sealed class PoolWarmup : Behaviour
             }
         }
 
+        // A flash parented to a muzzle gives the muzzle its list of children; one shown and put back at once (never drawn)
+        // makes that list now instead of at the gun's first shot.
+        foreach (var gun in GameObject.FindObjectsOfType<GunLauncher>(includeInactive: true))
+        {
+            if (gun.muzzleFlash is not { IsDestroyed: false } flash)
+            {
+                continue;
+            }
+
+            foreach (var muzzle in gun.muzzlePoints.Length > 0 ? gun.muzzlePoints : [gun.Transform])
+            {
+                if (muzzle is { IsDestroyed: false } && muzzle.ChildCount == 0)
+                {
+                    ObjectPool.Release(ObjectPool.Spawn(flash, muzzle.Position, muzzle.Rotation, muzzle));
+                }
+            }
+        }
+
+        // The damage flash, hidden until the gunner's first hit.
+        foreach (var vignette in GameObject.FindObjectsOfType<DamageVignette>(includeInactive: true))
+        {
+            vignette.TakeStrengths();
+        }
+
         // The slow bullet's blood spray is a template of the gunner rig.
         if (GameObject.FindObjectOfType<BulletPool>(includeInactive: true)?.bulletPrefab?.GetComponent<Bullet>()?.BloodEffect is { } blood)
         {

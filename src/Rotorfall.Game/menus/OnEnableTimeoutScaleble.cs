@@ -1,4 +1,3 @@
-using System.Collections;
 using Rotorfall.Engine.Audio;
 using Rotorfall.Engine.Core;
 using Rotorfall.Game.level;
@@ -36,12 +35,26 @@ public sealed class OnEnableTimeoutScaleble : Behaviour
             _AudioSource.Play();
         }
 
-        StartCoroutine(HideLater());
+        // The wait is this object's own frame state (it ends when the object is hidden, as a task of it would), so each
+        // flash creates nothing.
+        hideAt = Time.ScaledTime + TimetoDisable;
     }
 
-    private IEnumerator HideLater()
+    protected override void OnDisable() => hideAt = float.PositiveInfinity;
+
+    protected override void Update()
     {
-        yield return new WaitForSeconds(TimetoDisable);
+        if (Time.ScaledTime >= hideAt - 1e-5f)
+        {
+            hideAt = float.PositiveInfinity;
+            HideLater();
+        }
+    }
+
+    private float hideAt = float.PositiveInfinity;
+
+    private void HideLater()
+    {
         if (Panel is not null && !Panel.IsDestroyed)
         {
             Panel.SetActive(false);
