@@ -133,6 +133,9 @@ public static class Vegetation
     /// <summary>How a kind of plant is sized and where it may stand.</summary>
     private sealed record Form(string Name, float MinScale, float MaxScale, float Height, float Radius, float MaxSlope, float CampMargin, float Spread)
     {
+        /// <summary>Trees, which grow in groves and spread further from the route.</summary>
+        public bool Grove => Name is "Palm" or "Broadleaf" or "Bamboo" or "DeadTree";
+
         public static Form Of(string kind) => kind switch
         {
             "tuft" => new("Tuft", 0.6f, 1.4f, 0.6f, 0.3f, 2.2f, 4f, 1f),
@@ -157,6 +160,7 @@ public static class Vegetation
         private readonly List<(Vector2 At, float Clear)> built = [];
         private readonly float spread;
         private readonly float? waterTop;
+        private readonly Dictionary<string, Vector2> lastTree = [];
 
         public Site(LevelLayout layout, Ground ground)
         {
@@ -185,11 +189,23 @@ public static class Vegetation
             var k = random.Next(route.Length - 1);
             var along = Vector2.Lerp(route[k], route[k + 1], random.NextSingle());
 
-            // Spread across the route with more plants near it than far from it.
+            // Spread across the route with more plants near it than far from it; trees reach further out, where they
+            // stand behind the camps, and grow in groves: most stand a few metres from the last tree of their kind.
             var off = (random.NextSingle() * 2f) - 1f;
             var side = new Vector2(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f);
             side = side.LengthSquared() > 1e-6f ? Vector2.Normalize(side) : Vector2.UnitX;
-            var p = along + (side * (off * off * MathF.Sign(off) * spread * form.Spread));
+            var reach = form.Grove ? MathF.Abs(off) : off * off;
+            var p = along + (side * (reach * MathF.Sign(off) * spread * form.Spread));
+            if (form.Grove && lastTree.TryGetValue(form.Name, out var last) && random.NextSingle() < 0.7f)
+            {
+                p = last + (side * (form.Radius * (1.6f + (3f * random.NextSingle()))));
+            }
+            else if (form.Grove && layout.Terrain.FlatAreas.Count > 0 && random.NextSingle() < 0.5f)
+            {
+                // A grove round a camp, where the gunner looks: the sight lines keep the near side open.
+                var flat = layout.Terrain.FlatAreas[random.Next(layout.Terrain.FlatAreas.Count)];
+                p = new Vector2(flat[0], flat[1]) + (side * ((flat[2] * 1.3f) + form.CampMargin + (random.NextSingle() * 90f)));
+            }
             var half = (ground.Size / 2f) - 4f;
             if (MathF.Abs(p.X) > half || MathF.Abs(p.Y) > half)
             {
@@ -224,6 +240,11 @@ public static class Vegetation
             if (form.Height * scale > 0.8f && ground.Hides(p.X, p.Y, h + (form.Height * scale * 1.2f), radius))
             {
                 return null;
+            }
+
+            if (form.Grove)
+            {
+                lastTree[form.Name] = p;
             }
 
             return new Vector3(p.X, h - 0.05f, p.Y);
