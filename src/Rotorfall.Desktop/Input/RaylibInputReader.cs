@@ -8,7 +8,8 @@ namespace Rotorfall.Desktop.Input;
 /// Reads the mouse, the keyboard and the first gamepad from raylib into an <see cref="InputFrame"/>. Raylib only sees the
 /// state at each poll of the window's events, so a click or key tap that starts and ends between two polls would vanish;
 /// the host therefore polls a few times a frame (<see cref="PollNow"/>) and this reader keeps every edge it saw since the
-/// last frame, and drains raylib's queue of pressed keys, which keeps even the shortest tap.
+/// last frame, and drains raylib's queue of pressed keys, which keeps even the shortest tap. Mouse clicks too short for
+/// any poll are recovered from the display's raw button events where there are some (<see cref="ClickRecovery"/>).
 /// </summary>
 internal sealed class RaylibInputReader
 {
@@ -31,6 +32,7 @@ internal sealed class RaylibInputReader
     private readonly EdgeLatch right = new();
     private float scroll;
     private Vector2 motion;
+    private ClickRecovery? clicks;
 
     /// <summary>True while the pointer is captured (hidden; its motion turns the view).</summary>
     public bool Captured { get; private set; }
@@ -76,6 +78,10 @@ internal sealed class RaylibInputReader
         frame.SecondaryReleased = right.Released;
         left.Reset();
         right.Reset();
+
+        // A press and release between two polls leave no trace in raylib; the display's own raw events still have them.
+        clicks ??= new ClickRecovery(XRawButtons.TryOpen());
+        clicks.Apply(frame, Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen());
         frame.Scroll = scroll;
         scroll = 0f;
         frame.PointerCaptured = Captured;
