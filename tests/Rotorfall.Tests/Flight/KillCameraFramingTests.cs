@@ -72,7 +72,35 @@ public sealed class KillCameraFramingTests : EngineTest
     private readonly List<GameObject> built = [];
     private Func<Vector3, float> GroundAt = _ => 0f;
 
-    private View ShootAndWatch(float away, float up, float bearing, bool head, Cover cover, int seed, out EnemyController soldier)
+    [Fact]
+    public void The_blood_bursts_in_the_frame_the_slow_bullet_reaches_the_soldier_and_never_before()
+    {
+        var bloodAt = -1f;
+        var reach = 0f;
+        var framesWithoutBlood = 0;
+        ShootAndWatch(70f, 20f, 30f, head: true, Cover.Open, seed: 1, out _, (bullet, soldier, muzzle, hitPoint) =>
+        {
+            var blood = soldier.GetComponentsInChildren<ParticleEffect>().Any(e => e.GameObject.Name.StartsWith("BloodEffect", StringComparison.Ordinal));
+            var travelled = Vector3.Dot(bullet.Transform.Position - muzzle, Vector3.Normalize(hitPoint - muzzle));
+            reach = Vector3.Distance(muzzle, hitPoint);
+            if (!blood)
+            {
+                framesWithoutBlood++;
+                Assert.True(travelled < reach + 1f, "the bullet went through without blood");
+            }
+            else if (bloodAt < 0f)
+            {
+                bloodAt = travelled;
+                Assert.True(Time.TimeScale < 1f, "the bullet arrives in slow motion");
+            }
+        });
+
+        Assert.True(bloodAt >= reach - 0.01f, $"blood when the bullet had come {bloodAt:0.00} of {reach:0.00} m");
+        Assert.True(framesWithoutBlood > 60, "the bullet flew for a while first");
+    }
+
+    private View ShootAndWatch(
+        float away, float up, float bearing, bool head, Cover cover, int seed, out EnemyController soldier, Action<Bullet, EnemyController, Vector3, Vector3>? everyFrame = null)
     {
         BulletTimeController killCamera = null!;
         EnemyController enemy = null!;
@@ -136,6 +164,11 @@ public sealed class KillCameraFramingTests : EngineTest
         for (var frame = 0; frame < 60 * 12 && killCamera.cameraBrain.ActiveSelf; frame++)
         {
             Step();
+            if (!bullet.IsDestroyed && bullet.GameObject.ActiveSelf)
+            {
+                everyFrame?.Invoke(bullet, enemy, muzzle, hit.Point);
+            }
+
             if (killCamera.isLastCameraActive && killCamera.cameraBrain.ActiveSelf)
             {
                 aroundTarget = true;
