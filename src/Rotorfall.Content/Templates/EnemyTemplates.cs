@@ -167,7 +167,12 @@ public static class EnemyTemplates
         Primitives.CreatePart("Streak", PrimitiveShape.Box, StreakMaterial, root.Transform, new Vector3(0f, 0f, -1.5f), new Vector3(0.035f, 0.035f, 3f));
         var trail = new GameObject("Trail");
         trail.Transform.SetParent(root.Transform, false);
-        EffectTemplates.AddTracerTrail(trail);
+        var sparks = EffectTemplates.AddTracerTrail(trail);
+        var thin = root.AddComponent<TracerStreak>();
+        thin.streak = root.Transform.Find("Streak");
+        thin.width = 0.035f;
+        thin.trail = sparks;
+        thin.sparkSize = sparks.StartSize;
         return root;
     }
 }

@@ -72,6 +72,13 @@ public static class ProjectileTemplates
         // The tracer: a glowing streak behind the round. Hundreds fly at once, so it is one shared mesh and no particles
         // (a particle trail per round cost more than the rest of the fight together).
         Primitives.CreatePart("Tracer", PrimitiveShape.Box, glow, root.Transform, new Vector3(0f, 0f, -0.9f), new Vector3(0.045f, 0.045f, 1.8f));
+        if (enemy)
+        {
+            // Enemy rounds fly at the gunner and may pass an arm's length from his eye: their streak stays a thin line.
+            var thin = root.AddComponent<TracerStreak>();
+            thin.streak = root.Transform.Find("Tracer");
+            thin.width = 0.045f;
+        }
 
         SetLayer(root, Layers.IgnoreRaycast);
         return root;

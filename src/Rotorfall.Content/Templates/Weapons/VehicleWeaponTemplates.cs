@@ -76,6 +76,13 @@ public static class VehicleWeaponTemplates
 
         Primitives.CreatePart("Glow", PrimitiveShape.Sphere, glow, root.Transform, new Vector3(0f, 0f, -size.Z / 2f), size);
         root.Transform.Find("Glow")!.GameObject.Layer = Layers.IgnoreRaycast;
+        if (!artillery)
+        {
+            // A turret's rounds fly at the gunner: their glow stays a thin line however close it passes.
+            var thin = root.AddComponent<TracerStreak>();
+            thin.streak = root.Transform.Find("Glow");
+            thin.width = size.X;
+        }
 
         return root;
     }
