@@ -183,9 +183,12 @@ public sealed class ShotFeedback : Behaviour
         return flash;
     }
 
-    protected override void OnEnable() => HealthScript.Hurt += OnHurt;
+    // One handler for every showing, so hiding and showing the HUD creates no delegate.
+    private Action<EnemyHit>? onHurt;
 
-    protected override void OnDisable() => HealthScript.Hurt -= OnHurt;
+    protected override void OnEnable() => HealthScript.Hurt += onHurt ??= OnHurt;
+
+    protected override void OnDisable() => HealthScript.Hurt -= onHurt;
 
     // The counter's texts, made once, so a kill creates no string.
     private static readonly string[] KillTexts = [.. Enumerable.Range(0, 200).Select(n => "KILLS " + n.ToString(System.Globalization.CultureInfo.InvariantCulture))];

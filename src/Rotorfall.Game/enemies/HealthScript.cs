@@ -80,6 +80,10 @@ public sealed class HealthScript : Behaviour
     /// <summary>Raised after every hit that reaches a living enemy (the HUD's hit marker and kill counter listen).</summary>
     public static event Action<EnemyHit>? Hurt;
 
+    // A new world starts without the listeners of the last one (they would keep its objects alive, and every listener
+    // added or removed beside them would build a new multicast delegate).
+    static HealthScript() => World.RegisterStaticReset(() => Hurt = null);
+
     protected override void Awake()
     {
         if (shields < 0f)

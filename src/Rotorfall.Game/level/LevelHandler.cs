@@ -98,6 +98,8 @@ public sealed partial class LevelHandler : Behaviour
             Instance = this;
         }
 
+        MakeWaveSteps();
+
         if (player is not null && playerPos is not null)
         {
             player.SetPositionAndRotation(playerPos.Position, playerPos.Rotation);
@@ -144,10 +146,10 @@ public sealed partial class LevelHandler : Behaviour
         {
             EndWave();
             wave1enemy = 0;
-            StartCoroutine(AssignSecondWave());
+            AssignSecondWave();
             TotalEnemy = wave2enemy;
-            StartCoroutine(OffNearCam());
-            StartCoroutine(SpawnAfter(0, 5.6f));
+            OffNearCam();
+            SpawnAfter(0, 5.6f);
             HideGunnerObjects();
         }
 
@@ -169,8 +171,8 @@ public sealed partial class LevelHandler : Behaviour
             }
 
             TotalEnemy = wave3enemy;
-            StartCoroutine(OffNearCam());
-            StartCoroutine(SpawnAfter(1, 7f));
+            OffNearCam();
+            SpawnAfter(1, 7f);
             HideGunnerObjects();
         }
 
@@ -232,25 +234,42 @@ public sealed partial class LevelHandler : Behaviour
         GameManager.Hide(gm.Canves);
     }
 
-    private IEnumerator AssignSecondWave()
+    // The steps after a wave are delayed calls with delegates made when the level wakes, so the end of a fight creates
+    // nothing; each step schedules the next, so its wait counts from the step before, as the waits of one task did.
+    private Action? assignSecondWave;
+    private Action? spawnWave0;
+    private Action? spawnWave1;
+    private Action? returnToHelicopter;
+    private Action? returnTurnRight;
+    private Action? returnResume;
+
+    private void MakeWaveSteps()
     {
-        yield return new WaitForSeconds(1.2f);
-        if (Manager is { } gm)
+        assignSecondWave = () =>
         {
-            gm.WaveNumber = 2;
-        }
+            if (Manager is { } gm)
+            {
+                gm.WaveNumber = 2;
+            }
+        };
+        spawnWave0 = () => spwanerInstance?.Spawnwave(0);
+        spawnWave1 = () => spwanerInstance?.Spawnwave(1);
+        returnToHelicopter = ReturnToHelicopter;
+        returnTurnRight = ReturnTurnRight;
+        returnResume = ReturnResume;
     }
 
-    private IEnumerator SpawnAfter(int wave, float seconds)
-    {
-        yield return new WaitForSeconds(seconds);
-        spwanerInstance?.Spawnwave(wave);
-    }
+    /// <summary>The second wave's number is set 1.2 s after the first wave's end.</summary>
+    private void AssignSecondWave() => Invoke(assignSecondWave!, 1.2f);
+
+    /// <summary>Shows wave <paramref name="wave"/> (0 or 1) of the spawner after <paramref name="seconds"/>.</summary>
+    private void SpawnAfter(int wave, float seconds) => Invoke(wave == 0 ? spawnWave0! : spawnWave1!, seconds);
 
     /// <summary>The camera-return sequence after a wave: back to the helicopter's cameras, then on along the route.</summary>
-    private IEnumerator OffNearCam()
+    private void OffNearCam() => Invoke(returnToHelicopter!, 1.5f);
+
+    private void ReturnToHelicopter()
     {
-        yield return new WaitForSeconds(1.5f);
         if (Manager is { } gm)
         {
             SetAll(gm.Helicam, true);
@@ -258,9 +277,17 @@ public sealed partial class LevelHandler : Behaviour
             GameManager.Hide(gm.Nearhelicam);
         }
 
-        yield return OneSecond;
+        Invoke(returnTurnRight!, 1f);
+    }
+
+    private void ReturnTurnRight()
+    {
         OnReturnTurnRight();
-        yield return OneSecond;
+        Invoke(returnResume!, 1f);
+    }
+
+    private void ReturnResume()
+    {
         OnReturnResume();
         var checkpoint = Manager?.Checkpoint ?? 1;
         var pose = checkpoint switch

@@ -12,16 +12,17 @@ namespace Rotorfall.Tests.Flight;
 /// <summary>
 /// A frame of a real fight allocates nothing: the autoplayer plays a level to its first pause point and fights the camp
 /// there with the precise rifle: the shots, the alerted soldiers' firing loops and return fire, their bullets, muzzle
-/// flashes, sparks and blood, hits, kill banners and counters, deaths, falling bodies and their removal, the saves of the
-/// kill counts. The level is played once first (the same seeded run), so code compiled and tables built once per process
-/// are not counted. Measured: every frame after the one in which the gunner takes over (the gunner's rig is shown for the
-/// first time there) up to the one in which the camp's last enemy dies (that frame hands the view back to the helicopter
-/// and schedules the next wave). Each frame is measured on its own, so the frames that allocate are named with their time
-/// and bytes.
+/// flashes, sparks and blood, hits on the gunner, kill banners and counters, deaths, falling bodies and their removal, the
+/// saves of the kill counts, then the end of the camp and the view's return to the helicopter. The level is played once
+/// first (the same seeded run), so code compiled and tables built once per process are not counted. Measured: every frame
+/// after the one in which the gunner takes over (the gunner's rig is shown for the first time there) up to four seconds
+/// after the camp's last death (the helicopter flies on; the next wave appears later). Each frame is measured on its own,
+/// so the frames that allocate are named with their time and bytes.
 /// </summary>
 public sealed class FightAllocationTests() : EngineTest(GameScenes.Create())
 {
     private const double MaxFightSeconds = 15;
+    private const double ReturnSeconds = 4;
 
     [Theory]
     [InlineData(2, 3, 0)]
@@ -34,7 +35,7 @@ public sealed class FightAllocationTests() : EngineTest(GameScenes.Create())
         Assert.True(Host.StepUntil(FightStarted, 60), "the first pause point was never reached");
         var fightAt = Host.ElapsedRealSeconds;
         Host.StepUntil(() => FightEnded(null), MaxFightSeconds);
-        Host.StepSeconds(2);
+        Host.StepSeconds(ReturnSeconds + 2);
 
         Start(level);
         var start = Host.ElapsedRealSeconds;
@@ -47,13 +48,19 @@ public sealed class FightAllocationTests() : EngineTest(GameScenes.Create())
         var shotsBefore = soldiers.Sum(s => s.ShotsFired);
         var offenders = new List<string>();
         var frames = 0;
-        var to = Host.ElapsedRealSeconds + MaxFightSeconds;
+        var to = Host.ElapsedRealSeconds + MaxFightSeconds + ReturnSeconds;
+        var endedAt = -1.0;
         while (Host.ElapsedRealSeconds < to)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             Host.Step();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (FightEnded(wave))
+            if (FightEnded(wave) && endedAt < 0)
+            {
+                endedAt = Host.ElapsedRealSeconds;
+            }
+
+            if (endedAt >= 0 && Host.ElapsedRealSeconds > endedAt + ReturnSeconds)
             {
                 break;
             }
