@@ -9,7 +9,7 @@ public sealed partial class Ground
     /// <summary>Ground colour tints by vertex: rgb and how much of it (salt, basalt, wet banks, canyon floors).</summary>
     private readonly Vector4[,] tints;
 
-    private static readonly Vector3 Salt = new(0.93f, 0.91f, 0.86f);
+    private static readonly Vector3 Salt = new(0.8f, 0.78f, 0.74f);
     private static readonly Vector3 Basalt = new(0.24f, 0.22f, 0.21f);
     private static readonly Vector3 Mud = new(0.36f, 0.3f, 0.2f);
     private static readonly Vector3 Gravel = new(0.62f, 0.52f, 0.4f);
@@ -85,7 +85,7 @@ public sealed partial class Ground
                         {
                             var pan = Smooth(1f, 0.75f, q) * keepDown;
                             h += (b - 0.2f - h) * pan;
-                            Tint(ix, iz, Salt, pan * 0.85f);
+                            Tint(ix, iz, Salt, pan * 0.7f);
                             break;
                         }
 
