@@ -5,7 +5,7 @@ using Rotorfall.Game.player;
 namespace Rotorfall.Content.Gameplay;
 
 /// <summary>
-/// The damage flash as a soft red vignette: five stacked rings that darken the screen's edges and leave the middle clear,
+/// The damage flash as a soft red vignette: faint stacked rings that darken the screen's edges and leave the middle clear,
 /// fading over the flash's life. While the kill camera runs it stays invisible, so the bullet's flight is never tinted.
 /// </summary>
 public sealed class DamageVignette : Behaviour

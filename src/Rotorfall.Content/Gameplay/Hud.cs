@@ -193,17 +193,21 @@ public static class Hud
         fade.GameObject.SetActive(false);
         gm.fadeINout = fade.GameObject;
         FadeDip.Attach(gm);
-        // The damage flash: a clear middle and red edges, soft from five stacked rings (the first one is the flash's child 0).
+        // The damage flash: a clear middle and red edges, soft from many faint stacked rings whose inner edges step a
+        // little at a time (five strong ones showed as bands); the first one is the flash's child 0.
         var damage = UiBuilder.CreateImage(root, "PlayerDamageEffect", new Color(0.8f, 0f, 0f, 0f));
         damage.RectTransform.Stretch();
         damage.RaycastTarget = false;
         var rings = new List<Image>();
-        (string Name, float Thickness, float Alpha)[] layers =
-            [("Splat", 0.46f, 0.07f), ("Glow", 0.41f, 0.08f), ("Edge", 0.36f, 0.1f), ("Shade", 0.31f, 0.12f), ("Rim", 0.26f, 0.15f)];
-        foreach (var (name, thickness, alpha) in layers)
+        const int Layers = 14;
+        for (var i = 0; i < Layers; i++)
         {
-            var ring = UiBuilder.CreateImage(damage.Transform, name, new Color(0.62f, 0f, 0f, alpha), Sprite.Ring(thickness));
-            ring.RectTransform.Stretch(-420f);
+            var thickness = 0.6f - (0.19f * i / (Layers - 1));
+            var name = i == 0 ? "Splat" : "Rim" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var ring = UiBuilder.CreateImage(damage.Transform, name, new Color(0.62f, 0f, 0f, 0.042f), Sprite.Ring(thickness));
+
+            // Wide enough that the outer edge lies beyond the screen's corners, which are then the darkest part.
+            ring.RectTransform.Stretch(-700f);
             ring.RaycastTarget = false;
             rings.Add(ring);
         }

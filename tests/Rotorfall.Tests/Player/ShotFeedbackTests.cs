@@ -82,13 +82,15 @@ public sealed class ShotFeedbackTests : EngineTest
         var effect = gm.PlayerDamageEffect!;
         var vignette = effect.GetComponent<DamageVignette>()!;
         Assert.Equal(0f, effect.GetComponent<Rotorfall.Engine.UI.Image>()!.Color.A);
-        Assert.Equal(5, vignette.rings.Length);
+        Assert.True(vignette.rings.Length >= 5, "many rings, so the edge darkens in small steps");
 
         effect.SetActive(true);
         Step();
-        Assert.All(vignette.rings, r => Assert.True(r.Color.A > 0.05f));
+        Assert.All(vignette.rings, r => Assert.InRange(r.Color.A, 0.03f, 0.06f));
+        var edge = 1f - vignette.rings.Aggregate(1f, (clear, r) => clear * (1f - r.Color.A));
+        Assert.InRange(edge, 0.35f, 0.6f);
         Step(18);
-        Assert.All(vignette.rings, r => Assert.True(!r.GameObject.ActiveInHierarchy || r.Color.A < 0.06f, "faded"));
+        Assert.All(vignette.rings, r => Assert.True(!r.GameObject.ActiveInHierarchy || r.Color.A < 0.015f, "faded"));
 
         effect.SetActive(false);
         vignette.killCamera!.cameraBrain!.SetActive(true);
