@@ -193,6 +193,25 @@ public sealed class HostFaultTests
         Directory.GetFiles(root, "*", SearchOption.AllDirectories)
             .ToDictionary(f => f, f => (new FileInfo(f).Length, File.GetLastWriteTimeUtc(f)));
 
+    /// <summary>Whether this process ignores SIGINT or SIGQUIT (the <c>SigIgn</c> mask of its status), as a background job does.</summary>
+    private static bool InheritsIgnoredStopSignals()
+    {
+        const string status = "/proc/self/status";
+        if (!File.Exists(status))
+        {
+            return false;
+        }
+
+        var line = File.ReadLines(status).FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        if (line is null || !ulong.TryParse(line["SigIgn:".Length..].Trim(), System.Globalization.NumberStyles.HexNumber, null, out var mask))
+        {
+            return false;
+        }
+
+        const ulong intAndQuit = (1UL << (2 - 1)) | (1UL << (3 - 1));
+        return (mask & intAndQuit) != 0;
+    }
+
     /// <summary>A headless game whose script on standard input stays open: it waits for lines until told to stop.</summary>
     private sealed class IdleGame : IDisposable
     {
@@ -231,6 +250,16 @@ public sealed class HostFaultTests
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
             };
+
+            // A suite started in the background of a script inherits SIGINT and SIGQUIT ignored, and the game
+            // rightly keeps a signal its launcher ignored; give the game the default handling the test is about.
+            if (InheritsIgnoredStopSignals() && File.Exists("/usr/bin/env"))
+            {
+                start.FileName = "/usr/bin/env";
+                start.ArgumentList.Add("--default-signal=INT,QUIT");
+                start.ArgumentList.Add(Environment.ProcessPath!);
+            }
+
             start.ArgumentList.Add(GameProcess.GamePath());
             foreach (var a in Headless(dataDir))
             {
