@@ -193,7 +193,7 @@ public sealed class HostFaultTests
         Directory.GetFiles(root, "*", SearchOption.AllDirectories)
             .ToDictionary(f => f, f => (new FileInfo(f).Length, File.GetLastWriteTimeUtc(f)));
 
-    /// <summary>Whether this process ignores SIGINT or SIGQUIT (the <c>SigIgn</c> mask of its status), as a background job does.</summary>
+    /// <summary>Whether this process ignores SIGHUP, SIGINT or SIGQUIT (the <c>SigIgn</c> mask of its status), as a background job or nohup does.</summary>
     private static bool InheritsIgnoredStopSignals()
     {
         const string status = "/proc/self/status";
@@ -208,8 +208,8 @@ public sealed class HostFaultTests
             return false;
         }
 
-        const ulong intAndQuit = (1UL << (2 - 1)) | (1UL << (3 - 1));
-        return (mask & intAndQuit) != 0;
+        const ulong hupIntAndQuit = (1UL << (1 - 1)) | (1UL << (2 - 1)) | (1UL << (3 - 1));
+        return (mask & hupIntAndQuit) != 0;
     }
 
     /// <summary>A headless game whose script on standard input stays open: it waits for lines until told to stop.</summary>
@@ -251,12 +251,12 @@ public sealed class HostFaultTests
                 RedirectStandardError = true,
             };
 
-            // A suite started in the background of a script inherits SIGINT and SIGQUIT ignored, and the game
-            // rightly keeps a signal its launcher ignored; give the game the default handling the test is about.
+            // A suite started in the background of a script inherits SIGINT and SIGQUIT ignored (under nohup, SIGHUP),
+            // and the game rightly keeps a signal its launcher ignored; give it the default handling the test is about.
             if (InheritsIgnoredStopSignals() && File.Exists("/usr/bin/env"))
             {
                 start.FileName = "/usr/bin/env";
-                start.ArgumentList.Add("--default-signal=INT,QUIT");
+                start.ArgumentList.Add("--default-signal=HUP,INT,QUIT");
                 start.ArgumentList.Add(Environment.ProcessPath!);
             }
 
