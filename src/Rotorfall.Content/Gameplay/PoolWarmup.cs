@@ -46,6 +46,19 @@ public sealed class PoolWarmup : Behaviour
 
     private const int MaxPerLevel = 32;
 
+    private static void WarmSetup(TargetTrackingSetup? setup)
+    {
+        if (setup?.avaliableTrack is { IsDestroyed: false } track)
+        {
+            ObjectPool.Warm(track.GameObject, 1);
+        }
+
+        if (setup?.avaliableDolly is { IsDestroyed: false } dolly)
+        {
+            ObjectPool.Warm(dolly.GameObject, 1);
+        }
+    }
+
     private static int Count<T>() where T : class => GameObject.FindObjectsOfType<T>(includeInactive: true).Length;
 
     protected override void Start()
@@ -87,6 +100,21 @@ public sealed class PoolWarmup : Behaviour
         foreach (var vignette in GameObject.FindObjectsOfType<DamageVignette>(includeInactive: true))
         {
             vignette.TakeStrengths();
+        }
+
+        // The kill camera's rails and carts: one copy of each, since one sequence runs at a time and puts back its bullet's
+        // rail and cart before it takes those around the target.
+        if (GameObject.FindObjectOfType<BulletTimeController>(includeInactive: true) is { } killCamera)
+        {
+            foreach (var setup in killCamera.bulletTackingSetup)
+            {
+                WarmSetup(setup);
+            }
+
+            foreach (var setup in killCamera.enemyTrackingSetup)
+            {
+                WarmSetup(setup);
+            }
         }
 
         // The slow bullet's blood spray is a template of the gunner rig.

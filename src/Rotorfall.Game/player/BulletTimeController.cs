@@ -87,12 +87,14 @@ public sealed partial class BulletTimeController : Behaviour
         this.activeBullet = activeBullet;
         this.targetPosition = targetPosition;
 
+        // The rail rides on the bullet, laid as its template is laid out.
         var template = chosen.avaliableTrack.Transform;
-        var rail = Instantiate(chosen.avaliableTrack.GameObject, bulletTransform);
+        var rail = ObjectPool.Spawn(template.GameObject, template.Position, template.Rotation, bulletTransform);
         rail.Transform.LocalPosition = template.Position;
         rail.Transform.LocalRotation = template.Rotation;
+        rail.Transform.LocalScale = template.LocalScale;
         trackInstance = rail.GetComponent<CamrailPathController>()?.path;
-        dollyInstance = chosen.avaliableDolly is null ? null : Instantiate(chosen.avaliableDolly.GameObject).GetComponent<CameraCartController>();
+        dollyInstance = SpawnDolly(chosen.avaliableDolly);
 
         SetShown(cameraBrain, true);
         if (shootingController is not null)
@@ -140,7 +142,7 @@ public sealed partial class BulletTimeController : Behaviour
         }
 
         isLastCameraActive = true;
-        DestroyCameraObjects();
+        ReleaseCameraObjects();
         var bullet = activeBullet!;
         var target = bullet.hitTransform;
         if (target is not null && !target.IsDestroyed)
@@ -154,10 +156,10 @@ public sealed partial class BulletTimeController : Behaviour
             var frame = TargetFrame.Of(target);
             if (PlaceAroundTarget(chosen, frame, rootYaw) is { Setup.avaliableTrack: { } track } placed)
             {
-                var rail = Instantiate(track.GameObject, frame.Point, Rotation3.AngleAxis(rootYaw + placed.Turn, Vector3.UnitY));
+                var rail = ObjectPool.Spawn(track.GameObject, frame.Point, Rotation3.AngleAxis(rootYaw + placed.Turn, Vector3.UnitY));
                 rail.Transform.LocalScale = placed.RailScale;
                 trackInstance = rail.GetComponent<CamrailPathController>()?.path;
-                dollyInstance = placed.Setup.avaliableDolly is null ? null : Instantiate(placed.Setup.avaliableDolly.GameObject).GetComponent<CameraCartController>();
+                dollyInstance = SpawnDolly(placed.Setup.avaliableDolly);
                 dollyInstance?.InitDolly(trackInstance, target, 0f);
                 AimAtFrame(dollyInstance, frame, placed.Scale);
                 timeScaleController?.SlowDownTime();
@@ -178,7 +180,7 @@ public sealed partial class BulletTimeController : Behaviour
 
         SetShown(canvas, true);
         timeScaleController?.SpeedUpTime();
-        DestroyCameraObjects();
+        ReleaseCameraObjects();
         if (Flying(activeBullet))
         {
             ObjectPool.Release(activeBullet.GameObject);
@@ -205,16 +207,39 @@ public sealed partial class BulletTimeController : Behaviour
         return clearTracks.Count == 0 ? null : clearTracks[Random.Next(clearTracks.Count)];
     }
 
-    private void DestroyCameraObjects()
+    /// <summary>
+    /// A copy of the cart template <paramref name="template"/> from the pool, at the template's pose and speed (the camera
+    /// around the target speeds its cart up by the rail's scale, so a reused copy gets its speed back first); null without one.
+    /// </summary>
+    private static CameraCartController? SpawnDolly(CameraCartController? template)
+    {
+        if (template is null)
+        {
+            return null;
+        }
+
+        var source = template.Transform;
+        var dolly = ObjectPool.Spawn(source.GameObject, source.Position, source.Rotation).GetComponent<CameraCartController>();
+        if (dolly?.Cart is { } cart && template.GetComponent<RailCart>() is { } laidOut)
+        {
+            cart.Speed = laidOut.Speed;
+        }
+
+        return dolly;
+    }
+
+    // The rails and carts are pooled copies of the rig's templates (the level warms one of each), so a kill camera
+    // creates nothing once warm.
+    private void ReleaseCameraObjects()
     {
         if (trackInstance is not null && !trackInstance.IsDestroyed)
         {
-            Destroy(trackInstance.GameObject);
+            ObjectPool.Release(trackInstance.GameObject);
         }
 
         if (dollyInstance is not null && !dollyInstance.IsDestroyed)
         {
-            Destroy(dollyInstance.GameObject);
+            ObjectPool.Release(dollyInstance.GameObject);
         }
 
         trackInstance = null;
