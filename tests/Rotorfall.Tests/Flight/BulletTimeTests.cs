@@ -156,6 +156,46 @@ public sealed class BulletTimeTests : EngineTest
     }
 
     [Fact]
+    public void A_second_sequence_reuses_the_first_ones_rails_and_carts_as_they_were_laid_out()
+    {
+        var side = BulletRail("Side", 20f, 0f, 100f);
+        var orbit = EnemyRail("Orbit", new Vector3(0f, 10f, 0f), 9);
+        BuildRig([side], [orbit], changeDistance: 60f, finish: 1f);
+        var used = new List<EngineObject>();
+        for (var run = 0; run < 2; run++)
+        {
+            var bullet = Fire(1f);
+            controller.StartSequence(bullet, target.Position);
+            var bulletRail = controller.trackInstance!;
+            var bulletCart = controller.dollyInstance!;
+            Assert.Same(bullet.Transform, bulletRail.Transform.Parent);
+            Assert.Equal(side.avaliableTrack!.Transform.Position, bulletRail.Transform.LocalPosition);
+            Assert.Equal(0f, bulletCart.Cart!.Position, 3);
+            Assert.Same(bullet.Transform, bulletCart.VirtualCamera!.LookAt);
+
+            Step();
+            Assert.True(controller.isLastCameraActive);
+            Assert.False(bulletRail.GameObject.ActiveSelf);
+            Assert.False(bulletCart.GameObject.ActiveSelf);
+            var orbitCart = controller.dollyInstance!;
+            Assert.Equal(7f, orbitCart.Cart!.Speed);
+            Assert.Same(target, orbitCart.VirtualCamera!.LookAt);
+            used.AddRange([bulletRail, bulletCart, controller.trackInstance!, orbitCart]);
+
+            // A cart sped up for a large target in one sequence starts the next at its own speed.
+            orbitCart.Cart.Speed = 30f;
+            StepSeconds(1.1);
+            Assert.False(controller.cameraBrain!.ActiveSelf);
+            Assert.False(orbitCart.GameObject.ActiveSelf);
+        }
+
+        for (var i = 0; i < 4; i++)
+        {
+            Assert.Same(used[i], used[i + 4]);
+        }
+    }
+
+    [Fact]
     public void Without_a_clear_rail_around_the_target_the_view_still_returns_without_slow_motion()
     {
         BuildRig([BulletRail("Side", 20f, 0f, 100f)], [], changeDistance: 60f, finish: 1f);
