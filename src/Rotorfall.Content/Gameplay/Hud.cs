@@ -130,11 +130,12 @@ public static class Hud
         gm.TimerObject = Timer(root, "TimerObject");
         gm.TimerBonusLevel3Object = Timer(root, "TimerBonusLevel3Object");
 
-        // Banners over the HUD.
-        gm.KillShot = Banner(root, "KillShot", "KILL SHOT", Accent, 80);
-        gm.HeadShot = Banner(root, "HeadShot", "HEAD SHOT", Danger, 80);
-        gm.killShot12 = Banner(root, "killShot12", "KILL SHOT", Accent, 48);
-        gm.headShot12 = Banner(root, "headShot12", "HEAD SHOT", Danger, 48);
+        // Banners over the HUD. Two kills close together can show both kinds at once, so the head-shot banner sits above
+        // the kill-shot one, apart by more than a banner's height at its largest pop-up scale (1.3 normal, 1 small).
+        gm.KillShot = Banner(root, "KillShot", "KILL SHOT", Accent, 80, -85f);
+        gm.HeadShot = Banner(root, "HeadShot", "HEAD SHOT", Danger, 80, 85f);
+        gm.killShot12 = Banner(root, "killShot12", "KILL SHOT", Accent, 48, -40f);
+        gm.headShot12 = Banner(root, "headShot12", "HEAD SHOT", Danger, 48, 40f);
 
         // The wave announcement with its caption.
         var wave = UiBuilder.CreateImage(root, "fadeinoutObject", new Color(0f, 0f, 0f, 0.45f));
@@ -437,9 +438,9 @@ public static class Hud
         return panel.GameObject;
     }
 
-    private static GameObject Banner(Transform parent, string name, string text, Color colour, int size)
+    private static GameObject Banner(Transform parent, string name, string text, Color colour, int size, float y)
     {
-        var label = Label(parent, name, text, size, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(1100f, size * 1.6f));
+        var label = Label(parent, name, text, size, new Vector2(0.5f, 0.72f), new Vector2(0f, y), new Vector2(1100f, size * 1.6f));
         label.Color = colour;
         label.Bold = true;
         label.GameObject.SetActive(false);

@@ -158,4 +158,43 @@ public sealed class PauseAndBannerTests : EngineTest
         StepSeconds(0.3);
         Assert.Equal(small ? 0.7f : 1f, (small ? gm.headShot12 : gm.HeadShot).Transform.LocalScale.X, 2);
     }
+
+    [Theory]
+    [InlineData(12, true)]
+    [InlineData(12, false)]
+    [InlineData(11, true)]
+    [InlineData(11, false)]
+    public void Kill_shot_and_head_shot_banners_up_together_never_overlap(int level, bool headFirst)
+    {
+        var gm = Start(level);
+        var small = level == 11;
+        var kill = small ? gm.killShot12! : gm.KillShot!;
+        var head = small ? gm.headShot12! : gm.HeadShot!;
+        Action first = headFirst ? gm.HeadShotCall : gm.KillShotCall;
+        Action second = headFirst ? gm.KillShotCall : gm.HeadShotCall;
+        first();
+        StepSeconds(0.1);
+        second();
+
+        // Through both pop-ups (the largest scale is at the start) until the first banner goes down.
+        var together = 0;
+        for (var i = 0; i < 40 && kill.ActiveSelf && head.ActiveSelf; i++)
+        {
+            var a = Bounds(kill);
+            var b = Bounds(head);
+            Assert.True(a.YMax <= b.YMin || b.YMax <= a.YMin, $"frame {i}: kill shot {a.YMin}..{a.YMax}, head shot {b.YMin}..{b.YMax}");
+            together++;
+            StepSeconds(0.035);
+        }
+
+        Assert.True(together > 10, "both banners were up together");
+        Assert.Equal(1, Prefs.GetInt(SaveKeys.Killshot));
+        Assert.Equal(1, Prefs.GetInt(SaveKeys.Headshot));
+    }
+
+    private static Rect Bounds(GameObject banner)
+    {
+        Assert.True(UiLayout.TryResolve(banner.Transform, UiLayout.CurrentWindow, out var layout, out _));
+        return layout.CanvasBounds;
+    }
 }
