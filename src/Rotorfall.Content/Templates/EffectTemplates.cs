@@ -77,7 +77,12 @@ public static class EffectTemplates
         burst.StreakSeconds = 0.04f;
 
         // A glowing ball reads from far away where single particles vanish.
-        Primitives.CreatePart("Flash", PrimitiveShape.Sphere, FlashMaterial, root.Transform, new Vector3(0f, 0f, 0.3f), new Vector3(0.9f, 0.9f, 1.3f));
+        var ball = Primitives.CreatePart("Flash", PrimitiveShape.Sphere, FlashMaterial, root.Transform, new Vector3(0f, 0f, 0.3f), new Vector3(0.9f, 0.9f, 1.3f));
+
+        // Slow motion must not stretch the flash.
+        var realTime = root.AddComponent<FlashRealTime>();
+        realTime.burst = burst;
+        realTime.ball = ball;
         return root;
     }
 
