@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Rotorfall.Engine.Core;
 
 namespace Rotorfall.Engine.Physics;
@@ -188,36 +189,19 @@ public sealed class TerrainCollider : Collider
     /// <summary>Height and normal of the surface at a local (x, z) inside the terrain.</summary>
     private void SurfaceLocal(float x, float z, out float height, out Vector3 normal)
     {
-        var cells = resolution - 1;
-        var fx = x / cellSize;
-        var fz = z / cellSize;
-        var ix = Math.Clamp((int)MathF.Floor(fx), 0, cells - 1);
-        var iz = Math.Clamp((int)MathF.Floor(fz), 0, cells - 1);
-        fx -= ix;
-        fz -= iz;
-        var h00 = H(ix, iz);
-        var h10 = H(ix + 1, iz);
-        var h01 = H(ix, iz + 1);
-        var h11 = H(ix + 1, iz + 1);
-        float dx;
-        float dz;
-        if (fx >= fz)
-        {
-            dx = h10 - h00;
-            dz = h11 - h10;
-        }
-        else
-        {
-            dx = h11 - h01;
-            dz = h01 - h00;
-        }
-
-        height = h00 + (dx * fx) + (dz * fz);
+        height = TrianglePlane(x, z, out var dx, out var dz);
         normal = Vector3.Normalize(new Vector3(-dx / cellSize, 1f, -dz / cellSize));
     }
 
-    /// <summary>The height of <see cref="SurfaceLocal"/> alone (the same arithmetic, without the normal).</summary>
-    private float HeightLocal(float x, float z)
+    /// <summary>The height of <see cref="SurfaceLocal"/> alone, without the normal.</summary>
+    private float HeightLocal(float x, float z) => TrianglePlane(x, z, out _, out _);
+
+    /// <summary>
+    /// The height at a local (x, z) on the triangle of its cell that holds it, and that triangle's rise across the
+    /// cell in x and in z (height units per cell).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private float TrianglePlane(float x, float z, out float dx, out float dz)
     {
         var cells = resolution - 1;
         var fx = x / cellSize;
@@ -227,12 +211,20 @@ public sealed class TerrainCollider : Collider
         fx -= ix;
         fz -= iz;
         var h00 = H(ix, iz);
-        var h10 = H(ix + 1, iz);
-        var h01 = H(ix, iz + 1);
-        var h11 = H(ix + 1, iz + 1);
-        return fx >= fz
-            ? h00 + ((h10 - h00) * fx) + ((h11 - h10) * fz)
-            : h00 + ((h11 - h01) * fx) + ((h01 - h00) * fz);
+        if (fx >= fz)
+        {
+            var h10 = H(ix + 1, iz);
+            dx = h10 - h00;
+            dz = H(ix + 1, iz + 1) - h10;
+        }
+        else
+        {
+            var h01 = H(ix, iz + 1);
+            dx = H(ix + 1, iz + 1) - h01;
+            dz = h01 - h00;
+        }
+
+        return h00 + (dx * fx) + (dz * fz);
     }
 
     /// <summary>World height and normal under a world point; false outside the terrain's extent.</summary>
