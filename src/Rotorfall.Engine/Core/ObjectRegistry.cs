@@ -242,17 +242,11 @@ internal sealed class ObjectRegistry(World world)
     public T[] FindObjectsOfType<T>(bool includeInactive) where T : class
     {
         var results = new List<T>();
-        Visit(
-            go =>
-            {
-                go.GetComponents(results);
-                return true;
-            },
-            includeInactive);
+        FindObjectsOfType(results, includeInactive);
         return [.. results];
     }
 
-    /// <summary>Fills <paramref name="results"/> as <see cref="FindObjectsOfType{T}(bool)"/> does, without a closure or a new array.</summary>
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the components of type <typeparamref name="T"/>, scene by scene and depth first, without a closure or a new array.</summary>
     public void FindObjectsOfType<T>(List<T> results, bool includeInactive) where T : class
     {
         results.Clear();
