@@ -45,6 +45,7 @@ public sealed partial class Autoplayer
     private int fightInView;
     private double fightEnd;
     private Vector3 fightLook;
+    private readonly List<Collider> enemies = [];
 
     /// <summary>A view that comes back within this many seconds continues the fight it left.</summary>
     private const double RejoinSeconds = 4;
@@ -311,26 +312,15 @@ public sealed partial class Autoplayer
     /// </summary>
     private void CountInSight(GameManager gm, Camera camera, out int visible, out int inView, out Vector3 look)
     {
-        RefreshTargets();
         camera.GetPose(out var eye, out var rotation, out _);
-        var kind = LevelCatalog.KindOf(Rotorfall.Engine.Storage.Prefs.GetInt(SaveKeys.LevelNo));
-        var seen = new HashSet<object>();
+        LivingEnemies(enemies);
         var middle = Vector3.Zero;
-        var all = 0;
+        var all = enemies.Count;
         visible = 0;
         inView = 0;
-        for (var i = 0; i < targets.Count; i++)
+        foreach (var c in enemies)
         {
-            var c = targets[i];
-            var enemy = owners[i] is not null || IsArmour(c) || (IsLiveBarrel(c) && Counts(c, kind));
-            object unit = owners[i] ?? (object)(c.AttachedRigidbody?.GameObject ?? c.GameObject);
-            if (!enemy || !seen.Add(unit))
-            {
-                continue;
-            }
-
             middle += c.Bounds.Center;
-            all++;
             if (!OnScreen(camera, c.Bounds.Center))
             {
                 continue;
