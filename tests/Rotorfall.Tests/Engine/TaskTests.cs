@@ -263,6 +263,145 @@ public sealed class TaskTests : EngineTest
     }
 
     [Fact]
+    public void Held_handles_keep_their_task_while_ended_tasks_leave_and_the_others_move_up()
+    {
+        // 600 tasks in four patterns, on three behaviours; every so often some are stopped through their handles, so at the
+        // end of those frames the others move to new places. Each one left must keep the cadence of the first task of its
+        // pattern (never stopped), and a stopped one must never run again.
+        var runners = new[] { NewRunner("A"), NewRunner("B"), NewRunner("C") };
+        const int Count = 600;
+        var log = new List<long>[Count];
+        var handles = new Coroutine[Count];
+        var stoppedAt = new int?[Count];
+
+        static IEnumerator Twice()
+        {
+            yield return null;
+            yield return null;
+        }
+
+        static IEnumerator Pattern(int kind, List<long> frames)
+        {
+            while (true)
+            {
+                frames.Add(Time.FrameCount);
+                switch (kind)
+                {
+                    case 0:
+                        yield return null;
+                        break;
+                    case 1:
+                        yield return new WaitForSeconds(0.05f);
+                        break;
+                    case 2:
+                        yield return Twice();
+                        break;
+                    default:
+                        yield return WaitForFixedUpdate.Instance;
+                        yield return null;
+                        break;
+                }
+            }
+        }
+
+        for (var i = 0; i < Count; i++)
+        {
+            log[i] = [];
+            handles[i] = runners[i % 3].StartCoroutine(Pattern(i % 4, log[i]));
+        }
+
+        for (var frame = 0; frame < 40; frame++)
+        {
+            Step();
+            if (frame % 6 != 2)
+            {
+                continue;
+            }
+
+            for (var i = 4; i < Count; i++)
+            {
+                if (stoppedAt[i] is null && (i * 7 + frame) % 11 == 0)
+                {
+                    runners[i % 3].StopCoroutine(handles[i]);
+                    stoppedAt[i] = log[i].Count;
+                }
+            }
+        }
+
+        var stopped = stoppedAt.Count(s => s is not null);
+        Assert.InRange(stopped, 200, 500);
+        Assert.Equal(Count - stopped, World.RunningTaskCount);
+        for (var i = 0; i < Count; i++)
+        {
+            var control = log[i % 4];
+            if (stoppedAt[i] is { } n)
+            {
+                Assert.False(handles[i].IsRunning);
+                Assert.Equal(control.Take(n), log[i]);
+            }
+            else
+            {
+                Assert.True(handles[i].IsRunning);
+                Assert.Equal(control, log[i]);
+            }
+        }
+
+        Assert.Equal(41, log[0].Count);
+        Assert.True(log[1].Count is > 10 and < 20, $"{log[1].Count} timed resumes");
+    }
+
+    [Fact]
+    public void Tasks_stopped_during_the_pass_do_not_resume_and_one_started_there_waits_for_the_next_frame()
+    {
+        // In one frame's pass the first task stops the last one (not reached yet) and starts a new one, and the middle one
+        // stops itself and then yields.
+        var r = NewRunner();
+        var log = new List<string>();
+        Coroutine? self = null;
+        Coroutine? last = null;
+        Coroutine? started = null;
+        IEnumerator Ticks(string name)
+        {
+            while (true)
+            {
+                log.Add($"{name} {Time.FrameCount}");
+                yield return null;
+            }
+        }
+
+        IEnumerator First()
+        {
+            yield return null;
+            log.Add($"first {Time.FrameCount}");
+            r.StopCoroutine(last);
+            started = r.StartCoroutine(Ticks("new"));
+            while (true)
+            {
+                yield return null;
+            }
+        }
+
+        IEnumerator StopsItself()
+        {
+            yield return null;
+            log.Add($"self {Time.FrameCount}");
+            r.StopCoroutine(self);
+            yield return null;
+            log.Add("self again");
+        }
+
+        r.StartCoroutine(First());
+        self = r.StartCoroutine(StopsItself());
+        last = r.StartCoroutine(Ticks("last"));
+        Step(3);
+        Assert.Equal(["last 0", "first 1", "new 1", "self 1", "new 2", "new 3"], log);
+        Assert.False(self.IsRunning);
+        Assert.False(last.IsRunning);
+        Assert.True(started!.IsRunning);
+        Assert.Equal(2, World.RunningTaskCount);
+    }
+
+    [Fact]
     public void A_failing_task_is_logged_and_ends()
     {
         ExpectError("Task of Runner on 'Runner' failed");
