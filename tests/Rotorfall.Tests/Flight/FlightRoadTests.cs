@@ -81,7 +81,9 @@ public sealed class FlightRoadTests : EngineTest
         for (var level = 0; level < LevelCatalog.LevelCount; level++)
         {
             Load(level);
-            Assert.True(Host.StepUntil(() => Halted, 60), $"level {level} reaches a pause point");
+
+            // The bonus levels fly a long way round before their one halt (up to two minutes at their route's speed).
+            Assert.True(Host.StepUntil(() => Halted, 150), $"level {level} reaches a pause point");
             StepSeconds(2.5);
             Assert.True(Gm.Canves!.ActiveSelf, $"level {level} shows the HUD");
             Assert.False(Gm.Helicam[0].ActiveSelf, $"level {level} leaves the chase camera");
