@@ -198,6 +198,7 @@ public sealed class Animator : Behaviour
         }
 
         mixer.Bind(Transform, bound);
+        PrepareEvents();
         previous = null;
         current = null;
         var entry = bound?.EntryState;
@@ -547,6 +548,46 @@ public sealed class Animator : Behaviour
                 {
                     Send(events[i]);
                 }
+            }
+        }
+    }
+
+    // The receivers of the controller's events are looked up when it is bound, not at the first event during play.
+    private void PrepareEvents()
+    {
+        if (bound is null || OwnerOrNull is not { } owner)
+        {
+            return;
+        }
+
+        foreach (var state in bound.States)
+        {
+            if (state.Motion is AnimationClip clip)
+            {
+                PrepareEvents(owner, clip);
+            }
+            else if (state.Motion is BlendTree1D tree)
+            {
+                foreach (var child in tree.Children)
+                {
+                    PrepareEvents(owner, child.Clip);
+                }
+            }
+        }
+    }
+
+    private static void PrepareEvents(GameObject owner, AnimationClip? clip)
+    {
+        if (clip is null)
+        {
+            return;
+        }
+
+        foreach (var e in clip.Events)
+        {
+            if (e.Parameter is null)
+            {
+                owner.PrepareMessage(e.FunctionName);
             }
         }
     }

@@ -279,6 +279,26 @@ public sealed class GameObject : EngineObject
     public void SendMessage<T>(string methodName, T value, SendMessageOptions options = SendMessageOptions.RequireReceiver) =>
         TypedMessaging<T>.Send(this, methodName, value, options);
 
+    /// <summary>
+    /// Looks up now, for each component this object has, what <see cref="SendMessage(string, object?, SendMessageOptions)"/>
+    /// of <paramref name="methodName"/> without a value will call (also on an inactive object), so the first such message
+    /// does not do it during play. The look-up is kept per component type and name; sending works the same without it.
+    /// </summary>
+    public void PrepareMessage(string methodName) => PrepareMessage<object?>(methodName);
+
+    /// <summary>
+    /// Like <see cref="PrepareMessage(string)"/> for <see cref="SendMessage{T}(string, T, SendMessageOptions)"/> with a
+    /// <typeparamref name="T"/> value.
+    /// </summary>
+    public void PrepareMessage<T>(string methodName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(methodName);
+        if (!IsDestroyed)
+        {
+            TypedMessaging<T>.Prepare(this, methodName);
+        }
+    }
+
     /// <summary>Finds an active object by name, or by a slash-separated path from a scene root ("Canvas/HUD/Text").</summary>
     public static GameObject? Find(string nameOrPath) => World.Require().Objects.Find(nameOrPath);
 

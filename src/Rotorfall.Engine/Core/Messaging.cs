@@ -80,21 +80,22 @@ internal static class Messaging
 
     private static MethodInfo[] Lookup(Type type, string name)
     {
-        const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        var found = new List<MethodInfo>();
+        // By name, level by level: asking for every method of each type would build the reflection data of all of them.
+        const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        List<MethodInfo>? found = null;
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
         {
-            foreach (var m in t.GetMethods(Flags | BindingFlags.DeclaredOnly))
+            foreach (var member in t.GetMember(name, MemberTypes.Method, Flags))
             {
-                if (m.Name == name && m.GetParameters().Length <= 1 && !m.IsGenericMethodDefinition &&
-                    !found.Exists(f => f.GetBaseDefinition() == m.GetBaseDefinition()))
+                if (member is MethodInfo m && m.GetParameters().Length <= 1 && !m.IsGenericMethodDefinition &&
+                    (found is null || !found.Exists(f => f.GetBaseDefinition() == m.GetBaseDefinition())))
                 {
-                    found.Add(m);
+                    (found ??= []).Add(m);
                 }
             }
         }
 
-        return [.. found];
+        return found is null ? [] : [.. found];
     }
 
     private static MethodInfo Pick(MethodInfo[] methods, object? value)

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
+using System.Reflection;
 
 namespace Rotorfall.Engine.Core;
 
@@ -52,6 +53,19 @@ internal static class TypedMessaging<T>
         }
     }
 
+    /// <summary>Looks up (once per type and name) what a send of <paramref name="methodName"/> to each component of the object calls.</summary>
+    public static void Prepare(GameObject target, string methodName)
+    {
+        var list = target.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (!list[i].IsDestroyed)
+            {
+                _ = Cache.GetOrAdd((list[i].GetType(), methodName), static key => Build(key.Item1, key.Item2));
+            }
+        }
+    }
+
     private static Action<Component, T>? Build(Type type, string methodName)
     {
         var methods = Messaging.MethodsOf(type, methodName);
@@ -62,21 +76,49 @@ internal static class TypedMessaging<T>
 
         var exact = Array.Find(methods, m => m.GetParameters() is [{ } p] && p.ParameterType == typeof(T));
         var none = Array.Find(methods, m => m.GetParameters().Length == 0);
-        var component = Expression.Parameter(typeof(Component), "component");
-        var value = Expression.Parameter(typeof(T), "value");
         if (exact is not null)
         {
-            var call = Expression.Call(Expression.Convert(component, type), exact, value);
-            return Expression.Lambda<Action<Component, T>>(call, component, value).Compile();
+            return Bind(type, exact, nameof(CallExact));
         }
 
         if (none is not null && !methods.Any(m => m.GetParameters().Length == 1))
         {
-            var call = Expression.Call(Expression.Convert(component, type), none);
-            return Expression.Lambda<Action<Component, T>>(call, component, value).Compile();
+            return Bind(type, none, nameof(CallNone));
         }
 
         // A parameter of another type: the converting (allocating) path, as for an untyped message.
         return (c, v) => Messaging.Deliver(c, methodName, v);
+    }
+
+    // An open delegate over the method, called with the component cast to its own type: much cheaper to make than a
+    // compiled expression. A method that returns a value goes through an expression, which drops the value.
+    private static Action<Component, T> Bind(Type type, MethodInfo method, string maker)
+    {
+        if (method.ReturnType == typeof(void))
+        {
+            var make = typeof(TypedMessaging<T>).GetMethod(maker, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(type);
+            return (Action<Component, T>)make.Invoke(null, [method])!;
+        }
+
+        var component = Expression.Parameter(typeof(Component), "component");
+        var value = Expression.Parameter(typeof(T), "value");
+        var call = method.GetParameters().Length == 1
+            ? Expression.Call(Expression.Convert(component, type), method, value)
+            : Expression.Call(Expression.Convert(component, type), method);
+        return Expression.Lambda<Action<Component, T>>(call, component, value).Compile();
+    }
+
+    private static Action<Component, T> CallExact<TComponent>(MethodInfo method)
+        where TComponent : Component
+    {
+        var call = method.CreateDelegate<Action<TComponent, T>>();
+        return (c, v) => call((TComponent)c, v);
+    }
+
+    private static Action<Component, T> CallNone<TComponent>(MethodInfo method)
+        where TComponent : Component
+    {
+        var call = method.CreateDelegate<Action<TComponent>>();
+        return (c, _) => call((TComponent)c);
     }
 }

@@ -83,6 +83,30 @@ public sealed class RouteFollower : Behaviour
         route = newRoute;
         snapRotation = true;
         Distance = startDistance;
+        if (Started)
+        {
+            PrepareMarkers();
+        }
+    }
+
+    /// <inheritdoc />
+    protected internal override void Start() => PrepareMarkers();
+
+    // The receivers of the route's messages are looked up before the markers fire, not as they are passed in play.
+    private void PrepareMarkers()
+    {
+        if (route is null || route.IsDestroyed)
+        {
+            return;
+        }
+
+        foreach (var marker in route.Markers)
+        {
+            if (marker.Receiver is { IsDestroyed: false } receiver && !string.IsNullOrEmpty(marker.MethodName))
+            {
+                receiver.PrepareMessage(marker.MethodName);
+            }
+        }
     }
 
     /// <inheritdoc />

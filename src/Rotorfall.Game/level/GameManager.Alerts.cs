@@ -1,5 +1,6 @@
 using Rotorfall.Engine.Animation;
 using Rotorfall.Engine.Core;
+using Rotorfall.Game.enemies;
 
 namespace Rotorfall.Game.level;
 
@@ -22,6 +23,35 @@ public sealed partial class GameManager
     {
         keepAttention ??= KeepAttention;
         keepAttentionWave2 ??= KeepAttentionWave2;
+
+        // The receivers of the soldiers' messages are looked up now (hidden waves too), not at the first alert or death.
+        if (AlertRecord() is { } record)
+        {
+            PrepareAttention(record.Enemy);
+            PrepareAttention(record.Enemywave2);
+        }
+
+        foreach (var wave in GameObject.FindObjectsOfType<waveattention>(includeInactive: true))
+        {
+            PrepareAttention(wave.waveEnemy);
+        }
+
+        foreach (var health in GameObject.FindObjectsOfType<HealthScript>(includeInactive: true))
+        {
+            health.GameObject.PrepareMessage("Attention");
+            health.GameObject.PrepareMessage("PlayDeathAnimation");
+        }
+    }
+
+    private static void PrepareAttention(List<GameObject> soldiers)
+    {
+        foreach (var soldier in soldiers)
+        {
+            if (Exists(soldier))
+            {
+                soldier.PrepareMessage("Attention");
+            }
+        }
     }
 
     /// <summary>After 0.5 s, alerts the soldiers of the level's first-shot list.</summary>

@@ -49,6 +49,38 @@ public sealed class ObjectTests : EngineTest
         public void Ping() => Pings++;
     }
 
+    public class BaseListener : Behaviour
+    {
+        public List<string> Heard { get; } = [];
+
+        public float LastHit { get; protected set; }
+
+        public virtual void Hit(float amount) => Heard.Add("base hit");
+
+#pragma warning disable IDE0051 // called by name, as a message
+        private void Alert() => Heard.Add("base alert");
+#pragma warning restore IDE0051
+    }
+
+    public sealed class OtherListener : BaseListener
+    {
+    }
+
+    public sealed class Listener : BaseListener
+    {
+        public override void Hit(float amount)
+        {
+            Heard.Add("hit");
+            LastHit = amount;
+        }
+
+        public bool Count()
+        {
+            Heard.Add("count");
+            return true;
+        }
+    }
+
     [Fact]
     public void Instantiate_deep_copies_and_remaps_references_inside_the_tree()
     {
@@ -219,5 +251,39 @@ public sealed class ObjectTests : EngineTest
         ExpectError("SendMessage Nothing has no receiver");
         go.SendMessage("Nothing");
         Assert.Single(Errors);
+    }
+
+    [Fact]
+    public void A_prepared_message_reaches_inherited_overridden_and_valued_receivers_without_a_look_up_at_its_first_send()
+    {
+        var go = new GameObject("Target");
+        go.SetActive(false);
+        var listener = go.AddComponent<Listener>();
+        _ = go.AddComponent<Receiver>();
+        go.PrepareMessage("Alert");
+        go.PrepareMessage("Count");
+        go.PrepareMessage<float>("Hit");
+        go.SetActive(true);
+        listener.Heard.Capacity = 8;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        go.SendMessage("Alert");
+        go.SendMessage("Count");
+        go.SendMessage("Hit", 2f);
+        var prepared = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(["base alert", "count", "hit"], listener.Heard);
+        Assert.Equal(2f, listener.LastHit);
+
+        // The same messages to an object of types not prepared: each send looks its receivers up first.
+        var other = new GameObject("Other");
+        var otherListener = other.AddComponent<OtherListener>();
+        otherListener.Heard.Capacity = 8;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        other.SendMessage("Alert");
+        other.SendMessage("Count", null, SendMessageOptions.DontRequireReceiver);
+        other.SendMessage("Hit", 3f);
+        var unprepared = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(["base alert", "base hit"], otherListener.Heard);
+        Assert.True(prepared * 4 < unprepared, $"prepared sends took {prepared} bytes, unprepared ones {unprepared}");
     }
 }
