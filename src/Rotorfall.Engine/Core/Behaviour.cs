@@ -138,6 +138,12 @@ public abstract class Behaviour : Component
     /// <summary>Calls <paramref name="action"/> once after <paramref name="delay"/> seconds of scaled time (at least one frame later).</summary>
     public void Invoke(Action action, float delay) => World.Require().Delayed.Schedule(this, action, delay, -1f);
 
+    /// <summary>
+    /// Calls <paramref name="action"/> once after <paramref name="delay"/> seconds of real time (at least one frame later),
+    /// whatever the time scale; it resumes at the same point of the frame as a scaled delayed call.
+    /// </summary>
+    public void InvokeRealtime(Action action, float delay) => World.Require().Delayed.Schedule(this, action, delay, -1f, realtime: true);
+
     /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> s, then every <paramref name="rate"/> s, of scaled time.</summary>
     public void InvokeRepeating(Action action, float delay, float rate)
     {

@@ -1,20 +1,21 @@
 namespace Rotorfall.Engine.Core;
 
-/// <summary>Delayed and repeating calls on scaled time, run after the frame's tasks.</summary>
+/// <summary>Delayed and repeating calls on scaled time (or, for a single call, on real time), run after the frame's tasks.</summary>
 internal sealed class DelayedCalls(World world)
 {
     private const double Epsilon = 1e-6;
     private readonly List<Entry> entries = new(64);
     private readonly Stack<Entry> spare = new(64);
 
-    public void Schedule(Behaviour? owner, Action action, float delay, float rate)
+    public void Schedule(Behaviour? owner, Action action, float delay, float rate, bool realtime = false)
     {
         ArgumentNullException.ThrowIfNull(action);
         var e = spare.Count > 0 ? spare.Pop() : new Entry();
         e.Owner = owner;
         e.Action = action;
-        e.Due = world.Time.ScaledTimeExact + Math.Max(0f, delay);
-        e.Rate = rate;
+        e.Realtime = realtime;
+        e.Due = (realtime ? world.Time.RealtimeExact : world.Time.ScaledTimeExact) + Math.Max(0f, delay);
+        e.Rate = realtime ? -1f : rate;
         e.Stamp = world.Time.FrameCount;
         e.Cancelled = false;
         entries.Add(e);
@@ -47,12 +48,13 @@ internal sealed class DelayedCalls(World world)
     public void Run()
     {
         var now = world.Time.ScaledTimeExact;
+        var realNow = world.Time.RealtimeExact;
         var frame = world.Time.FrameCount;
         var count = entries.Count;
         for (var i = 0; i < count; i++)
         {
             var e = entries[i];
-            if (e.Cancelled || e.Stamp >= frame || now < e.Due - Epsilon)
+            if (e.Cancelled || e.Stamp >= frame || (e.Realtime ? realNow : now) < e.Due - Epsilon)
             {
                 continue;
             }
@@ -120,6 +122,7 @@ internal sealed class DelayedCalls(World world)
         public Action Action = null!;
         public double Due;
         public float Rate;
+        public bool Realtime;
         public long Stamp;
         public bool Cancelled;
     }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Pooling;
@@ -57,11 +56,16 @@ public sealed partial class BulletTimeController : Behaviour
     public bool isLastCameraActive;
 
     private readonly List<TargetTrackingSetup> candidates = [];
+    private Action? finish;
 
     /// <summary>Picks among clear rails (tests seed it).</summary>
     internal Random Random { get; set; } = GameRandom.Create();
 
-    protected override void Awake() => timeScaleController ??= GetComponent<TimeScaleController>();
+    protected override void Awake()
+    {
+        timeScaleController ??= GetComponent<TimeScaleController>();
+        finish ??= Finish;
+    }
 
     /// <summary>Starts the sequence for <paramref name="activeBullet"/> flying at <paramref name="targetPosition"/>.</summary>
     public void StartSequence(Bullet activeBullet, Vector3 targetPosition)
@@ -166,12 +170,17 @@ public sealed partial class BulletTimeController : Behaviour
             }
         }
 
-        StartCoroutine(Finish());
+        // A delayed call on real time with a delegate made once, so the end of a kill camera creates nothing.
+        InvokeRealtime(finish ??= Finish, finishingCameraDuration);
     }
 
-    private IEnumerator Finish()
+    private void Finish()
     {
-        yield return new WaitForSecondsRealtime(finishingCameraDuration);
+        if (!GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
         SetShown(cameraBrain, false);
         if (shootingController is not null && !shootingController.IsDestroyed)
         {

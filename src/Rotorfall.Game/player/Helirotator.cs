@@ -1,4 +1,3 @@
-using System.Collections;
 using Rotorfall.Engine.Animation;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Routes;
@@ -16,8 +15,10 @@ namespace Rotorfall.Game.player;
 public sealed class Helirotator : Behaviour
 {
     private const string BlendParameter = "Heli";
-    private static readonly WaitForSeconds NearCameraTime = new(1.7f);
-    private static readonly WaitForSeconds FadeTime = new(0.7f);
+    private const float NearCameraSeconds = 1.7f;
+    private const float FadeSeconds = 0.7f;
+    private Action? showFade;
+    private Action? showGunnerView;
 
     /// <summary>The helicopter's animator with the banking blend.</summary>
     public Animator? animator;
@@ -73,11 +74,16 @@ public sealed class Helirotator : Behaviour
     }
 
     /// <summary>Banks left and starts the camera switch of a pause point (bound to the route).</summary>
+    /// <remarks>
+    /// The switch's steps are delayed calls with delegates made once, so a pause point creates nothing. Each step counts
+    /// its wait from the step before, and the switch stops at a step that finds the helicopter hidden.
+    /// </remarks>
     public void RotateNow()
     {
         left = true;
         right = false;
-        StartCoroutine(SwitchCameras());
+        GameManager.Show(GameManager.Instance?.Nearhelicam);
+        Invoke(showFade ??= ShowFade, NearCameraSeconds);
     }
 
     /// <summary>Banks right.</summary>
@@ -87,17 +93,29 @@ public sealed class Helirotator : Behaviour
         right = true;
     }
 
-    private IEnumerator SwitchCameras()
+    protected override void Awake()
+    {
+        showFade ??= ShowFade;
+        showGunnerView ??= ShowGunnerView;
+    }
+
+    private void ShowFade()
+    {
+        if (!GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        GameManager.Show(GameManager.Instance?.fadeINout);
+        Invoke(showGunnerView ??= ShowGunnerView, FadeSeconds);
+    }
+
+    private void ShowGunnerView()
     {
         var gm = GameManager.Instance;
-        GameManager.Show(gm?.Nearhelicam);
-        yield return NearCameraTime;
-        GameManager.Show(gm?.fadeINout);
-        yield return FadeTime;
-        gm = GameManager.Instance;
-        if (gm is null)
+        if (!GameObject.ActiveInHierarchy || gm is null)
         {
-            yield break;
+            return;
         }
 
         GameManager.Show(gm.Farhelicam);

@@ -453,4 +453,40 @@ public sealed class TaskTests : EngineTest
         Step();
         Assert.Equal(now + 1, ran);
     }
+
+    [Theory]
+    [InlineData(1f, 2.5f)]
+    [InlineData(0.1f, 2.5f)]
+    [InlineData(0f, 0.3f)]
+    public void A_real_time_delayed_call_runs_in_the_frame_a_real_time_wait_of_the_same_length_ends(float timeScale, float seconds)
+    {
+        var r = NewRunner();
+        long taskFrame = 0;
+        long callFrame = 0;
+        IEnumerator Real()
+        {
+            yield return new WaitForSecondsRealtime(seconds);
+            taskFrame = Time.FrameCount;
+        }
+
+        StepSeconds(0.37);
+        Time.TimeScale = timeScale;
+        r.StartCoroutine(Real());
+        r.InvokeRealtime(() => callFrame = Time.FrameCount, seconds);
+        Assert.True(r.IsInvoking());
+        StepSeconds(seconds + 0.1);
+        Assert.NotEqual(0, taskFrame);
+        Assert.Equal(taskFrame, callFrame);
+        Assert.False(r.IsInvoking());
+
+        // Cancelled, or its owner gone, it does not run.
+        var runs = 0;
+        r.InvokeRealtime(() => runs++, 0.1f);
+        r.CancelInvoke();
+        var other = NewRunner();
+        other.InvokeRealtime(() => runs++, 0.1f);
+        EngineObject.Destroy(other.GameObject);
+        StepSeconds(0.5);
+        Assert.Equal(0, runs);
+    }
 }
