@@ -50,7 +50,13 @@ public sealed class PoolWarmup : Behaviour
     {
         if (setup?.avaliableTrack is { IsDestroyed: false } track)
         {
-            ObjectPool.Warm(track.GameObject, 1);
+            // Each copy's rail measures itself now (its length table), not when the kill camera first rides it.
+            var made = new List<GameObject>(1);
+            ObjectPool.Warm(track.GameObject, 1, made);
+            foreach (var copy in made)
+            {
+                _ = copy.GetComponent<CamrailPathController>()?.path?.Length;
+            }
         }
 
         if (setup?.avaliableDolly is { IsDestroyed: false } dolly)

@@ -1,4 +1,3 @@
-using System.Buffers;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Physics;
 using Rotorfall.Engine.Pooling;
@@ -15,7 +14,6 @@ public sealed class BombCrate : Behaviour
 {
     private const float BlastDamage = 100f;
     private const float UpwardsModifier = 3f;
-    private const int MaxColliders = 256;
 
     /// <summary>Hit points.</summary>
     public float health = 50f;
@@ -78,7 +76,7 @@ public sealed class BombCrate : Behaviour
         }
 
         // Chained crates explode inside this loop, so each explosion needs its own buffer.
-        var found = ArrayPool<Collider>.Shared.Rent(MaxColliders);
+        var found = ColliderBuffers.Rent();
         try
         {
             var count = Physics.OverlapSphereNonAlloc(centre, radius, found);
@@ -113,8 +111,7 @@ public sealed class BombCrate : Behaviour
         }
         finally
         {
-            Array.Clear(found);
-            ArrayPool<Collider>.Shared.Return(found);
+            ColliderBuffers.Return(found);
         }
 
         Destroy(GameObject);

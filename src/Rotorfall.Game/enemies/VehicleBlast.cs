@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Physics;
@@ -18,13 +17,11 @@ public static class VehicleBlast
     /// <summary>Upward modifier of the push.</summary>
     public const float UpwardsModifier = 3f;
 
-    private const int MaxColliders = 256;
-
     /// <summary>Hurts and pushes what lies within <paramref name="radius"/> of <paramref name="centre"/>.</summary>
     public static void Apply(Vector3 centre, float radius, float power)
     {
-        // A soldier's death inside the loop may set off other explosions, so each blast rents its own buffer.
-        var found = ArrayPool<Collider>.Shared.Rent(MaxColliders);
+        // A soldier's death inside the loop may set off other explosions, so each blast takes its own buffer.
+        var found = ColliderBuffers.Rent();
         try
         {
             var count = Physics.OverlapSphereNonAlloc(centre, radius, found);
@@ -50,8 +47,7 @@ public static class VehicleBlast
         }
         finally
         {
-            Array.Clear(found);
-            ArrayPool<Collider>.Shared.Return(found);
+            ColliderBuffers.Return(found);
         }
     }
 

@@ -14,6 +14,9 @@ internal readonly struct TargetFrame
     /// <summary>The size assumed for a target without body parts (a standing soldier).</summary>
     public const float DefaultSize = 1.8f;
 
+    // The body's colliders while one frame is measured (the kill camera runs on the game thread, one at a time).
+    private static readonly List<Collider> Parts = new(32);
+
     private TargetFrame(Transform anchor, Vector3 offset, Vector3 topOffset, float size, EnemyController? body, bool measured)
     {
         Anchor = anchor;
@@ -55,7 +58,21 @@ internal readonly struct TargetFrame
     public static TargetFrame Of(Transform hit)
     {
         var body = hit.GetComponentInParent<EnemyController>();
-        var parts = body?.GetComponentsInChildren<Collider>(includeInactive: true) ?? [];
+        var parts = Parts;
+        parts.Clear();
+        body?.GameObject.GetComponentsInChildren(parts, includeInactive: true);
+        try
+        {
+            return Measure(hit, body, parts);
+        }
+        finally
+        {
+            parts.Clear();
+        }
+    }
+
+    private static TargetFrame Measure(Transform hit, EnemyController? body, List<Collider> parts)
+    {
         var found = false;
         var all = default(Bounds);
         foreach (var part in parts)
