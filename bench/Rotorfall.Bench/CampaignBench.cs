@@ -37,6 +37,9 @@ public static class CampaignBench
 
         // --memory prints the heap after each level and, after each pass, which played levels are still reachable.
         var memory = args.Contains("--memory") ? new MemoryProbe() : null;
+
+        // --spikes keeps the slow frames with what happened in them and prints, per pass, those at or over the campaign's p99.
+        var spikeLog = args.Contains("--spikes") ? new SpikeLog() : null;
         var noCollect = args.Contains("--no-collect");
         var noWarmup = args.Contains("--no-warmup");
         args = [.. args.Where(a => !a.StartsWith("--", StringComparison.Ordinal))];
@@ -73,7 +76,7 @@ public static class CampaignBench
             foreach (var level in levels)
             {
                 jitTrace?.Recording = runs.Count == 0;
-                runs.Add(PlayOne(host, level, pass, samples, trace, memory));
+                runs.Add(PlayOne(host, level, pass, samples, trace, memory, spikeLog));
                 jitTrace?.Recording = false;
                 foreach (var us in samples)
                 {
@@ -142,6 +145,11 @@ public static class CampaignBench
         Stats.Metric("rss_mb_peak", peakMb, "MB");
         Stats.Metric("levels_won", won, "levels");
         Stats.Metric("gc_collections", runs.Sum(r => r.Collections), "collections");
+        for (var pass = 1; spikeLog is not null && pass <= passes; pass++)
+        {
+            spikeLog.Print(pass, HistogramPercentile(histogram, 99));
+        }
+
         trace?.Print();
         jitTrace?.Print();
         return 0;
@@ -151,7 +159,7 @@ public static class CampaignBench
     /// Plays one level to its result scene. The frames of the two scene loads (the level's first frames, where it is built,
     /// and the result scene's) are timed but left out of the allocation figure.
     /// </summary>
-    private static LevelRun PlayOne(EngineHost host, int level, int pass, List<double> samples, AllocationTrace? trace, MemoryProbe? memory)
+    private static LevelRun PlayOne(EngineHost host, int level, int pass, List<double> samples, AllocationTrace? trace, MemoryProbe? memory, SpikeLog? spikeLog)
     {
         samples.Clear();
 
@@ -168,11 +176,14 @@ public static class CampaignBench
         var frame = 0;
         while (host.World.Scenes.ActiveScene.Name != Scenes.GameOver && simulated < TimeoutSeconds)
         {
+            spikeLog?.Before(host.World);
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             host.Step(FrameSeconds);
-            samples.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds);
+            var us = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            samples.Add(us);
             var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            spikeLog?.After(host.World, level, pass, simulated, us, allocated);
             if (frame >= 2 && host.World.Scenes.ActiveScene.Name != Scenes.GameOver)
             {
                 playBytes += allocated;

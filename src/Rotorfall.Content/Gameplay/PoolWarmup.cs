@@ -15,7 +15,7 @@ namespace Rotorfall.Content.Gameplay;
 /// play. The counts cover the busiest moment of the busiest level (soldier bullets in flight, sparks of the misses) with a
 /// margin; a pool that runs dry still makes another copy, it only costs that one allocation.
 /// <para>It runs in <c>Start</c>, outside the scene build, so each copy wakes at once (its buffers made) when it is made.
-/// The animators of the hidden waves are bound here too.</para>
+/// The hidden waves are woken here too (their animators bound, their soldiers' Awake run).</para>
 /// </summary>
 public sealed class PoolWarmup : Behaviour
 {
@@ -82,6 +82,19 @@ public sealed class PoolWarmup : Behaviour
             {
                 animator.Rebind();
             }
+        }
+
+        // The later waves wake now, hidden, so the frame a wave appears in only enables its soldiers: their Awake has run
+        // and the physics world and renderer lists have room for them.
+        if (Transform.Find("Waves") is { } waves)
+        {
+            var hidden = new List<GameObject>(waves.ChildCount);
+            for (var i = 0; i < waves.ChildCount; i++)
+            {
+                hidden.Add(waves.GetChild(i).GameObject);
+            }
+
+            GameObject.WakeHidden(hidden);
         }
 
         // A flash parented to a muzzle gives the muzzle its list of children; one shown and put back at once (never drawn)

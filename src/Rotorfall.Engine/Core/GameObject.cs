@@ -86,6 +86,21 @@ public sealed class GameObject : EngineObject
         World.Require().Lifecycle.RefreshActivation(this);
     }
 
+    /// <summary>
+    /// Wakes hidden objects before they are first shown, so the frame that shows one does little and allocates nothing:
+    /// runs now the <c>Awake</c> of every behaviour that activating each of <paramref name="roots"/> would wake (the root and
+    /// the descendants whose own flags let them show, top down, each object's components in order, as the activation
+    /// would), and makes room in the physics world and the renderer lists for all of them shown at once. Showing one later
+    /// runs only <c>OnEnable</c> and, in the next frame, <c>Start</c>. Objects already active, templates and destroyed ones are
+    /// left alone. For content built hidden at a load and shown in play (a level's later waves), whose <c>Awake</c> does
+    /// not need the object active.
+    /// </summary>
+    public static void WakeHidden(IReadOnlyList<GameObject> roots)
+    {
+        ArgumentNullException.ThrowIfNull(roots);
+        HiddenWake.Wake(World.Require(), roots);
+    }
+
     /// <summary>True when <see cref="Tag"/> equals <paramref name="tag"/>.</summary>
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 

@@ -138,6 +138,19 @@ internal sealed class Lifecycle(World world)
 
     private readonly Stack<List<GameObject>> changedPool = new();
 
+    /// <summary>Makes the list an activation gathers its tree in big enough for a tree of <paramref name="objects"/> objects.</summary>
+    public void ReserveActivation(int objects)
+    {
+        if (changedPool.Count == 0)
+        {
+            changedPool.Push(new List<GameObject>(Math.Max(16, objects)));
+        }
+        else
+        {
+            changedPool.Peek().EnsureCapacity(objects);
+        }
+    }
+
     /// <summary>Sets the state of a tree (stopping where it does not change), collecting the changed objects top down.</summary>
     private static void Mark(GameObject go, bool active, List<GameObject> changed)
     {

@@ -1,3 +1,5 @@
+using Rotorfall.Engine.Scenes;
+
 namespace Rotorfall.Engine.Core;
 
 /// <summary>Every live object of a world, the scene roots, and the find operations.</summary>
@@ -191,22 +193,56 @@ internal sealed class ObjectRegistry(World world)
         }
     }
 
+    /// <summary>The first active object with the tag, in the order of <see cref="Visit"/>; it allocates nothing (soldiers look for the gunner as they appear).</summary>
     public GameObject? FindWithTag(string tag)
     {
-        GameObject? found = null;
-        Visit(
-            go =>
+        var scenes = world.Scenes.LoadedScenes;
+        for (var i = 0; i < scenes.Count; i++)
+        {
+            if (FindTagged(scenes[i], tag) is { } found)
             {
-                if (go.CompareTag(tag))
-                {
-                    found = go;
-                    return false;
-                }
+                return found;
+            }
+        }
 
-                return true;
-            },
-            false);
-        return found;
+        return FindTagged(world.Scenes.KeptScene, tag);
+    }
+
+    private static GameObject? FindTagged(Scene scene, string tag)
+    {
+        for (var i = 0; i < scene.RootList.Count; i++)
+        {
+            if (FindTagged(scene.RootList[i], tag) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static GameObject? FindTagged(GameObject go, string tag)
+    {
+        if (!go.ActiveInHierarchyField || go.IsDestroyed)
+        {
+            return null;
+        }
+
+        if (go.CompareTag(tag))
+        {
+            return go;
+        }
+
+        var children = go.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (FindTagged(children[i].GameObject, tag) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
     }
 
     public GameObject[] FindAllWithTag(string tag)

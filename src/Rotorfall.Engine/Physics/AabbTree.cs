@@ -61,6 +61,29 @@ internal sealed class AabbTree
 
     public ref readonly Aabb FatBox(int id) => ref nodes[id].Box;
 
+    /// <summary>Makes room for <paramref name="leaves"/> more leaves (and their inner nodes) without growing later.</summary>
+    public void Reserve(int leaves)
+    {
+        var needed = 2 * (ProxyCount + leaves);
+        if (leaves <= 0 || needed <= nodes.Length)
+        {
+            return;
+        }
+
+        var old = nodes.Length;
+        var size = old;
+        while (size < needed)
+        {
+            size *= 2;
+        }
+
+        // The new nodes go in front of the free list, which keeps the nodes still free before.
+        var free = freeList;
+        Array.Resize(ref nodes, size);
+        LinkFree(old);
+        nodes[^1].Parent = free;
+    }
+
     public void Clear()
     {
         Array.Clear(nodes);

@@ -158,6 +158,23 @@ public sealed partial class PhysicsWorld
 
     internal void NoteChange() => changesPending = true;
 
+    /// <summary>
+    /// Makes room for this many more colliders (<paramref name="staticColliders"/> of them without a body), bodies and
+    /// joints than take part now, so registering them later (a hidden tree shown) allocates nothing.
+    /// </summary>
+    internal void Reserve(int colliders, int staticColliders, int bodies, int joints)
+    {
+        this.colliders.EnsureCapacity(this.colliders.Count + colliders);
+        this.bodies.EnsureCapacity(this.bodies.Count + bodies);
+        this.joints.EnsureCapacity(this.joints.Count + joints);
+        awake.EnsureCapacity(this.bodies.Count + bodies);
+        kinematics.EnsureCapacity(this.bodies.Count + bodies);
+        moving.EnsureCapacity(this.colliders.Count + colliders);
+        activeJoints.EnsureCapacity(this.joints.Count + joints);
+        staticTree.Reserve(staticColliders);
+        dynamicTree.Reserve(colliders - staticColliders);
+    }
+
     internal void Register(Collider c)
     {
         if (c.Simulation == this && c.RegistryIndex >= 0)

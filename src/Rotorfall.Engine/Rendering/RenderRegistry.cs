@@ -79,6 +79,13 @@ public static class RenderRegistry
         }
     }
 
+    /// <summary>Makes room for this many more renderers and particle effects than are registered now.</summary>
+    internal static void Reserve(int renderers, int particles)
+    {
+        RendererList.EnsureCapacity(RendererList.Count + renderers);
+        ParticleList.EnsureCapacity(ParticleList.Count + particles);
+    }
+
     internal static void AddRenderer(MeshRenderer renderer)
     {
         if (renderer.RegistryIndex >= 0)

@@ -64,6 +64,51 @@ public sealed class BroadphaseTests
         }
     }
 
+    [Fact]
+    public void Room_reserved_ahead_takes_the_new_leaves_without_growing_even_with_freed_nodes_waiting()
+    {
+        var random = new Random(7);
+        var tree = new AabbTree(16);
+        var items = new List<(Aabb Box, int Id, SphereCollider Tag)>();
+        for (var i = 0; i < 40; i++)
+        {
+            var box = RandomBox(random);
+            var tag = new SphereCollider();
+            items.Add((box, tree.CreateProxy(box, tag), tag));
+        }
+
+        // Freed nodes wait in the free list when the room is made.
+        for (var i = 0; i < 15; i++)
+        {
+            var k = random.Next(items.Count);
+            tree.DestroyProxy(items[k].Id);
+            items.RemoveAt(k);
+        }
+
+        var boxes = Enumerable.Range(0, 300).Select(_ => RandomBox(random)).ToArray();
+        var tags = boxes.Select(_ => new SphereCollider()).ToArray();
+        var ids = new int[boxes.Length];
+        tree.Reserve(boxes.Length);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < boxes.Length; i++)
+        {
+            ids[i] = tree.CreateProxy(boxes[i], tags[i]);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        items.AddRange(boxes.Select((box, i) => (box, ids[i], tags[i])));
+        tree.Validate();
+        Assert.Equal(items.Count, items.Select(i => i.Id).Distinct().Count());
+        Assert.Equal(items.Count, tree.ProxyCount);
+        for (var q = 0; q < 50; q++)
+        {
+            var query = RandomBox(random, 40f);
+            var collector = new Collector { Found = [] };
+            tree.Query(query, ref collector);
+            Assert.True(items.Where(i => i.Box.Overlaps(query)).Select(i => (Collider)i.Tag).ToHashSet().SetEquals(collector.Found), $"query {q}");
+        }
+    }
+
     private static Aabb RandomBox(Random random, float size = 6f)
     {
         var center = new Vector3((float)random.NextDouble() * 200f - 100f, (float)random.NextDouble() * 20f, (float)random.NextDouble() * 200f - 100f);
