@@ -31,12 +31,15 @@ public sealed partial class Ground
             var half = form.Length > 0f ? form.Length : form.Radius;
             var line = form.Points.Select(p => new Vector2(p[0], p[1])).ToArray();
             var reach = LandformSpec.LineKinds.Contains(form.Kind) ? 0f : MathF.Max(half, form.Radius) * 1.5f;
+            // Cuts along a line change nothing beyond their lips: only the ground near the line is visited.
+            var (low, high) = Bounds(line, form.Kind is "canyon" or "river" ? form.Radius * 2.6f : float.PositiveInfinity);
+            var cliffFoot = 1f - MathF.Max(0.14f, 2f * CellSize / MathF.Min(half, form.Radius));
             for (var iz = 0; iz < Resolution; iz++)
             {
                 for (var ix = 0; ix < Resolution; ix++)
                 {
                     var p = new Vector2(Origin.X + (ix * CellSize), Origin.Z + (iz * CellSize));
-                    if (reach > 0f && Vector2.DistanceSquared(p, center) > reach * reach)
+                    if ((reach > 0f && Vector2.DistanceSquared(p, center) > reach * reach) || p.X < low.X || p.Y < low.Y || p.X > high.X || p.Y > high.Y)
                     {
                         continue;
                     }
@@ -51,8 +54,10 @@ public sealed partial class Ground
                         case "mesa":
                         {
                             // A flat top on sheer sides over a skirt of scree, its rim wandering.
+                            // The cliff falls over at least two cells, so its face stays one slope where the
+                            // rim crosses the grid at a slant instead of stepping from vertex to vertex.
                             q *= 1f + (0.22f * (noise.Fractal((p.X / 23f) + 31f, (p.Y / 23f) - 7f, 2) - 0.5f));
-                            var body = Smooth(1f, 0.86f, q) + (0.14f * Smooth(1.3f, 0.95f, q));
+                            var body = Smooth(1f, cliffFoot, q) + (0.14f * Smooth(1.3f, 0.95f, q));
                             var top = b + (form.Height * (1f + (0.04f * (noise.Fractal(p.X / 15f, p.Y / 15f, 2) - 0.5f))));
                             h = Raise(h, b + ((top - b) * MathF.Min(body, 1f)), keepUp);
                             break;
@@ -176,8 +181,6 @@ public sealed partial class Ground
     /// </summary>
     private (float[,] Raise, float[,] Cut) KeepClear(LevelLayout layout)
     {
-        var raise = new float[Resolution, Resolution];
-        var cut = new float[Resolution, Resolution];
         var routes = new List<Vector2[]> { layout.Route.Points.Select(p => new Vector2(p[0], p[2])).ToArray() };
         foreach (var r in new[] { layout.TruckRoute, layout.PlayerBodyRoute })
         {
@@ -210,40 +213,38 @@ public sealed partial class Ground
             spots.Add((new Vector2(p.Position[0], p.Position[2]), road ? 7f : 10f, road ? 18f : 26f, !road));
         }
 
-        for (var iz = 0; iz < Resolution; iz++)
+        var raise = Mask((x, z) => Kept(new Vector2(x, z), routes, spots, true));
+        var cut = Mask((x, z) => Kept(new Vector2(x, z), routes, spots, false));
+        return (raise, cut);
+    }
+
+    /// <summary>How far a raised landform (or a cut) may go at <paramref name="p"/>, 0 to 1.</summary>
+    private static float Kept(Vector2 p, List<Vector2[]> routes, List<(Vector2 At, float Near, float Far, bool Cuts)> spots, bool raise)
+    {
+        var keep = 1f;
+        if (raise)
         {
-            for (var ix = 0; ix < Resolution; ix++)
+            foreach (var r in routes)
             {
-                var p = new Vector2(Origin.X + (ix * CellSize), Origin.Z + (iz * CellSize));
-                var up = 1f;
-                var down = 1f;
-                foreach (var r in routes)
-                {
-                    up *= Smooth(30f, 72f, DistanceToPolyline(p, r));
-                }
-
-                foreach (var (at, near, far, cuts) in spots)
-                {
-                    var d2 = Vector2.DistanceSquared(p, at);
-                    if (d2 >= far * far)
-                    {
-                        continue;
-                    }
-
-                    var k = Smooth(near, far, MathF.Sqrt(d2));
-                    up *= k;
-                    if (cuts)
-                    {
-                        down *= k;
-                    }
-                }
-
-                raise[ix, iz] = up;
-                cut[ix, iz] = down;
+                keep *= Smooth(30f, 72f, DistanceToPolyline(p, r));
             }
         }
 
-        return (raise, cut);
+        foreach (var (at, near, far, cuts) in spots)
+        {
+            if (!raise && !cuts)
+            {
+                continue;
+            }
+
+            var d2 = Vector2.DistanceSquared(p, at);
+            if (d2 < far * far)
+            {
+                keep *= Smooth(near, far, MathF.Sqrt(d2));
+            }
+        }
+
+        return keep;
     }
 
     /// <summary>Distance from <paramref name="p"/> to a line and how far along the line its nearest point lies.</summary>
@@ -269,6 +270,19 @@ public sealed partial class Ground
         }
 
         return (best, at);
+    }
+
+    /// <summary>The corners of a line's bounding box grown by <paramref name="margin"/> (everything for an infinite margin or no line).</summary>
+    private static (Vector2 Low, Vector2 High) Bounds(Vector2[] line, float margin)
+    {
+        if (line.Length == 0 || float.IsPositiveInfinity(margin))
+        {
+            return (new Vector2(float.NegativeInfinity), new Vector2(float.PositiveInfinity));
+        }
+
+        var low = line.Aggregate(Vector2.Min) - new Vector2(margin);
+        var high = line.Aggregate(Vector2.Max) + new Vector2(margin);
+        return (low, high);
     }
 
     private static float PolylineLength(Vector2[] line)

@@ -18,7 +18,7 @@ public sealed partial class Ground
     {
         ArgumentNullException.ThrowIfNull(layout);
         var terrainSpec = layout.Terrain;
-        Resolution = terrainSpec.Resolution;
+        Resolution = GridResolution(terrainSpec);
         Size = terrainSpec.Size;
         CellSize = Size / (Resolution - 1);
         Origin = new Vector3(-Size / 2f, 0f, -Size / 2f);
@@ -41,26 +41,26 @@ public sealed partial class Ground
         var ridge = 1.2f + (1.4f * shape.Fractal(3.5f, 1.5f, 1));
         var tilt = new Vector2(shape.Fractal(7.5f, 2.5f, 1) - 0.5f, shape.Fractal(2.5f, 9.5f, 1) - 0.5f) * 0.08f;
         var wind = shape.Fractal(4.5f, 6.5f, 1) * MathF.PI * 2f;
-        for (var iz = 0; iz < Resolution; iz++)
+
+        // The relief is smooth at the data's own grid: on a finer grid it is worked out there and filled in between, so the
+        // hills keep the shape they have on the data's grid and only the landforms gain detail.
+        MaskStride = (Resolution - 1) / (terrainSpec.Resolution - 1);
+        var relief = Mask((x, z) =>
         {
-            for (var ix = 0; ix < Resolution; ix++)
-            {
-                var x = Origin.X + (ix * CellSize);
-                var z = Origin.Z + (iz * CellSize);
-                var h = Relief(terrainSpec, noise, x, z, hillScale, wind);
-                h += (tilt.X * x) + (tilt.Y * z);
+            var h = Relief(terrainSpec, noise, x, z, hillScale, wind);
+            h += (tilt.X * x) + (tilt.Y * z);
 
-                // Ridges frame the level towards its edges.
-                var edge = MathF.Max(MathF.Abs(x), MathF.Abs(z)) / (Size / 2f);
-                h += Smooth(0.55f, 1f, edge) * terrainSpec.HillHeight * ridge * (0.5f + (0.5f * noise.Fractal((x / 40f) + 17f, z / 40f, 2)));
+            // Ridges frame the level towards its edges.
+            var edge = MathF.Max(MathF.Abs(x), MathF.Abs(z)) / (Size / 2f);
+            h += Smooth(0.55f, 1f, edge) * terrainSpec.HillHeight * ridge * (0.5f + (0.5f * noise.Fractal((x / 40f) + 17f, z / 40f, 2)));
 
-                // The route's ground track stays low so the helicopter clears it, and the roads run along easier ground.
-                var d = DistanceToPolyline(new Vector2(x, z), route);
-                h *= 0.25f + (0.75f * Smooth(25f, 110f, d));
-                h *= 0.35f + (0.65f * Smooth(8f, 55f, DistanceToRoads(new Vector2(x, z), roads)));
-                heights[ix, iz] = MathF.Max(h, terrainSpec.BaseHeight - 2f);
-            }
-        }
+            // The route's ground track stays low so the helicopter clears it, and the roads run along easier ground.
+            var p = new Vector2(x, z);
+            h *= 0.25f + (0.75f * Smooth(25f, 110f, DistanceToPolyline(p, route)));
+            h *= 0.35f + (0.65f * Smooth(8f, 55f, DistanceToRoads(p, roads)));
+            return MathF.Max(h, terrainSpec.BaseHeight - 2f);
+        });
+        Array.Copy(relief, heights, relief.Length);
 
         tints = new Vector4[Resolution, Resolution];
         if (terrainSpec.Landforms.Count > 0)
@@ -94,10 +94,68 @@ public sealed partial class Ground
         LevelFootings(layout);
         KeepCampsLevel();
         ClearSightLines(0.4f, 1f);
-        if (layout.Atmosphere is { Water: > 0f })
+        if (layout.Atmosphere is { Water: > 0f } wet)
         {
             CarveBasins(layout, noise);
+            WaterLevel = BaseHeight - BasinDepth + MathF.Min(wet.Water, BasinDepth - 0.4f);
         }
+    }
+
+    /// <summary>
+    /// Vertices per side for a level's terrain: twice as fine as its data asks where a landform has sheer sides (up to 513),
+    /// so a cliff that crosses the grid at a slant falls over a few vertices instead of zigzagging from cell to cell.
+    /// </summary>
+    public static int GridResolution(TerrainSpec terrainSpec)
+    {
+        ArgumentNullException.ThrowIfNull(terrainSpec);
+        var sheer = terrainSpec.Landforms.Any(f => LandformSpec.SheerKinds.Contains(f.Kind));
+        return sheer ? Math.Min(((terrainSpec.Resolution - 1) * 2) + 1, 513) : terrainSpec.Resolution;
+    }
+
+    /// <summary>Every how many vertices the smooth masks are worked out (1, or 2 on a grid made finer than its data).</summary>
+    private int MaskStride { get; set; } = 1;
+
+    /// <summary>
+    /// A smooth field over the grid from <paramref name="at"/>(x, z): worked out at every <see cref="MaskStride"/>-th vertex
+    /// (the data's own grid) and filled in between, since masks that fade over tens of metres need no finer sampling.
+    /// </summary>
+    private float[,] Mask(Func<float, float, float> at)
+    {
+        var field = new float[Resolution, Resolution];
+        var stride = MaskStride;
+        for (var iz = 0; iz < Resolution; iz += stride)
+        {
+            for (var ix = 0; ix < Resolution; ix += stride)
+            {
+                field[ix, iz] = at(Origin.X + (ix * CellSize), Origin.Z + (iz * CellSize));
+            }
+        }
+
+        if (stride == 1)
+        {
+            return field;
+        }
+
+        for (var iz = 0; iz < Resolution; iz++)
+        {
+            var z0 = Math.Min(iz / stride * stride, Resolution - 1 - stride);
+            var tz = (iz - z0) / (float)stride;
+            for (var ix = 0; ix < Resolution; ix++)
+            {
+                if (ix % stride == 0 && iz % stride == 0)
+                {
+                    continue;
+                }
+
+                var x0 = Math.Min(ix / stride * stride, Resolution - 1 - stride);
+                var tx = (ix - x0) / (float)stride;
+                var a = field[x0, z0] + ((field[x0 + stride, z0] - field[x0, z0]) * tx);
+                var b = field[x0, z0 + stride] + ((field[x0 + stride, z0 + stride] - field[x0, z0 + stride]) * tx);
+                field[ix, iz] = a + ((b - a) * tz);
+            }
+        }
+
+        return field;
     }
 
     /// <summary>The heart of each camp back at the camps' height after roads and footings were laid through it.</summary>
@@ -212,6 +270,9 @@ public sealed partial class Ground
         }
     }
 
+    /// <summary>The height of the standing water in the carved ponds and channels (null on a dry level).</summary>
+    public float? WaterLevel { get; }
+
     /// <summary>Vertices per side.</summary>
     public int Resolution { get; }
 
@@ -256,31 +317,88 @@ public sealed partial class Ground
     /// <summary>The terrain mesh with colours by height, slope and camps, darker in hollows and creases.</summary>
     public Mesh BuildMesh(Theme theme)
     {
-        var mesh = Mesh.Terrain(heights, CellSize, (height, normal) => ColourOf(theme, height, normal));
-        var colors = mesh.Colors;
-        if (colors is not null)
+        var mesh = Mesh.Terrain(heights, CellSize);
+        var normals = mesh.Normals;
+        var colors = new Color[normals.Length];
+        for (var z = 0; z < Resolution; z++)
         {
-            for (var z = 0; z < Resolution; z++)
+            for (var x = 0; x < Resolution; x++)
             {
-                for (var x = 0; x < Resolution; x++)
+                var i = (z * Resolution) + x;
+                var n = CliffNormal(x, z, normals[i]);
+                normals[i] = n;
+                var c = ColourOf(theme, heights[x, z], n, x, z);
+                var ao = Occlusion(heights, CellSize, x, z);
+                var tint = tints[x, z];
+                if (tint.W > 0f)
                 {
-                    var i = (z * Resolution) + x;
-                    var ao = Occlusion(heights, CellSize, x, z);
-                    var c = colors[i];
-                    var tint = tints[x, z];
-                    if (tint.W > 0f)
-                    {
-                        c = Color.Lerp(c, new Color(tint.X, tint.Y, tint.Z, c.A), tint.W);
-                    }
-
-                    colors[i] = new Color(c.R * ao, c.G * ao, c.B * ao, c.A);
+                    c = Color.Lerp(c, new Color(tint.X, tint.Y, tint.Z, c.A), tint.W);
                 }
-            }
 
-            mesh.Colors = colors;
+                colors[i] = new Color(c.R * ao, c.G * ao, c.B * ao, c.A);
+            }
         }
 
+        mesh.Normals = normals;
+        mesh.Colors = colors;
         return mesh;
+    }
+
+    /// <summary>
+    /// The normal a vertex is lit and coloured by. On smooth ground it is the usual one from its neighbours; at a cliff's
+    /// rim or foot, where a triangle it belongs to is far steeper than its own normal says, it leans to that cliff, so the
+    /// whole face is lit and coloured as one rock wall and the change to the flat falls on the flat side, seen edge-on,
+    /// instead of showing as teeth down the face where the rim crosses the grid at a slant.
+    /// </summary>
+    private Vector3 CliffNormal(int x, int z, Vector3 smooth)
+    {
+        // Ground no steeper than 0.3 anywhere around has no cliff to lean to.
+        var h = heights[x, z];
+        var rise = 0f;
+        foreach (var (dx, dz) in (ReadOnlySpan<(int, int)>)[(1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (-1, -1)])
+        {
+            var nx = Math.Clamp(x + dx, 0, Resolution - 1);
+            var nz = Math.Clamp(z + dz, 0, Resolution - 1);
+            rise = MathF.Max(rise, MathF.Abs(heights[nx, nz] - h));
+        }
+
+        if (rise < 0.3f * CellSize)
+        {
+            return smooth;
+        }
+
+        var cliff = Vector3.Zero;
+        var kink = 0f;
+        for (var qz = z - 1; qz <= z; qz++)
+        {
+            for (var qx = x - 1; qx <= x; qx++)
+            {
+                if (qx < 0 || qz < 0 || qx + 1 >= Resolution || qz + 1 >= Resolution)
+                {
+                    continue;
+                }
+
+                // The two triangles of the cell, as the mesh splits it: corner, +x, +x+z and corner, +x+z, +z.
+                foreach (var second in (ReadOnlySpan<bool>)[false, true])
+                {
+                    var (bx, bz) = second ? (qx + 1, qz + 1) : (qx + 1, qz);
+                    var (cx, cz) = second ? (qx, qz + 1) : (qx + 1, qz + 1);
+                    if (!((qx == x && qz == z) || (bx == x && bz == z) || (cx == x && cz == z)))
+                    {
+                        continue;
+                    }
+
+                    var p0 = new Vector3(qx * CellSize, heights[qx, qz], qz * CellSize);
+                    var face = Vector3.Cross(new Vector3(cx * CellSize, heights[cx, cz], cz * CellSize) - p0, new Vector3(bx * CellSize, heights[bx, bz], bz * CellSize) - p0);
+                    face = Vector3.Normalize(face.Y < 0f ? -face : face);
+                    var weight = Smooth(0.08f, 0.3f, smooth.Y - face.Y);
+                    cliff += face * weight;
+                    kink = MathF.Max(kink, weight);
+                }
+            }
+        }
+
+        return kink <= 0f ? smooth : Vector3.Normalize(Vector3.Lerp(smooth, Vector3.Normalize(cliff), kink));
     }
 
     /// <summary>
@@ -313,7 +431,7 @@ public sealed partial class Ground
         return 1f - (0.28f * Math.Clamp(blocked / 8f * 1.2f, 0f, 1f));
     }
 
-    private Color ColourOf(Theme theme, float height, Vector3 normal)
+    private Color ColourOf(Theme theme, float height, Vector3 normal, int x, int z)
     {
         var slope = 1f - Math.Clamp(normal.Y, 0f, 1f);
         var t = Math.Clamp((height - BaseHeight) / 30f, 0f, 1f);
@@ -322,8 +440,13 @@ public sealed partial class Ground
         c = Color.Lerp(c, theme.Steep, steep);
         if (steep > 0f)
         {
-            // Cliffs show their layers: bands of lighter and darker rock by height.
-            var band = 0.9f + (0.1f * MathF.Sin(height * 1.9f)) + (0.06f * MathF.Sin((height * 0.55f) + 1.3f));
+            // Cliffs show their layers: bands of lighter and darker rock by height, each only where the face has vertices
+            // close enough in height to draw it (on a sheer face a cell spans many metres, and bands sampled that
+            // sparsely would come out as random stripes), and patches of rock along the face.
+            var rise = MathF.Sqrt(MathF.Max(0f, 1f - (normal.Y * normal.Y))) / MathF.Max(normal.Y, 0.05f) * CellSize;
+            var band = 1f + (0.1f * MathF.Sin(height * 1.9f) * Smooth(1.6f, 0.8f, rise))
+                + (0.06f * MathF.Sin((height * 0.55f) + 1.3f) * Smooth(5f, 2.5f, rise))
+                - 0.05f + (0.1f * Patch(x, z));
             c = Color.Lerp(c, new Color(c.R * band, c.G * band, c.B * band, c.A), steep);
         }
 
@@ -333,6 +456,14 @@ public sealed partial class Ground
         }
 
         return c;
+    }
+
+    /// <summary>A slow 0-1 variation over the ground (patches some 20 m across), the same for every level.</summary>
+    private float Patch(int x, int z)
+    {
+        var px = (Origin.X + (x * CellSize)) / 21f;
+        var pz = (Origin.Z + (z * CellSize)) / 17f;
+        return 0.5f + (0.25f * MathF.Sin(px + (1.7f * MathF.Sin(pz * 0.8f)))) + (0.25f * MathF.Sin((pz * 1.3f) - (0.9f * MathF.Cos(px * 0.7f))));
     }
 
     private static float Smooth(float edge0, float edge1, float x)

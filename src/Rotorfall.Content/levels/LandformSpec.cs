@@ -16,6 +16,12 @@ public sealed class LandformSpec
     /// <summary>The kinds laid along <see cref="Points"/>.</summary>
     public static readonly IReadOnlySet<string> LineKinds = new HashSet<string>(StringComparer.Ordinal) { "canyon", "river", "ridge" };
 
+    /// <summary>
+    /// The kinds with sheer sides: a level that has one is built on a grid twice as fine, so its cliffs follow their rims
+    /// instead of stepping from cell to cell.
+    /// </summary>
+    public static readonly IReadOnlySet<string> SheerKinds = new HashSet<string>(StringComparer.Ordinal) { "mesa", "canyon" };
+
     /// <summary>The reliefs a layout may use.</summary>
     public static readonly IReadOnlySet<string> Reliefs = new HashSet<string>(StringComparer.Ordinal) { "rolling", "dunes", "ridged", "low" };
 
