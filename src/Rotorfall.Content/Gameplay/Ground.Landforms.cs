@@ -99,7 +99,9 @@ public sealed partial class Ground
                             // A sheer-walled cut along its line with a floor of gravel, and lips that rise a little.
                             var (d, _) = Along(p, line);
                             var floor = b - form.Height;
-                            var inside = Smooth(form.Radius, form.Radius * 0.6f, d) * keepDown;
+                            // The walls fall over a fifth of the half width but at least two cells: steep enough to be
+                            // rock all the way down, wide enough not to step along the grid.
+                            var inside = Smooth(form.Radius, form.Radius - MathF.Max(0.18f * form.Radius, 2f * CellSize), d) * keepDown;
                             h += (MathF.Min(h, floor) - h) * inside;
                             var lip = Smooth(form.Radius * 0.9f, form.Radius * 1.15f, d) * Smooth(form.Radius * 2.6f, form.Radius * 1.2f, d);
                             h += lip * form.Height * 0.45f * keepUp;

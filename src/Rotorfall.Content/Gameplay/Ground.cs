@@ -319,15 +319,24 @@ public sealed partial class Ground
     {
         var mesh = Mesh.Terrain(heights, CellSize);
         var normals = mesh.Normals;
+        var steepness = new float[Resolution, Resolution];
+        for (var z = 0; z < Resolution; z++)
+        {
+            for (var x = 0; x < Resolution; x++)
+            {
+                var i = (z * Resolution) + x;
+                normals[i] = CliffNormal(x, z, normals[i]);
+                steepness[x, z] = Smooth(0.25f, 0.55f, 1f - Math.Clamp(normals[i].Y, 0f, 1f));
+            }
+        }
+
         var colors = new Color[normals.Length];
         for (var z = 0; z < Resolution; z++)
         {
             for (var x = 0; x < Resolution; x++)
             {
                 var i = (z * Resolution) + x;
-                var n = CliffNormal(x, z, normals[i]);
-                normals[i] = n;
-                var c = ColourOf(theme, heights[x, z], n, x, z);
+                var c = ColourOf(theme, heights[x, z], normals[i], Rockiness(steepness, x, z), x, z);
                 var ao = Occlusion(heights, CellSize, x, z);
                 var tint = tints[x, z];
                 if (tint.W > 0f)
@@ -342,6 +351,37 @@ public sealed partial class Ground
         mesh.Normals = normals;
         mesh.Colors = colors;
         return mesh;
+    }
+
+    /// <summary>
+    /// How much a vertex is coloured as rock: its own steepness, or a share of the steepest ground within two cells, so
+    /// the rock of a cliff fades out over its rim and foot instead of ending along the grid's zigzag.
+    /// </summary>
+    private float Rockiness(float[,] steepness, int x, int z)
+    {
+        var rock = steepness[x, z];
+        if (CellSize > 3f)
+        {
+            return rock;
+        }
+
+        for (var dz = -2; dz <= 2; dz++)
+        {
+            for (var dx = -2; dx <= 2; dx++)
+            {
+                var nx = x + dx;
+                var nz = z + dz;
+                if (nx < 0 || nz < 0 || nx >= Resolution || nz >= Resolution)
+                {
+                    continue;
+                }
+
+                var share = Math.Max(Math.Abs(dx), Math.Abs(dz)) == 1 ? 0.7f : 0.35f;
+                rock = MathF.Max(rock, steepness[nx, nz] * share);
+            }
+        }
+
+        return rock;
     }
 
     /// <summary>
@@ -431,12 +471,10 @@ public sealed partial class Ground
         return 1f - (0.28f * Math.Clamp(blocked / 8f * 1.2f, 0f, 1f));
     }
 
-    private Color ColourOf(Theme theme, float height, Vector3 normal, int x, int z)
+    private Color ColourOf(Theme theme, float height, Vector3 normal, float steep, int x, int z)
     {
-        var slope = 1f - Math.Clamp(normal.Y, 0f, 1f);
         var t = Math.Clamp((height - BaseHeight) / 30f, 0f, 1f);
         var c = Color.Lerp(theme.Low, theme.High, t);
-        var steep = Smooth(0.25f, 0.55f, slope);
         c = Color.Lerp(c, theme.Steep, steep);
         if (steep > 0f)
         {
