@@ -136,14 +136,13 @@ public sealed class LevelContent : Behaviour
             return;
         }
 
-        Vegetation.Scatter(Transform, layout, ground, theme, GraphicsQuality.VegetationDensity);
-        var depth = LevelAtmosphere.Of(layout).Water;
-        if (theme.Water is { } water && depth > 0f)
+        Vegetation.Scatter(Transform, layout, ground, theme, GraphicsQuality.VegetationDensity, PlacedJetties);
+        if (theme.Water is { } water && ground.WaterLevel is { } level)
         {
             // Measured up from the beds of the ponds the ground was carved into, below the camps.
             var surface = new GameObject("Water");
             surface.Transform.SetParent(Transform, false);
-            surface.Transform.LocalPosition = new Vector3(0f, layout.Terrain.BaseHeight - Ground.BasinDepth + Math.Min(depth, Ground.BasinDepth - 0.4f), 0f);
+            surface.Transform.LocalPosition = new Vector3(0f, level, 0f);
             surface.AddComponent<MeshRenderer>().Set(Mesh.Plane(ground.Size, ground.Size, 8), water).IsStatic = true;
         }
     }
@@ -170,6 +169,9 @@ public sealed class LevelContent : Behaviour
                     // The barrels on the bonus truck are the ones its level counts.
                     ExplosiveTemplates.Place(ExplosiveTemplates.Barrel, name, TruckBed(layout), TruckBarrelSeat(i, layout)).isBotal = true;
                     break;
+                case "dock":
+                    // Jetties stand where the water is (below).
+                    break;
                 case "crate" or "bonusCrate":
                     ExplosiveTemplates.Place(p.Kind == "bonusCrate" ? ExplosiveTemplates.BonusCrate : ExplosiveTemplates.Crate, name, barrels.Transform, at, p.Yaw);
                     break;
@@ -190,7 +192,17 @@ public sealed class LevelContent : Behaviour
                     break;
             }
         }
+
+        PlacedJetties = Jetties.Place(layout, ground, theme == Theme.Tropical);
+        for (var k = 0; k < PlacedJetties.Count; k++)
+        {
+            var jetty = PlacedJetties[k];
+            Models.Prop("dock", "dock" + k.ToString(CultureInfo.InvariantCulture), scenery.Transform, jetty.Shore, jetty.Yaw, 1f, theme);
+        }
     }
+
+    /// <summary>The level's jetties as built, each from the shore out over the water.</summary>
+    public IReadOnlyList<Jetties.Jetty> PlacedJetties { get; private set; } = [];
 
     /// <summary>
     /// A piece of road (or pipeline) faces along its yaw, pitches with the ground between its two ends and sits on the ground at both ends

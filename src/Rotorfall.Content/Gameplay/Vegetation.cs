@@ -54,9 +54,10 @@ public static class Vegetation
 
     /// <summary>
     /// Scatters the plants of a level under <paramref name="parent"/> at <paramref name="density"/> (0..1 of the full
-    /// counts); returns how many were placed. The same level and density always give the same plants.
+    /// counts); returns how many were placed. The same level and density always give the same plants. No plant grows on
+    /// the level's <paramref name="jetties"/>.
     /// </summary>
-    public static int Scatter(Transform parent, LevelLayout layout, Ground ground, Theme theme, float density)
+    public static int Scatter(Transform parent, LevelLayout layout, Ground ground, Theme theme, float density, IReadOnlyList<Jetties.Jetty>? jetties = null)
     {
         ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(layout);
@@ -70,7 +71,7 @@ public static class Vegetation
 
         var root = new GameObject("Vegetation");
         root.Transform.SetParent(parent, false);
-        var site = new Site(layout, ground);
+        var site = new Site(layout, ground, jetties ?? []);
         var random = new Random(layout.Terrain.Seed * 7919 + 17);
         var placed = 0;
         var budget = PlantsSpec.MaxPlants;
@@ -162,7 +163,7 @@ public static class Vegetation
         private readonly float? waterTop;
         private readonly Dictionary<string, Vector2> lastTree = [];
 
-        public Site(LevelLayout layout, Ground ground)
+        public Site(LevelLayout layout, Ground ground, IReadOnlyList<Jetties.Jetty> jetties)
         {
             this.layout = layout;
             this.ground = ground;
@@ -170,13 +171,20 @@ public static class Vegetation
             spread = layout.Terrain.Plants?.Spread ?? 220f;
             foreach (var p in layout.Props)
             {
-                if (p.Kind is "rock" or "tree" or "palm" or "barrel" or "crate")
+                if (p.Kind is "rock" or "tree" or "palm" or "barrel" or "crate" or "dock")
                 {
                     continue;
                 }
 
                 // A road piece is 8 m long; buildings and walls about as wide.
                 built.Add((new Vector2(p.Position[0], p.Position[2]), p.Kind == "road" ? 6.5f * p.Scale : 8f * p.Scale));
+            }
+
+            // A jetty is kept clear along its deck: its middle, 8 m either way.
+            foreach (var j in jetties)
+            {
+                var yaw = j.Yaw * MathF.PI / 180f;
+                built.Add((new Vector2(j.Shore.X, j.Shore.Z) + (new Vector2(MathF.Sin(yaw), MathF.Cos(yaw)) * (Jetties.Length * 0.5f)), 8f));
             }
 
             var water = LevelAtmosphere.Of(layout).Water;
