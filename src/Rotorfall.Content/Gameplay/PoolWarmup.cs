@@ -42,6 +42,12 @@ public sealed class PoolWarmup : Behaviour
         yield return (EffectTemplates.Blast, Math.Min(MaxPerLevel, 2 + explosives));
         yield return (EffectTemplates.CoinBurst, Math.Min(MaxPerLevel, Count<CoinInstancer>()));
         yield return (VehicleTemplates.TankWreck, Math.Min(MaxPerLevel, Count<TankAi>()));
+
+        // Bosses blow up and burn out larger than the rest.
+        var bossTanks = GameObject.FindObjectsOfType<TankAi>(includeInactive: true).Count(t => t.isBossTank);
+        yield return (EffectTemplates.BossTankBlast, bossTanks);
+        yield return (VehicleTemplates.BossTankWreck, bossTanks);
+        yield return (EffectTemplates.BossHelicopterBlast, 2 * Count<BossHelicopter>());
     }
 
     private const int MaxPerLevel = 32;

@@ -38,7 +38,13 @@ public static class EffectTemplates
     public static GameObject Sparks => Cache.Get(nameof(Sparks), BuildSparks);
 
     /// <summary>An explosion: fireball, debris and a column of smoke.</summary>
-    public static GameObject Blast => Cache.Get(nameof(Blast), BuildBlast);
+    public static GameObject Blast => Cache.Get(nameof(Blast), () => BuildBlast(nameof(Blast), 1f));
+
+    /// <summary>The boss tank's explosion: the same blast grown with the tank, a third larger.</summary>
+    public static GameObject BossTankBlast => Cache.Get(nameof(BossTankBlast), () => BuildBlast(nameof(BossTankBlast), VehicleTemplates.BossTankSize));
+
+    /// <summary>The boss helicopter's explosion, grown with its hull.</summary>
+    public static GameObject BossHelicopterBlast => Cache.Get(nameof(BossHelicopterBlast), () => BuildBlast(nameof(BossHelicopterBlast), VehicleTemplates.BossHelicopterSize));
 
     /// <summary>A short burst of fire and grit where a shell or a heavy round strikes armour or ground.</summary>
     public static GameObject BlastImpact => Cache.Get(nameof(BlastImpact), BuildBlastImpact);
@@ -196,18 +202,19 @@ public static class EffectTemplates
         return root;
     }
 
-    private static GameObject BuildBlast()
+    /// <summary>An explosion <paramref name="size"/> times the ordinary one: its fire, shock ring, embers, debris and smoke.</summary>
+    private static GameObject BuildBlast(string name, float size)
     {
-        var root = Root("Blast", 3.5f);
+        var root = Root(name, 3.5f);
         var fire = root.AddComponent<ParticleEffect>();
         fire.BurstCount = 70;
         fire.EmissionRate = 0f;
         fire.Duration = 0.01f;
         fire.Lifetime = 0.6f;
         fire.LifetimeVariation = 0.4f;
-        fire.StartSize = 1.4f;
-        fire.EndSize = 3.5f;
-        fire.StartSpeed = 7f;
+        fire.StartSize = 1.4f * size;
+        fire.EndSize = 3.5f * size;
+        fire.StartSpeed = 7f * size;
         fire.SpreadAngle = 180f;
         fire.Drag = 2.5f;
         fire.GravityModifier = -0.2f;
@@ -226,8 +233,8 @@ public static class EffectTemplates
         ring.Duration = 0.01f;
         ring.Lifetime = 0.32f;
         ring.LifetimeVariation = 0f;
-        ring.StartSize = 1.5f;
-        ring.EndSize = 16f;
+        ring.StartSize = 1.5f * size;
+        ring.EndSize = 16f * size;
         ring.StartSpeed = 0f;
         ring.SpeedVariation = 0f;
         ring.StartColor = new Color(1f, 0.92f, 0.75f, 0.7f);
@@ -246,9 +253,9 @@ public static class EffectTemplates
         glow.Duration = 0.01f;
         glow.Lifetime = 0.9f;
         glow.LifetimeVariation = 0.5f;
-        glow.StartSize = 0.16f;
-        glow.EndSize = 0.05f;
-        glow.StartSpeed = 14f;
+        glow.StartSize = 0.16f * size;
+        glow.EndSize = 0.05f * size;
+        glow.StartSpeed = 14f * size;
         glow.SpreadAngle = 70f;
         glow.GravityModifier = 1.2f;
         glow.StartColor = new Color(1f, 0.8f, 0.35f);
@@ -265,9 +272,9 @@ public static class EffectTemplates
         bits.EmissionRate = 0f;
         bits.Duration = 0.01f;
         bits.Lifetime = 1.1f;
-        bits.StartSize = 0.22f;
-        bits.EndSize = 0.18f;
-        bits.StartSpeed = 12f;
+        bits.StartSize = 0.22f * size;
+        bits.EndSize = 0.18f * size;
+        bits.StartSpeed = 12f * size;
         bits.SpreadAngle = 55f;
         bits.GravityModifier = 1.5f;
         bits.StartColor = new Color(0.2f, 0.16f, 0.12f);
@@ -277,9 +284,9 @@ public static class EffectTemplates
         var smoke = new GameObject("Smoke");
         smoke.Transform.SetParent(root.Transform, false);
         smoke.Transform.LocalRotation = Rotation3.Euler(-90f, 0f, 0f);
-        SmokePlume(smoke.AddComponent<ParticleEffect>(), 1.2f);
+        SmokePlume(smoke.AddComponent<ParticleEffect>(), 1.2f, size);
 
-        Primitives.CreatePart("Fireball", PrimitiveShape.Sphere, FireballMaterial, root.Transform, new Vector3(0f, 0.8f, 0f), new Vector3(3.2f));
+        Primitives.CreatePart("Fireball", PrimitiveShape.Sphere, FireballMaterial, root.Transform, new Vector3(0f, 0.8f * size, 0f), new Vector3(3.2f * size));
         root.Transform.Find("Fireball")!.GameObject.AddComponent<Destroyer>().DestoryTime = 0.25f;
         return root;
     }
@@ -296,17 +303,17 @@ public static class EffectTemplates
         return root;
     }
 
-    private static void SmokePlume(ParticleEffect smoke, float duration)
+    private static void SmokePlume(ParticleEffect smoke, float duration, float size = 1f)
     {
         smoke.EmissionRate = 28f;
         smoke.Duration = duration;
         smoke.Lifetime = 2.2f;
         smoke.LifetimeVariation = 0.4f;
-        smoke.StartSize = 1f;
-        smoke.EndSize = 4.5f;
+        smoke.StartSize = 1f * size;
+        smoke.EndSize = 4.5f * size;
         smoke.StartSpeed = 2.5f;
         smoke.SpreadAngle = 25f;
-        smoke.StartRadius = 0.8f;
+        smoke.StartRadius = 0.8f * size;
         smoke.Drag = 0.4f;
         smoke.StartColor = new Color(0.3f, 0.28f, 0.26f, 0.55f);
         smoke.EndColor = new Color(0.55f, 0.52f, 0.48f, 0f);

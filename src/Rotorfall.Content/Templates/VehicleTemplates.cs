@@ -34,6 +34,9 @@ public static class VehicleTemplates
     private static readonly Material BossBlack = new("BossHeliBlack", new Color(0.14f, 0.15f, 0.16f));
     private static readonly Material BossSteel = new("BossSteel", new Color(0.22f, 0.24f, 0.28f)) { Surface = SurfacePattern.Metal };
     private static readonly Material BossRed = new("BossRed", new Color(0.8f, 0.1f, 0.08f));
+    private static readonly Material BossBurnt = new("BossBurnt", new Color(0.13f, 0.14f, 0.16f)) { Surface = SurfacePattern.Metal };
+    private static readonly Material BossScorchedRed = new("BossScorchedRed", new Color(0.38f, 0.07f, 0.05f));
+    private static readonly Material BossScorchedWhite = new("BossScorchedWhite", new Color(0.42f, 0.41f, 0.39f));
     private static readonly Material BossWhite = new("BossWhite", new Color(0.93f, 0.92f, 0.88f));
 
     /// <summary>Height of a truck's load bed above the ground, metres.</summary>
@@ -65,6 +68,15 @@ public static class VehicleTemplates
 
     /// <summary>The burnt hull left where a tank exploded.</summary>
     public static GameObject TankWreck => Cache.Get(nameof(TankWreck), BuildTankWreck);
+
+    /// <summary>The boss tank's burnt hull: as large as the boss, its steel and red markings scorched but still to be seen.</summary>
+    public static GameObject BossTankWreck => Cache.Get(nameof(BossTankWreck), BuildBossTankWreck);
+
+    /// <summary>How much larger the boss tank is than a tank.</summary>
+    public const float BossTankSize = 1.3f;
+
+    /// <summary>How much larger the boss helicopter's hull is than a helicopter's.</summary>
+    public const float BossHelicopterSize = 1.5f;
 
     /// <summary>The template of a layout's vehicle kind, or null when the kind is not a vehicle.</summary>
     public static GameObject? ForKind(string kind) => kind switch
@@ -101,7 +113,7 @@ public static class VehicleTemplates
     private static GameObject BuildTank(string name, string tag, float health, Material paint, bool artillery, bool boss)
     {
         // The boss tank is a third larger than the others, in steel grey with red markings, so it reads as the boss at once.
-        var size = boss ? 1.3f : 1f;
+        var size = boss ? BossTankSize : 1f;
         var root = Root(name, tag, new Vector3(3.4f, 2.4f, 5.6f) * size, new Vector3(0f, 1.2f, 0f) * size);
         var model = Child("Model", root.Transform);
         var m = model.Transform;
@@ -132,11 +144,11 @@ public static class VehicleTemplates
 
         var tank = root.AddComponent<TankAi>();
         tank.health = health;
-        tank.explosion = EffectTemplates.Blast;
+        tank.explosion = boss ? EffectTemplates.BossTankBlast : EffectTemplates.Blast;
         tank.isArtTank = artillery;
         tank.isBossTank = boss;
         tank.Tank = model;
-        tank.destroyedTank = TankWreck;
+        tank.destroyedTank = boss ? BossTankWreck : TankWreck;
 
         // A tank fires a single shell every few seconds, the artillery tank more slowly, the boss tank pairs.
         var gun = root.AddComponent<VehicleGun>();
@@ -295,7 +307,7 @@ public static class VehicleTemplates
         var root = Root("BossHelicopter", "BossHelicopter", new Vector3(3.6f, 3.2f, 7.5f), new Vector3(0f, 0f, 0f));
         var main = root.AddComponent<Animator>();
         main.Controller = Looping(RotorSpin("Model/Rotor"));
-        var hull = BuildHelicopterModel(root.Transform, BossBlack, 1.5f);
+        var hull = BuildHelicopterModel(root.Transform, BossBlack, BossHelicopterSize);
         BossHelicopterMarkings(hull.Transform);
         // The hull lands on the ground when it falls; inside the boss's box, so shots still meet the box first.
         hull.AddComponent<SphereCollider>().Radius = 1f;
@@ -309,7 +321,7 @@ public static class VehicleTemplates
         var boss = root.AddComponent<BossHelicopter>();
         boss.health = 340f;
         boss.isApacheHeli = true;
-        boss.explosion = EffectTemplates.Blast;
+        boss.explosion = EffectTemplates.BossHelicopterBlast;
         boss.BeforeExplosion = damaged;
         boss.MainHeli = main;
         boss.ChildHeli = hullAnimator;
@@ -368,6 +380,37 @@ public static class VehicleTemplates
         }
 
         return clip;
+    }
+
+    private static GameObject BuildBossTankWreck()
+    {
+        // The tank wreck's parts grown about the ground under the tank (the wreck is placed WreckRaise above the model).
+        static Vector3 At(float x, float y, float z) => new Vector3(x, (y + TankAi.WreckRaise) * BossTankSize, z) * new Vector3(BossTankSize, 1f, BossTankSize) - new Vector3(0f, TankAi.WreckRaise, 0f);
+        var root = GameObject.CreateTemplate("BossTankWreck");
+        var t = root.Transform;
+        var size = new Vector3(BossTankSize);
+        Primitives.CreatePart("Hull", PrimitiveShape.Box, BossBurnt, t, At(0f, -2.1f, 0f), new Vector3(3.2f, 1.1f, 5.4f) * size);
+        for (var side = -1; side <= 1; side += 2)
+        {
+            // One skirt still hangs, the other has fallen away; the red stripes show through the soot.
+            Primitives.CreatePart("Stripe", PrimitiveShape.Box, BossScorchedRed, t, At(side * 1.61f, -1.85f, 0.3f), new Vector3(0.04f, 0.22f, 4.2f) * size);
+            Primitives.CreatePart("Skirt", PrimitiveShape.Box, BossBurnt, t, At(side * 1.85f, side < 0 ? -2.25f : -2.75f, 0f), new Vector3(0.1f, 0.6f, side < 0 ? 5.4f : 3.6f) * size, new Vector3(side < 0 ? 0f : 14f, 0f, side < 0 ? 0f : -25f));
+        }
+
+        // The turret knocked askew on the hull, its band and one roundel still red and white under the scorch.
+        var turret = new GameObject("TurretWreck");
+        turret.Transform.SetParent(t, false);
+        turret.Transform.LocalPosition = At(0.3f, -1.2f, -0.5f);
+        turret.Transform.LocalRotation = Rotation3.Euler(0f, 20f, 8f);
+        turret.Transform.LocalScale = size;
+        var tt = turret.Transform;
+        Primitives.CreatePart("Turret", PrimitiveShape.Box, BossBurnt, tt, Vector3.Zero, new Vector3(2f, 0.7f, 2.4f));
+        Primitives.CreatePart("Band", PrimitiveShape.Box, BossScorchedRed, tt, new Vector3(0f, 0.16f, 0f), new Vector3(2.04f, 0.18f, 2.44f));
+        Primitives.CreatePart("Roundel", PrimitiveShape.Cylinder, BossScorchedWhite, tt, new Vector3(1.02f, -0.12f, -0.2f), new Vector3(0.6f, 0.02f, 0.6f), new Vector3(0f, 0f, 90f));
+        Primitives.CreatePart("RoundelCore", PrimitiveShape.Cylinder, BossScorchedRed, tt, new Vector3(1.04f, -0.12f, -0.2f), new Vector3(0.32f, 0.02f, 0.32f), new Vector3(0f, 0f, 90f));
+        Primitives.CreatePart("Cannon", PrimitiveShape.Cylinder, Burnt, tt, new Vector3(0f, -0.1f, 2.1f), new Vector3(0.25f, 1.2f, 0.25f), new Vector3(100f, 0f, 0f));
+        EffectTemplates.AddSmoulder(root, At(0f, -1.2f, 0f), BossTankSize);
+        return root;
     }
 
     private static GameObject BuildTankWreck()
