@@ -11,8 +11,6 @@ namespace Rotorfall.Engine.Core;
 /// </summary>
 public sealed class Transform : Component
 {
-    private static long changeCounter;
-
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
@@ -447,8 +445,11 @@ public sealed class Transform : Component
 
     private void Changed()
     {
-        changeStamp = Interlocked.Increment(ref changeCounter);
-        MarkDirty();
+        changeStamp = ChangeStamps.Next();
+        if (!dirty)
+        {
+            MarkDirty();
+        }
     }
 
     private void MarkDirty()

@@ -1,9 +1,12 @@
 using System.Numerics;
 using Rotorfall.Engine.Core;
+using Rotorfall.Tests.Physics;
 using Rotorfall.Tests.Support;
 using Xunit;
 
 namespace Rotorfall.Tests.Engine;
+
+using Physics = Rotorfall.Engine.Physics.Physics;
 
 public sealed class TransformTests : EngineTest
 {
@@ -100,6 +103,24 @@ public sealed class TransformTests : EngineTest
         var before = leaf.WorldChangeStamp;
         root.LocalPosition = Vector3.One;
         Assert.True(leaf.WorldChangeStamp > before);
+    }
+
+    [Fact]
+    public void A_move_made_on_another_thread_between_two_queries_is_seen_by_the_second()
+    {
+        // A query skips refreshing colliders when no transform changed since the last query; a move made on another
+        // thread (the world handed over and back, as an awaited continuation may do) must count as a change too.
+        var box = Shapes.Box(new Vector3(0, 0, 5), Vector3.One);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100f));
+        Assert.Equal(4.5f, hit.Distance, 3);
+        var mover = new Thread(() => box.Transform.Position = new Vector3(0, 0, 9));
+        mover.Start();
+        mover.Join();
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, 100f));
+        Assert.Equal(8.5f, hit.Distance, 3);
+        box.Transform.Position = new Vector3(0, 0, 3);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, 100f));
+        Assert.Equal(2.5f, hit.Distance, 3);
     }
 
     [Theory]
