@@ -49,7 +49,6 @@ public static class HumanBench
             return 2;
         }
 
-        using var host = new EngineHost(GameScenes.Create());
         var runs = new List<Try>();
         Console.WriteLine($"human: {levels.Length} levels x {tries} tries, {(Novice ? "first-time player" : "person")} model (reaction, aiming time, aim error, on-screen only), power-ups {powerUps} each");
         Console.WriteLine("  level kind               try   result  sim s  health  lost  medkits  shots kills  fights (seconds/visible of in view/degrees from the view's centre to the enemies' middle)");
@@ -57,7 +56,7 @@ public static class HumanBench
         {
             for (var t = 0; t < tries; t++)
             {
-                var run = PlayOne(host, level, (seed * 1000) + (level * 10) + t, powerUps);
+                var run = PlayOne(level, (seed * 1000) + (level * 10) + t, powerUps);
                 runs.Add(run);
                 Console.WriteLine(string.Create(
                     CultureInfo.InvariantCulture,
@@ -94,21 +93,20 @@ public static class HumanBench
         return 0;
     }
 
-    private static Try PlayOne(EngineHost host, int level, int seed, int powerUps)
+    private static Try PlayOne(int level, int seed, int powerUps)
     {
-        // The autoplayer is made afresh (its records with it); the frame that removes the old one runs before the level's
-        // saved keys are set, since the result scene still showing moves the saved level on.
-        Autoplayer.Switch(host.World, false);
-        host.Step(FrameSeconds);
+        // Every try in a world of its own and from a fresh save, as a new game started with the seed. A world that played
+        // other levels runs its clocks from further on, where the game's float times round more coarsely (an hour or two
+        // in, a soldier's burst can come a frame apart), and a save keeps the once-per-installation hint and power-up
+        // introductions. So a try plays the same, seed for seed, in any list of levels.
+        using var host = new EngineHost(GameScenes.Create());
         GameRandom.Seed(seed);
+        Prefs.DeleteAll();
         Prefs.SetInt(SaveKeys.LevelNo, level);
         Prefs.SetInt(SaveKeys.MedkitBalance, powerUps);
         Prefs.SetInt(SaveKeys.AirStrikeBalance, powerUps);
         Prefs.SetInt(SaveKeys.rocketLauncherBalance, powerUps);
 
-        // A fresh player for every try: the air drops of the boss fights come once per installation.
-        Prefs.SetInt(SaveKeys.D1, 0);
-        Prefs.SetInt(SaveKeys.D2, 0);
         Autoplayer.Switch(host.World, true);
         var player = GameObject.FindObjectsOfType<Autoplayer>(includeInactive: true)[0];
         var human = new HumanModel(new Random(seed)) { RifleOnly = RifleOnly };

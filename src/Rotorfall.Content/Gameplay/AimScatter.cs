@@ -18,7 +18,7 @@ public sealed class AimScatter : Behaviour
     /// <summary>The body's centre in the gunner's local space.</summary>
     public Vector3 centre = new(0f, 0.1f, 0f);
 
-    private readonly Random random = GameRandom.Create();
+    private Random random = null!;
 
     /// <summary>The aim point under <paramref name="gunner"/>, made on first use.</summary>
     public static Transform For(Transform gunner)
@@ -34,6 +34,9 @@ public sealed class AimScatter : Behaviour
         go.AddComponent<AimScatter>();
         return go.Transform;
     }
+
+    // Drawn when the aim point wakes, not when it is built, so objects only built leave the seeded sequence alone.
+    protected override void Awake() => random = GameRandom.Create();
 
     protected override void Update()
     {

@@ -21,6 +21,10 @@ public static class GameRandom
         shared = seed is { } value ? new Random(value) : new Random();
     }
 
-    /// <summary>A source of its own for a component, drawn from the shared one so a seeded run seeds it too.</summary>
+    /// <summary>
+    /// A source of its own for a component, drawn from the shared one so a seeded run seeds it too. Components take it when
+    /// they wake, not in a field initializer: templates are built once per world, by whichever level first needs them, and
+    /// never wake, so a draw at construction made a seed's play depend on what the world had played before.
+    /// </summary>
     public static Random Create() => CurrentSeed is null ? new Random() : new Random(shared.Next());
 }

@@ -238,6 +238,10 @@ public sealed class SceneRunner
             }
 
             ScenesReplaced = true;
+
+            // The new scenes' physics steps start afresh: what the old ones left of a step would shift the frames the steps
+            // fall on, so a level played after another would not play as it does first.
+            world.Time.FixedAccumulator = 0;
         }
 
         var scene = new Scene(BuildList.NameOf(index), index) { IsLoaded = true };

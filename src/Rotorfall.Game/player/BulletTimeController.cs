@@ -57,14 +57,18 @@ public sealed partial class BulletTimeController : Behaviour
 
     private readonly List<TargetTrackingSetup> candidates = [];
     private Action? finish;
+    private Random? random;
 
     /// <summary>Picks among clear rails (tests seed it).</summary>
-    internal Random Random { get; set; } = GameRandom.Create();
+    internal Random Random { get => random ??= GameRandom.Create(); set => random = value; }
 
     protected override void Awake()
     {
         timeScaleController ??= GetComponent<TimeScaleController>();
         finish ??= Finish;
+
+        // Drawn when the controller wakes, so a template (which never does) leaves the seeded sequence alone.
+        random ??= GameRandom.Create();
     }
 
     /// <summary>Starts the sequence for <paramref name="activeBullet"/> flying at <paramref name="targetPosition"/>.</summary>

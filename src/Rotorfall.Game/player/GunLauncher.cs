@@ -85,14 +85,21 @@ public sealed class GunLauncher : Behaviour
 
     private AudioSource? audioSource;
     private float reloadDoneAt = float.NaN;
+    private Random? random;
 
     /// <summary>Picks spreads and sounds (tests seed it).</summary>
-    internal Random Random { get; set; } = GameRandom.Create();
+    internal Random Random { get => random ??= GameRandom.Create(); set => random = value; }
 
     /// <summary>Number of shots fired.</summary>
     public int ShotsFired { get; private set; }
 
-    protected override void Awake() => audioSource = GetComponent<AudioSource>();
+    protected override void Awake()
+    {
+        audioSource = GetComponent<AudioSource>();
+
+        // The source is drawn when the launcher wakes, so a template (which never does) leaves the seeded sequence alone.
+        random ??= GameRandom.Create();
+    }
 
     protected override void Update()
     {
