@@ -32,9 +32,16 @@ public sealed class LevelDataTests
     [Fact]
     public void The_first_levels_start_gently()
     {
+        // The first level is three small fights of plain soldiers, one per halt.
         var first = LevelLoader.Load(0);
-        Assert.False(first.Counts.IsWaveOn);
-        Assert.InRange(first.Counts.TotalEnemy, 3, 5);
+        Assert.True(first.Counts.IsWaveOn);
+        Assert.Equal(3, first.PausePoints.Count);
+        int[] ends = [0, first.Counts.Wave1Enemy, first.Counts.Wave2Enemy, first.Counts.WaveLastEnemy];
+        for (var halt = 1; halt < ends.Length; halt++)
+        {
+            Assert.InRange(ends[halt] - ends[halt - 1], 3, 5);
+        }
+
         Assert.All(first.Enemies, e => Assert.Equal("soldier", e.Kind));
     }
 
@@ -55,8 +62,8 @@ public sealed class LevelDataTests
     public static TheoryData<string, string, string> Breakages => new()
     {
         { "one route point", "Route.Points", "at least two points" },
-        { "count off by one", "Counts.TotalEnemy", "expected 4" },
-        { "wave names a missing enemy", "Waves[0].Enemies", "ghost" },
+        { "count off by one", "Counts.Wave1Enemy", "expected 3" },
+        { "wave names a missing enemy", "Waves[2].Enemies", "ghost" },
         { "unknown field", "Surprise", "not valid level data" },
         { "wrong slot", "Slot", "expected 0" },
         { "pause point off the route", "PausePoints[0].Distance", "must lie on the route" },
@@ -106,7 +113,7 @@ public sealed class LevelDataTests
 
                 break;
             case "count off by one":
-                level["Counts"]!["TotalEnemy"] = 5;
+                level["Counts"]!["Wave1Enemy"] = 4;
                 break;
             case "wave names a missing enemy":
                 level["Waves"]!.AsArray().Add(new JsonObject { ["Name"] = "bonus1", ["Enemies"] = new JsonArray("ghost") });

@@ -37,7 +37,7 @@ public sealed class FlightRoadTests : EngineTest
         Assert.True(Gm.helicopterMoving);
         var start = follower.Transform.Position;
         StepSeconds(1);
-        Assert.True(System.Numerics.Vector3.Distance(start, follower.Transform.Position) > 10f, "the helicopter moves along its route");
+        Assert.True(System.Numerics.Vector3.Distance(start, follower.Transform.Position) > follower.FollowSpeed * 0.8f, "the helicopter moves along its route");
 
         Assert.True(Host.StepUntil(() => Halted, 40));
         var pause = follower.Route!.FindMarker("PausePoint0:PauseSpline")!.Distance;
