@@ -35,8 +35,10 @@ public sealed class LevelEnemiesTests : EngineTest
         var gunner = gm.players!.Transform;
         var alerted = gm.LevelsEnemy[0].Enemy;
         Assert.Equal(layout.AlertFirst, alerted.Select(e => e.Name));
-        foreach (var entry in layout.Enemies)
+        var inWaves = layout.Waves.SelectMany(w => w.Enemies).ToHashSet();
+        foreach (var entry in layout.Enemies.Where(e => !inWaves.Contains(e.Id)))
         {
+            // The first halt's soldiers stand from the start; the later halts' wait hidden in their waves.
             var soldier = level.Transform.Find(entry.Id)!;
             Assert.True(soldier.GameObject.ActiveInHierarchy);
             var ground = content.Ground!.HeightAt(entry.Position[0], entry.Position[2]);
@@ -60,15 +62,29 @@ public sealed class LevelEnemiesTests : EngineTest
     }
 
     [Fact]
-    public void Killing_the_first_levels_soldiers_wins_it()
+    public void Killing_the_first_levels_soldiers_halt_by_halt_wins_it()
     {
         var (gm, level, content) = Play(0);
-        foreach (var entry in content.Layout!.Enemies)
+        var layout = content.Layout!;
+        var waveOf = layout.Waves.SelectMany(w => w.Enemies.Select(id => (id, w.Name))).ToDictionary(p => p.id, p => p.Name);
+        foreach (var wave in new string?[] { null, "wave2", "wave3" })
         {
-            level.Transform.Find(entry.Id)!.Find("Pelvis/Spine")!.GameObject.GetComponent<HitBox>()!.Damage(120f);
+            Assert.False(gm.isCompleted);
+            foreach (var entry in layout.Enemies.Where(e => waveOf.GetValueOrDefault(e.Id) == wave))
+            {
+                var soldier = level.Transform.FindDeep(entry.Id)!;
+                Assert.True(soldier.GameObject.ActiveInHierarchy, $"{entry.Id} is shown when its wave is fought");
+                soldier.Find("Pelvis/Spine")!.GameObject.GetComponent<HitBox>()!.Damage(120f);
+            }
+
+            // The next wave shows a few seconds after this one is cleared.
+            if (wave != "wave3")
+            {
+                StepSeconds(8);
+            }
         }
 
-        Assert.Equal(4, LevelHandler.Instance!.CurrentDead);
+        Assert.Equal(layout.Counts.WaveLastEnemy, LevelHandler.Instance!.CurrentDead);
         Assert.True(gm.isCompleted);
     }
 

@@ -22,9 +22,9 @@ public sealed class AutoplayScenarioTests : EngineTest
 
     /// <summary>Each row: the level and the most simulated seconds a player needs for it (flight, fights, result sequence).</summary>
     [Theory]
-    [InlineData(0, 60)]
-    [InlineData(1, 60)]
-    [InlineData(2, 110)]
+    [InlineData(0, 140)]
+    [InlineData(1, 140)]
+    [InlineData(2, 140)]
     [InlineData(3, 150)]
     public void The_autoplayer_wins_the_level_with_the_kill_camera_on_the_last_kill(int level, double withinSeconds)
     {

@@ -45,7 +45,7 @@ public sealed class LevelAutomationTests
             overlay-click "Accept all"
             wait-scene Desert_env 10
             autoplay on
-            wait-scene GameOver 120
+            wait-scene GameOver 200
             expect-pref GameStatus 0
             wait-visible WinPanel 2
             expect-pref LevelNo 1
@@ -58,7 +58,7 @@ public sealed class LevelAutomationTests
             wait-scene Desert_env 10
             wait-visible LevelTitle 2
             expect-text MainCanvas/LevelTitle/levelNumberText "LEVEL 2"
-            wait-scene GameOver 120
+            wait-scene GameOver 200
             wait-visible WinPanel 2
             expect-pref LevelNo 2
             expect-pref unlockedlevel 2
