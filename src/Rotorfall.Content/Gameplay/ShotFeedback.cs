@@ -183,12 +183,13 @@ public sealed class ShotFeedback : Behaviour
         return flash;
     }
 
-    // One handler for every showing, so hiding and showing the HUD creates no delegate.
+    // Listening for the HUD's whole life, not only while it shows: the kill that clears a camp hides the HUD before the
+    // hit is reported, and the counter must still take it.
     private Action<EnemyHit>? onHurt;
 
-    protected override void OnEnable() => HealthScript.Hurt += onHurt ??= OnHurt;
+    protected override void Awake() => HealthScript.Hurt += onHurt ??= OnHurt;
 
-    protected override void OnDisable() => HealthScript.Hurt -= onHurt;
+    protected override void OnDestroy() => HealthScript.Hurt -= onHurt;
 
     // The counter's texts, made once, so a kill creates no string.
     private static readonly string[] KillTexts = [.. Enumerable.Range(0, 200).Select(n => "KILLS " + n.ToString(System.Globalization.CultureInfo.InvariantCulture))];
@@ -258,6 +259,12 @@ public sealed class ShotFeedback : Behaviour
         if (hit.Killed && !hit.Enemy.isNotEnemyCountable)
         {
             Kills++;
+        }
+
+        // A hidden HUD shows no marker for it.
+        if (!IsActiveAndEnabled)
+        {
+            return;
         }
 
         var kind = hit.HeadShot ? 3 : hit.Killed ? 2 : 1;
