@@ -320,12 +320,23 @@ public sealed partial class Ground
         var mesh = Mesh.Terrain(heights, CellSize);
         var normals = mesh.Normals;
         var steepness = new float[Resolution, Resolution];
+        var leaned = new Vector3[normals.Length];
+        var kinks = new float[normals.Length];
         for (var z = 0; z < Resolution; z++)
         {
             for (var x = 0; x < Resolution; x++)
             {
                 var i = (z * Resolution) + x;
-                normals[i] = CliffNormal(x, z, normals[i]);
+                (leaned[i], kinks[i]) = CliffNormal(x, z, normals[i]);
+            }
+        }
+
+        for (var z = 0; z < Resolution; z++)
+        {
+            for (var x = 0; x < Resolution; x++)
+            {
+                var i = (z * Resolution) + x;
+                normals[i] = CellSize > 3f ? leaned[i] : Spread(leaned, kinks, x, z);
                 steepness[x, z] = Smooth(0.25f, 0.55f, 1f - Math.Clamp(normals[i].Y, 0f, 1f));
             }
         }
@@ -350,6 +361,11 @@ public sealed partial class Ground
 
         mesh.Normals = normals;
         mesh.Colors = colors;
+        if (MaskStride == 2)
+        {
+            mesh.Indices = BlockIndices(mesh.Vertices);
+        }
+
         return mesh;
     }
 
@@ -390,7 +406,7 @@ public sealed partial class Ground
     /// whole face is lit and coloured as one rock wall and the change to the flat falls on the flat side, seen edge-on,
     /// instead of showing as teeth down the face where the rim crosses the grid at a slant.
     /// </summary>
-    private Vector3 CliffNormal(int x, int z, Vector3 smooth)
+    private (Vector3 Normal, float Kink) CliffNormal(int x, int z, Vector3 smooth)
     {
         // Ground no steeper than 0.3 anywhere around has no cliff to lean to.
         var h = heights[x, z];
@@ -404,7 +420,7 @@ public sealed partial class Ground
 
         if (rise < 0.3f * CellSize)
         {
-            return smooth;
+            return (smooth, 0f);
         }
 
         var cliff = Vector3.Zero;
@@ -438,7 +454,37 @@ public sealed partial class Ground
             }
         }
 
-        return kink <= 0f ? smooth : Vector3.Normalize(Vector3.Lerp(smooth, Vector3.Normalize(cliff), kink));
+        return kink <= 0f ? (smooth, 0f) : (Vector3.Normalize(Vector3.Lerp(smooth, Vector3.Normalize(cliff), kink)), kink);
+    }
+
+    /// <summary>
+    /// On the finer grid, a vertex beside a cliff's rim or foot takes a share of its leaning neighbours' normals, so the
+    /// turn from flat to face is spread over two cells and its zigzag along the grid fades.
+    /// </summary>
+    private Vector3 Spread(Vector3[] leaned, float[] kinks, int x, int z)
+    {
+        var i = (z * Resolution) + x;
+        var own = leaned[i];
+        var sum = Vector3.Zero;
+        var most = 0f;
+        foreach (var (dx, dz) in (ReadOnlySpan<(int, int)>)[(1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (-1, -1), (1, -1), (-1, 1)])
+        {
+            var nx = x + dx;
+            var nz = z + dz;
+            if (nx < 0 || nz < 0 || nx >= Resolution || nz >= Resolution)
+            {
+                continue;
+            }
+
+            var j = (nz * Resolution) + nx;
+            if (kinks[j] > kinks[i])
+            {
+                sum += leaned[j] * kinks[j];
+                most = MathF.Max(most, kinks[j] - kinks[i]);
+            }
+        }
+
+        return most <= 0f ? own : Vector3.Normalize(Vector3.Lerp(own, Vector3.Normalize(sum), 0.45f * most));
     }
 
     /// <summary>
