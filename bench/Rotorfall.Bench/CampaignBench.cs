@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Rotorfall.Content;
+using Rotorfall.Content.Gameplay;
 using Rotorfall.Content.levels;
 using Rotorfall.Content.Autoplay;
 using Rotorfall.Engine.Core;
@@ -51,12 +52,17 @@ public static class CampaignBench
             return 2;
         }
 
-        // As in the game, the content's level-building code is compiled and the level files parsed while its splash screen
-        // shows (at least 3 s there); here the first level waits for it (--no-warmup: the first level load does it).
+        // As in the game, the content's level-building code is compiled, the level files parsed and the first level's ground
+        // made while its splash screen shows (at least 3 s there); here the first level waits for it (--no-warmup: the first
+        // level load does it).
         if (!noWarmup)
         {
             var warmup = Stopwatch.StartNew();
-            var methods = CodeWarmup.Start(CodeWarmup.ContentAssemblies, () => LevelPreload.LoadAll()).GetAwaiter().GetResult();
+            var methods = CodeWarmup.Start(CodeWarmup.ContentAssemblies, () =>
+            {
+                LevelPreload.LoadAll();
+                GroundPreload.Prepare(levels[0]);
+            }).GetAwaiter().GetResult();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"code warm-up: {methods} methods compiled in {warmup.Elapsed.TotalSeconds:0.00} s"));
         }
 

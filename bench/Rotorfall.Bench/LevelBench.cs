@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Rotorfall.Content;
+using Rotorfall.Content.Gameplay;
 using Rotorfall.Content.levels;
 using Rotorfall.Content.Autoplay;
 using Rotorfall.Engine.Hosting;
@@ -19,15 +20,20 @@ public static class LevelBench
 
     public static int Run(string[] args)
     {
-        // As in the game: its code is compiled ahead while the splash shows (--no-warmup: the level compiles as it plays),
-        // and a scene switch collects the heap.
-        if (!args.Contains("--no-warmup"))
-        {
-            _ = CodeWarmup.Start(CodeWarmup.ContentAssemblies, () => LevelPreload.LoadAll()).GetAwaiter().GetResult();
-        }
-
+        // As in the game: its code is compiled ahead and the level's ground made while the splash shows (--no-warmup: the
+        // level compiles and makes them as it plays), and a scene switch collects the heap.
+        var warm = !args.Contains("--no-warmup");
         args = [.. args.Where(a => !a.StartsWith("--", StringComparison.Ordinal))];
         var level = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 2;
+        if (warm)
+        {
+            _ = CodeWarmup.Start(CodeWarmup.ContentAssemblies, () =>
+            {
+                LevelPreload.LoadAll();
+                GroundPreload.Prepare(level);
+            }).GetAwaiter().GetResult();
+        }
+
         using var host = new EngineHost(GameScenes.Create());
         host.World.Scenes.CollectOnSceneChange = true;
         Prefs.SetInt(SaveKeys.LevelNo, level);

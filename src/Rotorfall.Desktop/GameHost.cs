@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Rotorfall.Content;
+using Rotorfall.Content.Gameplay;
 using Rotorfall.Content.levels;
 using Rotorfall.Desktop.Audio;
 using Rotorfall.Desktop.Automation;
@@ -300,9 +301,14 @@ internal sealed class GameHost : IAutomationHost, IDisposable
 
         engine.LoadScene(0);
 
-        // The content code that builds levels compiles in the background while the splash shows, and the level files are
-        // parsed, so the first level load does not do it.
-        _ = CodeWarmup.Start(CodeWarmup.ContentAssemblies, () => LevelPreload.LoadAll());
+        // The content code that builds levels compiles in the background while the splash shows, the level files are
+        // parsed and the saved level's ground is made, so the first level load does not do it.
+        var savedLevel = Prefs.GetInt(SaveKeys.LevelNo);
+        _ = CodeWarmup.Start(CodeWarmup.ContentAssemblies, () =>
+        {
+            LevelPreload.LoadAll();
+            GroundPreload.Prepare(savedLevel);
+        });
 
         // Automation may ask where widgets are before the first frame: the window size must be known from the start.
         var size = window is null ? new System.Numerics.Vector2(options.WindowWidth, options.WindowHeight) : new System.Numerics.Vector2(GameWindow.Width, GameWindow.Height);

@@ -69,10 +69,10 @@ public sealed class LevelContent : Behaviour
         var theme = ThemeName == Theme.Tropical.Name ? Theme.Tropical : Theme.Desert;
         var layout = LevelLoader.Load(Slot);
         Layout = layout;
-        var ground = new Ground(layout);
+        var ground = GroundPreload.Take(Slot, layout, theme, out var groundMesh) ?? new Ground(layout);
         Ground = ground;
         LevelAtmosphere.Apply(layout, theme);
-        BuildGround(ground, theme);
+        BuildGround(ground, theme, groundMesh);
         BuildProps(layout, ground, theme);
         BuildCover(layout, ground, theme);
         var route = BuildRoute(layout);
@@ -104,12 +104,12 @@ public sealed class LevelContent : Behaviour
         GameObject.AddComponent<PoolWarmup>();
     }
 
-    private void BuildGround(Ground ground, Theme theme)
+    private void BuildGround(Ground ground, Theme theme, Mesh? mesh)
     {
         var terrain = new GameObject("Terrain") { Tag = "Terrain" };
         terrain.Transform.SetParent(Transform, false);
         terrain.Transform.LocalPosition = ground.Origin;
-        var renderer = terrain.AddComponent<MeshRenderer>().Set(ground.BuildMesh(theme), new Material("Ground", Rotorfall.Engine.Rendering.Color.White) { Surface = theme.GroundPattern });
+        var renderer = terrain.AddComponent<MeshRenderer>().Set(mesh ?? ground.BuildMesh(theme), new Material("Ground", Rotorfall.Engine.Rendering.Color.White) { Surface = theme.GroundPattern });
         renderer.IsStatic = true;
 
         // The same heights for physics: shots, grenades and falling bodies meet the ground the player sees.
