@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rotorfall.Engine.Rendering;
 
 namespace Rotorfall.Content.Gameplay;
 
@@ -7,6 +8,30 @@ public sealed partial class Ground
 {
     /// <summary>How far the coarse triangles of a block may stray from its fine heights before it keeps them, metres.</summary>
     private const float BlockTolerance = 0.1f;
+
+    /// <summary>The vertices of the finer grid with their normals from both neighbours, and its triangles by blocks.</summary>
+    private Mesh FineMesh()
+    {
+        var vertices = new Vector3[Resolution * Resolution];
+        var normals = new Vector3[vertices.Length];
+        for (var z = 0; z < Resolution; z++)
+        {
+            for (var x = 0; x < Resolution; x++)
+            {
+                var x0 = Math.Max(0, x - 1);
+                var x1 = Math.Min(Resolution - 1, x + 1);
+                var z0 = Math.Max(0, z - 1);
+                var z1 = Math.Min(Resolution - 1, z + 1);
+                var gx = (heights[x1, z] - heights[x0, z]) / ((x1 - x0) * CellSize);
+                var gz = (heights[x, z1] - heights[x, z0]) / ((z1 - z0) * CellSize);
+                var i = (z * Resolution) + x;
+                vertices[i] = new Vector3(x * CellSize, heights[x, z], z * CellSize);
+                normals[i] = Vector3.Normalize(new Vector3(-gx, 1f, -gz));
+            }
+        }
+
+        return new Mesh("Terrain") { Vertices = vertices, Normals = normals, Indices = BlockIndices(vertices) };
+    }
 
     /// <summary>
     /// Triangles for a ground built at twice its data's grid: each block of 2×2 cells that the coarse grid's two triangles

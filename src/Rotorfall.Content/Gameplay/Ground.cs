@@ -317,7 +317,7 @@ public sealed partial class Ground
     /// <summary>The terrain mesh with colours by height, slope and camps, darker in hollows and creases.</summary>
     public Mesh BuildMesh(Theme theme)
     {
-        var mesh = Mesh.Terrain(heights, CellSize);
+        var mesh = MaskStride == 1 ? Mesh.Terrain(heights, CellSize) : FineMesh();
         var normals = mesh.Normals;
         var steepness = new float[Resolution, Resolution];
         var leaned = new Vector3[normals.Length];
@@ -341,14 +341,18 @@ public sealed partial class Ground
             }
         }
 
+        // On the finer grid the sky each vertex sees is worked out at the data's grid (the same reach in metres) and
+        // filled in between, and rock colour spreads from the cliffs over two cells.
+        var occlusion = MaskStride == 1 ? null : Mask((wx, wz) => Occlusion(heights, CellSize, IndexOf(wx - Origin.X), IndexOf(wz - Origin.Z), MaskStride));
+        var rockiness = MaskStride == 1 ? steepness : Rockiness(steepness);
         var colors = new Color[normals.Length];
         for (var z = 0; z < Resolution; z++)
         {
             for (var x = 0; x < Resolution; x++)
             {
                 var i = (z * Resolution) + x;
-                var c = ColourOf(theme, heights[x, z], normals[i], Rockiness(steepness, x, z), x, z);
-                var ao = Occlusion(heights, CellSize, x, z);
+                var c = ColourOf(theme, heights[x, z], normals[i], rockiness[x, z], x, z);
+                var ao = occlusion?[x, z] ?? Occlusion(heights, CellSize, x, z);
                 var tint = tints[x, z];
                 if (tint.W > 0f)
                 {
@@ -361,44 +365,67 @@ public sealed partial class Ground
 
         mesh.Normals = normals;
         mesh.Colors = colors;
-        if (MaskStride == 2)
-        {
-            mesh.Indices = BlockIndices(mesh.Vertices);
-        }
-
         return mesh;
     }
 
     /// <summary>
-    /// How much a vertex is coloured as rock: its own steepness, or a share of the steepest ground within two cells, so
-    /// the rock of a cliff fades out over its rim and foot instead of ending along the grid's zigzag.
+    /// How much each vertex is coloured as rock: its own steepness, or a share of the steepest ground within one cell
+    /// (0.7) and two cells (0.35), so the rock of a cliff fades out over its rim and foot instead of ending along the
+    /// grid's zigzag.
     /// </summary>
-    private float Rockiness(float[,] steepness, int x, int z)
+    private float[,] Rockiness(float[,] steepness)
     {
-        var rock = steepness[x, z];
-        if (CellSize > 3f)
+        var near = MaxAround(steepness, 1);
+        var far = MaxAround(steepness, 2);
+        var rock = new float[Resolution, Resolution];
+        for (var z = 0; z < Resolution; z++)
         {
-            return rock;
-        }
-
-        for (var dz = -2; dz <= 2; dz++)
-        {
-            for (var dx = -2; dx <= 2; dx++)
+            for (var x = 0; x < Resolution; x++)
             {
-                var nx = x + dx;
-                var nz = z + dz;
-                if (nx < 0 || nz < 0 || nx >= Resolution || nz >= Resolution)
-                {
-                    continue;
-                }
-
-                var share = Math.Max(Math.Abs(dx), Math.Abs(dz)) == 1 ? 0.7f : 0.35f;
-                rock = MathF.Max(rock, steepness[nx, nz] * share);
+                rock[x, z] = MathF.Max(steepness[x, z], MathF.Max(0.7f * near[x, z], 0.35f * far[x, z]));
             }
         }
 
         return rock;
     }
+
+    /// <summary>The largest value within <paramref name="reach"/> vertices along both axes (a square), by rows then columns.</summary>
+    private float[,] MaxAround(float[,] values, int reach)
+    {
+        var rows = new float[Resolution, Resolution];
+        var both = new float[Resolution, Resolution];
+        for (var z = 0; z < Resolution; z++)
+        {
+            for (var x = 0; x < Resolution; x++)
+            {
+                var most = 0f;
+                for (var k = Math.Max(0, x - reach); k <= Math.Min(Resolution - 1, x + reach); k++)
+                {
+                    most = MathF.Max(most, values[k, z]);
+                }
+
+                rows[x, z] = most;
+            }
+        }
+
+        for (var z = 0; z < Resolution; z++)
+        {
+            for (var x = 0; x < Resolution; x++)
+            {
+                var most = 0f;
+                for (var k = Math.Max(0, z - reach); k <= Math.Min(Resolution - 1, z + reach); k++)
+                {
+                    most = MathF.Max(most, rows[x, k]);
+                }
+
+                both[x, z] = most;
+            }
+        }
+
+        return both;
+    }
+
+    private int IndexOf(float offset) => Math.Clamp((int)MathF.Round(offset / CellSize), 0, Resolution - 1);
 
     /// <summary>
     /// The normal a vertex is lit and coloured by. On smooth ground it is the usual one from its neighbours; at a cliff's
@@ -491,7 +518,7 @@ public sealed partial class Ground
     /// How much sky a ground vertex sees (1 open, down to 0.72 in a narrow hollow): the ground rising around it in eight
     /// directions at two distances, each rise weighed by how steeply it climbs.
     /// </summary>
-    public static float Occlusion(float[,] heights, float cellSize, int x, int z)
+    public static float Occlusion(float[,] heights, float cellSize, int x, int z, int step = 1)
     {
         ArgumentNullException.ThrowIfNull(heights);
         ReadOnlySpan<(int X, int Z)> directions = [(1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (-1, 1), (1, -1), (-1, -1)];
@@ -504,9 +531,9 @@ public sealed partial class Ground
             var worst = 0f;
             foreach (var reach in (ReadOnlySpan<int>)[2, 5])
             {
-                var sx = Math.Clamp(x + (dx * reach), 0, sizeX - 1);
-                var sz = Math.Clamp(z + (dz * reach), 0, sizeZ - 1);
-                var distance = reach * cellSize * ((dx != 0 && dz != 0) ? 1.41421f : 1f);
+                var sx = Math.Clamp(x + (dx * reach * step), 0, sizeX - 1);
+                var sz = Math.Clamp(z + (dz * reach * step), 0, sizeZ - 1);
+                var distance = reach * step * cellSize * ((dx != 0 && dz != 0) ? 1.41421f : 1f);
                 worst = MathF.Max(worst, (heights[sx, sz] - h) / distance);
             }
 

@@ -34,6 +34,12 @@ public static class Jetties
 
     private const int MostAdded = 3;
 
+    /// <summary>The moves tried for a layout's jetty, 2 m apart out to <see cref="Search"/>, nearest first.</summary>
+    private static readonly Vector2[] Offsets = [.. Enumerable.Range(0, (int)(Search / 2f * 2f) + 1)
+        .SelectMany(i => Enumerable.Range(0, (int)(Search / 2f * 2f) + 1).Select(j => new Vector2((i * 2f) - Search, (j * 2f) - Search)))
+        .Where(o => o.Length() <= Search)
+        .OrderBy(o => o.LengthSquared()).ThenBy(o => o.X).ThenBy(o => o.Y)];
+
     /// <summary>One jetty: its shore end on the ground and its facing (degrees, 0 along +z) out over the water.</summary>
     public readonly record struct Jetty(Vector3 Shore, float Yaw);
 
@@ -137,33 +143,31 @@ public static class Jetties
         {
             Jetty? best = null;
             var bestScore = float.MaxValue;
-            for (var dz = -Search; dz <= Search; dz += 2f)
+            foreach (var offset in Offsets)
             {
-                for (var dx = -Search; dx <= Search; dx += 2f)
+                // Nearest first: once moving costs more than the best found, nothing further can beat it.
+                var d = offset.Length();
+                if (d >= bestScore)
                 {
-                    var d = MathF.Sqrt((dx * dx) + (dz * dz));
-                    if (d > Search || d >= bestScore)
-                    {
-                        continue;
-                    }
+                    break;
+                }
 
-                    var shore = at + new Vector2(dx, dz);
-                    if (!OnShore(shore))
-                    {
-                        continue;
-                    }
+                var shore = at + offset;
+                if (!OnShore(shore))
+                {
+                    continue;
+                }
 
-                    for (var turn = 0; turn < 360; turn += 15)
+                for (var turn = 0; turn < 360; turn += 15)
+                {
+                    // Turning counts as moving: a quarter turn as much as 6 m.
+                    var off = turn <= 180 ? turn : 360 - turn;
+                    var score = d + (off / 15f);
+                    var facing = yaw + turn;
+                    if (score < bestScore && Fits(shore, facing, placed, 20f))
                     {
-                        // Turning counts as moving: a quarter turn as much as 6 m.
-                        var off = turn <= 180 ? turn : 360 - turn;
-                        var score = d + (off / 15f);
-                        var facing = yaw + turn;
-                        if (score < bestScore && Fits(shore, facing, placed, 20f))
-                        {
-                            bestScore = score;
-                            best = new Jetty(new Vector3(shore.X, ground.HeightAt(shore.X, shore.Y), shore.Y), Normal(facing));
-                        }
+                        bestScore = score;
+                        best = new Jetty(new Vector3(shore.X, ground.HeightAt(shore.X, shore.Y), shore.Y), Normal(facing));
                     }
                 }
             }
@@ -181,8 +185,13 @@ public static class Jetties
                 for (var x = -half + 8f; x < half - 8f; x += 3f)
                 {
                     var shore = new Vector2(x, z);
+                    if (!OnShore(shore))
+                    {
+                        continue;
+                    }
+
                     var d = Distance(shore, route);
-                    if (d is >= 25f and <= 140f && OnShore(shore))
+                    if (d is >= 25f and <= 140f)
                     {
                         found.Add((MathF.Abs(d - 60f), shore));
                     }
