@@ -121,6 +121,12 @@ public sealed class PoolWarmup : Behaviour
             }
         }
 
+        // The HUD's hit counter, hidden until the gunner first takes over.
+        foreach (var feedback in GameObject.FindObjectsOfType<ShotFeedback>(includeInactive: true))
+        {
+            feedback.PrepareListener();
+        }
+
         // The damage flash, hidden until the gunner's first hit.
         foreach (var vignette in GameObject.FindObjectsOfType<DamageVignette>(includeInactive: true))
         {

@@ -191,6 +191,9 @@ public sealed class ShotFeedback : Behaviour
 
     protected override void OnDestroy() => HealthScript.Hurt -= onHurt;
 
+    /// <summary>Makes the hit handler while the HUD still waits hidden (the level does it at its start).</summary>
+    internal void PrepareListener() => onHurt ??= OnHurt;
+
     // The counter's texts, made once, so a kill creates no string.
     private static readonly string[] KillTexts = [.. Enumerable.Range(0, 200).Select(n => "KILLS " + n.ToString(System.Globalization.CultureInfo.InvariantCulture))];
 

@@ -75,7 +75,7 @@ public sealed partial class GameManager
     /// <summary>Checkpoint 1: the tap-to-move hint follows 3.1 s later (game time, so a pause delays it).</summary>
     public void CheckpointNumber1()
     {
-        Invoke(TutorialTapToMove, 3.1f);
+        Invoke(tutorialTapToMove ??= TutorialTapToMove, 3.1f);
         Checkpoint = 1;
     }
 

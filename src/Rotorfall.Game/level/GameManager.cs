@@ -420,11 +420,14 @@ public sealed partial class GameManager : Behaviour
         }
     }
 
+    private static readonly WaitForSeconds TitleCardDelay = new(0.5f);
+    private static readonly WaitForSeconds TitleCardShown = new(5f);
+
     private IEnumerator TitleCard()
     {
-        yield return new WaitForSeconds(0.5f);
+        yield return TitleCardDelay;
         Show(LevelTitle);
-        yield return new WaitForSeconds(5f);
+        yield return TitleCardShown;
         Hide(LevelTitle);
     }
 
@@ -450,6 +453,7 @@ public sealed partial class GameManager : Behaviour
         CurrentLevel = Prefs.GetInt(SaveKeys.LevelNo);
         PrepareBanners();
         PrepareAlerts();
+        PrepareGunner();
         if (sfx is not null)
         {
             sfx.Value = 1f;

@@ -1,4 +1,3 @@
-using System.Collections;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Routes;
 
@@ -11,7 +10,10 @@ namespace Rotorfall.Game.level;
 /// </summary>
 public sealed partial class LevelHandler : Behaviour
 {
-    private static readonly WaitForSeconds OneSecond = new(1f);
+    private Action? completeSecondSecond;
+    private Action? completeVictory;
+    private Action? completeInterstitial;
+    private Action? completeLoad;
 
     static LevelHandler() => World.RegisterStaticReset(() => Instance = null);
 
@@ -99,6 +101,10 @@ public sealed partial class LevelHandler : Behaviour
         }
 
         MakeWaveSteps();
+        completeSecondSecond ??= CompleteSecondSecond;
+        completeVictory ??= CompleteVictory;
+        completeInterstitial ??= CompleteInterstitial;
+        completeLoad ??= CompleteLoad;
 
         if (player is not null && playerPos is not null)
         {
@@ -365,11 +371,15 @@ public sealed partial class LevelHandler : Behaviour
         }
 
         completing = true;
-        StartCoroutine(LevelComplete());
+        LevelComplete();
     }
 
-    /// <summary>The level-complete sequence: 6.9 s of scaled time from the deciding death to the result scene's load.</summary>
-    private IEnumerator LevelComplete()
+    /// <summary>
+    /// The level-complete sequence: 6.9 s of scaled time from the deciding death to the result scene's load. Its steps are
+    /// delayed calls with delegates made once, so winning creates nothing; each step counts its wait from the step before,
+    /// and the sequence stops at a step that finds the level's handler hidden.
+    /// </summary>
+    private void LevelComplete()
     {
         var gm = Manager;
         var level = Rotorfall.Engine.Storage.Prefs.GetInt(SaveKeys.LevelNo);
@@ -390,14 +400,42 @@ public sealed partial class LevelHandler : Behaviour
             }
         }
 
-        yield return OneSecond;
-        yield return OneSecond;
-        GameManager.Show(gm?.VictorySprites);
-        yield return new WaitForSeconds(4.4f);
-        OnCompleteInterstitial();
-        yield return new WaitForSeconds(0.5f);
-        Rotorfall.Engine.Storage.Prefs.SetInt(SaveKeys.GameStatus, 0);
-        Rotorfall.Engine.Scenes.SceneManager.LoadSceneAsync(Scenes.GameOver);
+        Invoke(completeSecondSecond ??= CompleteSecondSecond, 1f);
+    }
+
+    private void CompleteSecondSecond()
+    {
+        if (GameObject.ActiveInHierarchy)
+        {
+            Invoke(completeVictory ??= CompleteVictory, 1f);
+        }
+    }
+
+    private void CompleteVictory()
+    {
+        if (GameObject.ActiveInHierarchy)
+        {
+            GameManager.Show(Manager?.VictorySprites);
+            Invoke(completeInterstitial ??= CompleteInterstitial, 4.4f);
+        }
+    }
+
+    private void CompleteInterstitial()
+    {
+        if (GameObject.ActiveInHierarchy)
+        {
+            OnCompleteInterstitial();
+            Invoke(completeLoad ??= CompleteLoad, 0.5f);
+        }
+    }
+
+    private void CompleteLoad()
+    {
+        if (GameObject.ActiveInHierarchy)
+        {
+            Rotorfall.Engine.Storage.Prefs.SetInt(SaveKeys.GameStatus, 0);
+            Rotorfall.Engine.Scenes.SceneManager.LoadSceneAsync(Scenes.GameOver);
+        }
     }
 
     /// <summary>Hook for the gunner: aiming stops when the level is complete.</summary>

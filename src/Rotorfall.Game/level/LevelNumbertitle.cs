@@ -10,6 +10,9 @@ public sealed class LevelNumbertitle : Behaviour
     /// <summary>The title text.</summary>
     public Text? levelNumberText;
 
+    // The text made for the level and shuffle last asked, so a showing for the same level creates no string.
+    private (int Level, int Shuffle, string Text)? made;
+
     protected override void OnEnable()
     {
         if (levelNumberText is null)
@@ -17,6 +20,21 @@ public sealed class LevelNumbertitle : Behaviour
             return;
         }
 
-        levelNumberText.Content = LevelCatalog.TitleText(Prefs.GetInt(SaveKeys.LevelNo), Prefs.GetInt(SaveKeys.NowSheffelLevels));
+        levelNumberText.Content = Title();
+    }
+
+    /// <summary>Makes the title of the saved level now (the level does it at its start, before the card first shows).</summary>
+    internal void PrepareTitle() => _ = Title();
+
+    private string Title()
+    {
+        var level = Prefs.GetInt(SaveKeys.LevelNo);
+        var shuffle = Prefs.GetInt(SaveKeys.NowSheffelLevels);
+        if (made is not { } m || m.Level != level || m.Shuffle != shuffle)
+        {
+            made = m = (level, shuffle, LevelCatalog.TitleText(level, shuffle));
+        }
+
+        return m.Text;
     }
 }

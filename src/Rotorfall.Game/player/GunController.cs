@@ -12,6 +12,8 @@ public sealed class GunController : Behaviour
     /// <summary>The launchers, collected from this object's descendants (shown or hidden) when it is created.</summary>
     public GunLauncher[] launchers = [];
 
+    private bool launchersCollected;
+
     /// <summary>Index of the selected launcher.</summary>
     public int currentWeapon;
 
@@ -40,7 +42,19 @@ public sealed class GunController : Behaviour
             SetShown(WeaponHint, false);
         }
 
+        PrepareLaunchers();
+    }
+
+    /// <summary>Collects the launchers now (the level does it at its start, so the gunner's first takeover creates nothing).</summary>
+    internal void PrepareLaunchers()
+    {
+        if (launchersCollected)
+        {
+            return;
+        }
+
         launchers = GameObject.GetComponentsInChildren<GunLauncher>(includeInactive: true);
+        launchersCollected = true;
     }
 
     protected override void Start()

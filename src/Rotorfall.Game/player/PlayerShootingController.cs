@@ -153,8 +153,25 @@ public sealed class PlayerShootingController : Behaviour
         bulletTimeController?.StartSequence(bullet, point);
     }
 
-    // The zoom's tweens are made when the rig first shows (the gunner taking over), not in the first frame of the fight.
+    // The zoom's tweens are made at the level's start (see PrepareZoom) or, failing that, when the rig first shows; either
+    // way not in a frame of the fight.
     protected override void Awake() => Zoom();
+
+    /// <summary>
+    /// Makes the zoom's tweens while the rig still waits hidden, stopped at once (they change nothing until the rig shows
+    /// and restarts them), so the gunner's first takeover creates nothing.
+    /// </summary>
+    internal void PrepareZoom()
+    {
+        if (scopeZoom is not null || lensZoom is not null)
+        {
+            return;
+        }
+
+        Zoom();
+        scopeZoom?.Kill();
+        lensZoom?.Kill();
+    }
 
     protected override void Update()
     {
