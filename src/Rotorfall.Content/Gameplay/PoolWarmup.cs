@@ -2,6 +2,7 @@ using Rotorfall.Content.Templates;
 using Rotorfall.Content.Templates.Weapons;
 using Rotorfall.Engine.Animation;
 using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Physics;
 using Rotorfall.Engine.Pooling;
 using Rotorfall.Game.enemies;
 using Rotorfall.Game.menus;
@@ -56,7 +57,9 @@ public sealed class PoolWarmup : Behaviour
     {
         if (setup?.avaliableTrack is { IsDestroyed: false } track)
         {
-            // Each copy's rail measures itself now (its length table), not when the kill camera first rides it.
+            // The rail and each copy of it measure themselves now (their length tables), not when the kill camera first
+            // tests or rides them.
+            _ = track.path?.Length;
             var made = new List<GameObject>(1);
             ObjectPool.Warm(track.GameObject, 1, made);
             foreach (var copy in made)
@@ -68,6 +71,17 @@ public sealed class PoolWarmup : Behaviour
         if (setup?.avaliableDolly is { IsDestroyed: false } dolly)
         {
             ObjectPool.Warm(dolly.GameObject, 1);
+        }
+    }
+
+    // Room for the blood of a burst of hits, on the part and on the body it moves with.
+    private static void ReserveEffectRoom(Component part)
+    {
+        const int EffectsPerPart = 8;
+        part.Transform.ReserveChildren(EffectsPerPart);
+        if (part.GetComponent<Collider>()?.AttachedRigidbody is { } body)
+        {
+            body.Transform.ReserveChildren(EffectsPerPart);
         }
     }
 
@@ -119,6 +133,17 @@ public sealed class PoolWarmup : Behaviour
                     ObjectPool.Release(ObjectPool.Spawn(flash, muzzle.Position, muzzle.Rotation, muzzle));
                 }
             }
+        }
+
+        // Hits put blood under the body part they meet; each part has room for a few such children before the fight.
+        foreach (var part in GameObject.FindObjectsOfType<HitBox>(includeInactive: true))
+        {
+            ReserveEffectRoom(part);
+        }
+
+        foreach (var head in GameObject.FindObjectsOfType<HeadShot>(includeInactive: true))
+        {
+            ReserveEffectRoom(head);
         }
 
         // The HUD's hit counter, hidden until the gunner first takes over.

@@ -323,6 +323,13 @@ public sealed class GameObject : EngineObject
     /// <summary>All active objects with the tag.</summary>
     public static GameObject[] FindGameObjectsWithTag(string tag) => World.Require().Objects.FindAllWithTag(tag);
 
+    /// <summary>Fills <paramref name="results"/> (cleared first) with all active objects with the tag, without a new array.</summary>
+    public static void FindGameObjectsWithTag(string tag, List<GameObject> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        World.Require().Objects.FindAllWithTag(tag, results);
+    }
+
     /// <summary>The first component of type <typeparamref name="T"/> on an active object (or on any scene object when asked).</summary>
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class =>
         World.Require().Objects.FindObjectOfType<T>(includeInactive);

@@ -248,18 +248,48 @@ internal sealed class ObjectRegistry(World world)
     public GameObject[] FindAllWithTag(string tag)
     {
         var results = new List<GameObject>();
-        Visit(
-            go =>
-            {
-                if (go.CompareTag(tag))
-                {
-                    results.Add(go);
-                }
-
-                return true;
-            },
-            false);
+        FindAllWithTag(tag, results);
         return [.. results];
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the active objects with the tag, scene by scene and depth first, without a closure.</summary>
+    public void FindAllWithTag(string tag, List<GameObject> results)
+    {
+        results.Clear();
+        var scenes = world.Scenes.LoadedScenes;
+        for (var i = 0; i < scenes.Count; i++)
+        {
+            CollectTagged(scenes[i], tag, results);
+        }
+
+        CollectTagged(world.Scenes.KeptScene, tag, results);
+    }
+
+    private static void CollectTagged(Scene scene, string tag, List<GameObject> results)
+    {
+        for (var i = 0; i < scene.RootList.Count; i++)
+        {
+            CollectTaggedTree(scene.RootList[i], tag, results);
+        }
+    }
+
+    private static void CollectTaggedTree(GameObject go, string tag, List<GameObject> results)
+    {
+        if (!go.ActiveInHierarchyField || go.IsDestroyed)
+        {
+            return;
+        }
+
+        if (go.CompareTag(tag))
+        {
+            results.Add(go);
+        }
+
+        var children = go.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            CollectTaggedTree(children[i].GameObject, tag, results);
+        }
     }
 
     public T? FindObjectOfType<T>(bool includeInactive) where T : class

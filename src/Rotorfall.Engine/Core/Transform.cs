@@ -49,6 +49,18 @@ public sealed class Transform : Component
     /// <summary>Child number <paramref name="index"/> in sibling order.</summary>
     public Transform GetChild(int index) => ChildList[index];
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> children now, so that parenting up to that many later creates nothing (an
+    /// effect attached to a body part in a fight, say); a transform that already has room keeps it.
+    /// </summary>
+    public void ReserveChildren(int count)
+    {
+        if (count > ChildList.Capacity)
+        {
+            ChildList.Capacity = count;
+        }
+    }
+
     /// <summary>The children in sibling order (a live view).</summary>
     public IReadOnlyList<Transform> Children => ChildList;
 

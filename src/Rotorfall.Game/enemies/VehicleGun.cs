@@ -55,11 +55,12 @@ public sealed class VehicleGun : Behaviour
 
     private IEnumerator Fire()
     {
-        yield return new WaitForSeconds(FirstDelay);
+        // The waits are made as the task starts (with the vehicle), not in the frame of its first burst.
         var shotGap = new WaitForSeconds(ShotGap);
         var burstGap = new WaitForSeconds(BurstGap);
         var fierceGap = new WaitForSeconds(BurstGap * FierceGapFactor);
         var look = new WaitForSeconds(0.5f);
+        yield return new WaitForSeconds(FirstDelay);
         while (Gun is { IsDestroyed: false } && vehicle is not { exploded: true } && GameManager.Instance is not { isCompleted: true })
         {
             if (!CanSeeTarget())

@@ -9,8 +9,8 @@ public sealed partial class GameManager
     private Action? tutorialTapToMove;
 
     /// <summary>
-    /// The rig waits hidden until the first pause point; its zoom tweens and launcher list, and the title card's text, are
-    /// made now so the takeover and the card's showing create nothing.
+    /// The rig waits hidden until the first pause point; its zoom tweens, launcher list and kill camera work lists, and the
+    /// title card's text, are made now so the takeover, the last kill and the card's showing create nothing.
     /// </summary>
     private void PrepareGunner()
     {
@@ -18,6 +18,11 @@ public sealed partial class GameManager
         foreach (var shooter in GameObject.FindObjectsOfType<PlayerShootingController>(includeInactive: true))
         {
             shooter.PrepareZoom();
+        }
+
+        foreach (var killCamera in GameObject.FindObjectsOfType<BulletTimeController>(includeInactive: true))
+        {
+            killCamera.PrepareLists();
         }
 
         foreach (var gun in GameObject.FindObjectsOfType<GunController>(includeInactive: true))

@@ -231,14 +231,20 @@ public sealed partial class GameManager
     /// <summary>Alerts every enemy soldier on the field.</summary>
     public void attentionAtPowerUp()
     {
-        foreach (var enemy in GameObject.FindGameObjectsWithTag("Enemy"))
+        // Looked up into a kept list, so the alert creates no array.
+        GameObject.FindGameObjectsWithTag("Enemy", taggedEnemies);
+        foreach (var enemy in taggedEnemies)
         {
             if (enemy.ActiveInHierarchy)
             {
                 enemy.GetComponent<SoliderEnemy>()?.Attention();
             }
         }
+
+        taggedEnemies.Clear();
     }
+
+    private readonly List<GameObject> taggedEnemies = new(64);
 
     /// <summary>The button cools down: its overlay drains over 1.5 s, during which it cannot be pressed.</summary>
     private static void StartCooldown(GameObject? button)

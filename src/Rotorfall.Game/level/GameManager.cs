@@ -663,8 +663,15 @@ public sealed partial class GameManager : Behaviour
             return;
         }
 
-        text.Content = changed ? " " + Number(balance) : Number(balance);
+        text.Content = balance is >= 0 and < CachedBalances
+            ? (changed ? ChangedBalanceTexts[balance] : BalanceTexts[balance])
+            : changed ? " " + Number(balance) : Number(balance);
     }
+
+    // The texts of the usual power-up balances, made once, so using a power-up creates no string.
+    private const int CachedBalances = 100;
+    private static readonly string[] BalanceTexts = [.. Enumerable.Range(0, CachedBalances).Select(Number)];
+    private static readonly string[] ChangedBalanceTexts = [.. BalanceTexts.Select(t => " " + t)];
 
     internal static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 

@@ -71,6 +71,18 @@ public sealed partial class BulletTimeController : Behaviour
         random ??= GameRandom.Create();
     }
 
+    /// <summary>
+    /// Gives the rail choice's work lists room for every rail of the rig (the level does it at its start), so the last
+    /// kill's sequence creates nothing.
+    /// </summary>
+    internal void PrepareLists()
+    {
+        var rails = bulletTackingSetup.Length + enemyTrackingSetup.Length;
+        candidates.Capacity = Math.Max(candidates.Capacity, rails);
+        clearTracks.Capacity = Math.Max(clearTracks.Capacity, rails);
+        seenTracks.Capacity = Math.Max(seenTracks.Capacity, rails);
+    }
+
     /// <summary>Starts the sequence for <paramref name="activeBullet"/> flying at <paramref name="targetPosition"/>.</summary>
     public void StartSequence(Bullet activeBullet, Vector3 targetPosition)
     {

@@ -15,7 +15,9 @@ public sealed class CamrailEnemyPathController : CamrailPathController
     /// <summary>Layer numbers whose colliders block the rail.</summary>
     public List<int> excludedMasks = [];
 
-    private Collider[]? overlaps;
+    // One buffer for every rail (the kill camera tests its rails one at a time, on the game thread), so a level's new rail
+    // templates make none in the fight.
+    private static readonly Collider[] Overlaps = new Collider[MaxOverlaps];
 
     public override bool CheckIfPathISClear(Transform target, float distance, Quaternion orientation)
     {
@@ -24,7 +26,7 @@ public sealed class CamrailEnemyPathController : CamrailPathController
             return true;
         }
 
-        overlaps ??= new Collider[MaxOverlaps];
+        var overlaps = Overlaps;
         var center = target.Position + boxCollider.Center;
         var count = Physics.OverlapBoxNonAlloc(center, boxCollider.Size * 0.5f, overlaps, orientation, Layers.Everything, QueryTriggerInteraction.Collide);
         var clear = true;

@@ -161,6 +161,15 @@ public sealed class ObjectTests : EngineTest
 
         Assert.Same(a, GameObject.FindWithTag("Enemy"));
         Assert.Single(GameObject.FindGameObjectsWithTag("Enemy"));
+
+        // Tagged children of an active object are found, in depth-first order, also into a kept list (cleared first).
+        var c = new GameObject("C") { Tag = "Enemy" };
+        c.Transform.SetParent(canvas.Transform);
+        var found = new List<GameObject> { canvas };
+        GameObject.FindGameObjectsWithTag("Enemy", found);
+        Assert.Equal([a, c], found);
+        EngineObject.Destroy(c);
+        Step();
         a.SetActive(false);
         Assert.Null(GameObject.FindWithTag("Enemy"));
         Assert.Same(text, GameObject.Find("Canvas/LevelNumberText"));
