@@ -27,4 +27,25 @@ public static class GameRandom
     /// never wake, so a draw at construction made a seed's play depend on what the world had played before.
     /// </summary>
     public static Random Create() => CurrentSeed is null ? new Random() : new Random(shared.Next());
+
+    /// <summary>
+    /// A source made now (when a level loads) for a component that takes its own when it wakes: hand it to
+    /// <see cref="Create(ReseedableRandom?)"/> then, which seeds it as <see cref="Create()"/> would seed a new one.
+    /// </summary>
+    public static ReseedableRandom Reserve() => new(0);
+
+    /// <summary>
+    /// Like <see cref="Create()"/>, drawing the same seed from the shared source, but into <paramref name="reserved"/> (seeded
+    /// again in place, so nothing is created) when one was reserved. Unseeded runs get a source of their own as before.
+    /// </summary>
+    public static Random Create(ReseedableRandom? reserved)
+    {
+        if (reserved is null || CurrentSeed is null)
+        {
+            return Create();
+        }
+
+        reserved.Reseed(shared.Next());
+        return reserved;
+    }
 }

@@ -9,7 +9,7 @@ public sealed partial class GameManager
     private Action? tutorialTapToMove;
 
     /// <summary>
-    /// The rig waits hidden until the first pause point; its zoom tweens, launcher list and kill camera work lists, and the
+    /// The rig waits hidden until the first pause point; its zoom tweens, launcher list, the launchers' and the kill camera's random sources and work lists, and the
     /// title card's text, are made now so the takeover, the last kill and the card's showing create nothing.
     /// </summary>
     private void PrepareGunner()
@@ -23,6 +23,11 @@ public sealed partial class GameManager
         foreach (var killCamera in GameObject.FindObjectsOfType<BulletTimeController>(includeInactive: true))
         {
             killCamera.PrepareLists();
+        }
+
+        foreach (var launcher in GameObject.FindObjectsOfType<GunLauncher>(includeInactive: true))
+        {
+            launcher.ReserveRandom();
         }
 
         foreach (var gun in GameObject.FindObjectsOfType<GunController>(includeInactive: true))

@@ -60,7 +60,9 @@ public sealed partial class BulletTimeController : Behaviour
     private Random? random;
 
     /// <summary>Picks among clear rails (tests seed it).</summary>
-    internal Random Random { get => random ??= GameRandom.Create(); set => random = value; }
+    internal Random Random { get => random ??= GameRandom.Create(reservedRandom); set => random = value; }
+
+    private ReseedableRandom? reservedRandom;
 
     protected override void Awake()
     {
@@ -68,15 +70,16 @@ public sealed partial class BulletTimeController : Behaviour
         finish ??= Finish;
 
         // Drawn when the controller wakes, so a template (which never does) leaves the seeded sequence alone.
-        random ??= GameRandom.Create();
+        random ??= GameRandom.Create(reservedRandom);
     }
 
     /// <summary>
-    /// Gives the rail choice's work lists room for every rail of the rig (the level does it at its start), so the last
-    /// kill's sequence creates nothing.
+    /// Gives the rail choice's work lists room for every rail of the rig and makes its random source (seeded when the
+    /// controller wakes); the level does it at its start, so the rig's showing and the last kill's sequence create nothing.
     /// </summary>
     internal void PrepareLists()
     {
+        reservedRandom ??= GameRandom.Reserve();
         var rails = bulletTackingSetup.Length + enemyTrackingSetup.Length;
         candidates.Capacity = Math.Max(candidates.Capacity, rails);
         clearTracks.Capacity = Math.Max(clearTracks.Capacity, rails);

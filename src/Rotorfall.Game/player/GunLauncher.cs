@@ -88,7 +88,9 @@ public sealed class GunLauncher : Behaviour
     private Random? random;
 
     /// <summary>Picks spreads and sounds (tests seed it).</summary>
-    internal Random Random { get => random ??= GameRandom.Create(); set => random = value; }
+    internal Random Random { get => random ??= GameRandom.Create(reservedRandom); set => random = value; }
+
+    private ReseedableRandom? reservedRandom;
 
     /// <summary>Number of shots fired.</summary>
     public int ShotsFired { get; private set; }
@@ -98,8 +100,11 @@ public sealed class GunLauncher : Behaviour
         audioSource = GetComponent<AudioSource>();
 
         // The source is drawn when the launcher wakes, so a template (which never does) leaves the seeded sequence alone.
-        random ??= GameRandom.Create();
+        random ??= GameRandom.Create(reservedRandom);
     }
+
+    /// <summary>Makes the source while the launcher waits hidden (the level does it at its start); it is seeded when it wakes.</summary>
+    internal void ReserveRandom() => reservedRandom ??= GameRandom.Reserve();
 
     protected override void Update()
     {
