@@ -11,6 +11,9 @@ public sealed partial class GameManager
 {
     private const float BannerSeconds = 1.5f;
 
+    /// <summary>Picks among the enemy sounds (taken when the manager wakes); from the game's source, so a seeded run picks the same ones.</summary>
+    private Random? soundPicks;
+
     /// <summary>A shot (not to the head) killed an enemy: the kill-shot banner pops up, and the level's count rises.</summary>
     public void KillShotCall()
     {
@@ -152,7 +155,7 @@ public sealed partial class GameManager
             return;
         }
 
-        var clip = clips[clips.Length == 1 ? 0 : Random.Shared.Next(clips.Length)];
+        var clip = clips[clips.Length == 1 ? 0 : (soundPicks ??= GameRandom.Create()).Next(clips.Length)];
         if (clip is not null)
         {
             source.PlayOneShot(clip);

@@ -336,6 +336,7 @@ public sealed partial class GameManager : Behaviour
 
     protected override void Awake()
     {
+        soundPicks = GameRandom.Create();
         if (PlayerMainParent is not null)
         {
             PlayerMainParent.Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
