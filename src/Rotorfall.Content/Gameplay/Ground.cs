@@ -27,6 +27,7 @@ public sealed partial class Ground
         BaseHeight = terrainSpec.BaseHeight;
         var route = layout.Route.Points.Select(p => new Vector2(p[0], p[2])).ToArray();
         var noise = new ValueNoise(terrainSpec.Seed);
+        PrepareFar(terrainSpec.Seed, terrainSpec.HillHeight);
         var roads = layout.Props.Where(p => p.Kind == "road").Select(p =>
         {
             var yaw = p.Yaw * MathF.PI / 180f;

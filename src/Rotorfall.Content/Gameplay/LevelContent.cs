@@ -109,8 +109,18 @@ public sealed class LevelContent : Behaviour
         var terrain = new GameObject("Terrain") { Tag = "Terrain" };
         terrain.Transform.SetParent(Transform, false);
         terrain.Transform.LocalPosition = ground.Origin;
-        var renderer = terrain.AddComponent<MeshRenderer>().Set(mesh ?? ground.BuildMesh(theme), new Material("Ground", Rotorfall.Engine.Rendering.Color.White) { Surface = theme.GroundPattern });
+        var material = new Material("Ground", Rotorfall.Engine.Rendering.Color.White) { Surface = theme.GroundPattern };
+        mesh ??= ground.BuildMesh(theme);
+        var renderer = terrain.AddComponent<MeshRenderer>().Set(mesh, material);
         renderer.IsStatic = true;
+        if (!Application.IsHeadless)
+        {
+            // The land beyond the field, so no view from the route shows where the world ends; looks only.
+            var far = new GameObject("FarGround");
+            far.Transform.SetParent(Transform, false);
+            far.Transform.LocalPosition = ground.Origin + ground.FarOffset;
+            far.AddComponent<MeshRenderer>().Set(ground.BuildFarMesh(theme, mesh), material).IsStatic = true;
+        }
 
         // The same heights for physics: shots, grenades and falling bodies meet the ground the player sees.
         var samples = new float[ground.Resolution * ground.Resolution];
