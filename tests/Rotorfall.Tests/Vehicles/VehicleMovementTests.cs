@@ -51,7 +51,11 @@ public sealed class VehicleMovementTests() : EngineTest(GameScenes.Create())
         var barrels = level.GetComponentsInChildren<BombCrate>(includeInactive: true).Where(b => b.isBotal).ToList();
         Assert.NotEmpty(barrels);
         var start = truck.Transform.Position;
-        StepSeconds(20);
+
+        // It waits at the road's start until the helicopter, on its longer way round, passes the trigger that sets it off.
+        StepSeconds(10);
+        Assert.True(Vector3.Distance(start, truck.Transform.Position) < 1f, "the truck waits for the helicopter");
+        StepSeconds(30);
 
         Assert.True(Vector3.Distance(start, truck.Transform.Position) > 30f, "the truck drove on");
         Assert.True(truck.GetComponent<EnemyTruck>()!.ifSpline);
