@@ -28,6 +28,9 @@ public sealed class AutoplayScenarioTests : EngineTest
     [InlineData(3, 150)]
     public void The_autoplayer_wins_the_level_with_the_kill_camera_on_the_last_kill(int level, double withinSeconds)
     {
+        // A seeded run, so the row plays the same game whatever ran before it in the process (an unseeded one varies
+        // the aim scatter, and with it which enemy falls last and to what).
+        GameRandom.Seed(level);
         Prefs.SetInt(SaveKeys.LevelNo, level);
         Autoplayer.Switch(World, true);
         Host.LoadScene(LevelCatalog.SceneOf(level));
