@@ -30,10 +30,7 @@ public sealed class AutoplayScenarioTests : EngineTest
     {
         // A seeded run, so the row plays the same game whatever ran before it in the process (an unseeded one varies
         // the aim scatter, and with it which enemy falls last and to what).
-        GameRandom.Seed(level);
-        Prefs.SetInt(SaveKeys.LevelNo, level);
-        Autoplayer.Switch(World, true);
-        Host.LoadScene(LevelCatalog.SceneOf(level));
+        AutoplayedLevel.Start(Host, level);
         bool? killCameraOnLastKill = null;
         var done = Host.StepUntil(
             () =>

@@ -1,7 +1,5 @@
 using Rotorfall.Content;
-using Rotorfall.Content.Autoplay;
 using Rotorfall.Engine.Core;
-using Rotorfall.Engine.Storage;
 using Rotorfall.Game.enemies;
 using Rotorfall.Game.level;
 using Rotorfall.Tests.Support;
@@ -31,13 +29,13 @@ public sealed class FightAllocationTests() : EngineTest(GameScenes.Create())
     {
         // The local ad networks loaded, as in the game, so their frame work is in the measured frames.
         _ = Rotorfall.Services.Ads.LocalAdNetwork.Admob;
-        Start(level);
+        AutoplayedLevel.Start(Host, level);
         Assert.True(Host.StepUntil(FightStarted, 60), "the first pause point was never reached");
         var fightAt = Host.ElapsedRealSeconds;
         Host.StepUntil(() => FightEnded(null), MaxFightSeconds);
         Host.StepSeconds(ReturnSeconds + 2);
 
-        Start(level);
+        AutoplayedLevel.Start(Host, level);
         var start = Host.ElapsedRealSeconds;
         Host.StepUntil(FightStarted, 60);
         Assert.True(Math.Abs(Host.ElapsedRealSeconds - start - fightAt) < 1e-6, "the replayed run did not reach its fight at the same time");
@@ -80,14 +78,6 @@ public sealed class FightAllocationTests() : EngineTest(GameScenes.Create())
         Assert.True(kills >= minKills, $"only {kills} kills in the measured fight");
         Assert.True(shots >= minEnemyShots, $"only {shots} enemy shots in the measured fight");
         Assert.True(offenders.Count == 0, $"{offenders.Count} of {frames} frames of the fight allocated (it began at {fightAt:0.000} s): {string.Join("; ", offenders.Take(12))}");
-    }
-
-    private void Start(int level)
-    {
-        GameRandom.Seed(level);
-        Prefs.SetInt(SaveKeys.LevelNo, level);
-        Autoplayer.Switch(World, true);
-        Host.LoadScene(LevelCatalog.SceneOf(level));
     }
 
     private static bool FightStarted() => GameObject.Find("FireButton") is { ActiveInHierarchy: true };

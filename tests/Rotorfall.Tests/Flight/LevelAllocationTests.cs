@@ -1,5 +1,4 @@
 using Rotorfall.Content;
-using Rotorfall.Content.Autoplay;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Storage;
 using Rotorfall.Game.enemies;
@@ -50,10 +49,7 @@ public sealed class LevelAllocationTests() : EngineTest(GameScenes.Create())
 
     private Run Play(int level)
     {
-        GameRandom.Seed(level);
-        Prefs.SetInt(SaveKeys.LevelNo, level);
-        Autoplayer.Switch(World, true);
-        Host.LoadScene(LevelCatalog.SceneOf(level));
+        AutoplayedLevel.Start(Host, level);
         var start = Host.ElapsedRealSeconds;
         var offenders = new List<string>();
         var measured = 0;

@@ -1,8 +1,5 @@
 using Rotorfall.Content;
-using Rotorfall.Content.Autoplay;
 using Rotorfall.Engine.Core;
-using Rotorfall.Engine.Storage;
-using Rotorfall.Game.level;
 using Rotorfall.Tests.Support;
 using Xunit;
 
@@ -24,10 +21,10 @@ public sealed class PlayAllocationTests() : EngineTest(GameScenes.Create())
 
         // The local ad networks loaded, as in the game, so their frame work is in the measured frames.
         _ = Rotorfall.Services.Ads.LocalAdNetwork.Admob;
-        Start(Level);
+        AutoplayedLevel.Start(Host, Level);
         Assert.True(Host.StepUntil(FightStarted, 60), "the first pause point was never reached");
         var fightAt = Host.ElapsedRealSeconds;
-        Start(Level);
+        AutoplayedLevel.Start(Host, Level);
 
         // The level's first seconds: its title card, the first coroutines and the pools warming.
         var start = Host.ElapsedRealSeconds;
@@ -51,14 +48,6 @@ public sealed class PlayAllocationTests() : EngineTest(GameScenes.Create())
         Assert.False(FightStarted());
         Assert.True(frames > 120, $"only {frames} frames of the cruise were measured");
         Assert.True(offenders.Count == 0, $"frames of the cruise allocated (the fight began at {fightAt:0.000} s): {string.Join("; ", offenders.Take(10))}");
-    }
-
-    private void Start(int level)
-    {
-        GameRandom.Seed(level);
-        Prefs.SetInt(SaveKeys.LevelNo, level);
-        Autoplayer.Switch(World, true);
-        Host.LoadScene(LevelCatalog.SceneOf(level));
     }
 
     private static bool FightStarted() => GameObject.Find("FireButton") is { ActiveInHierarchy: true };

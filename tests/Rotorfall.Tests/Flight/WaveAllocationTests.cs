@@ -1,8 +1,6 @@
 using Rotorfall.Content;
-using Rotorfall.Content.Autoplay;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Physics;
-using Rotorfall.Engine.Storage;
 using Rotorfall.Game.enemies;
 using Rotorfall.Game.level;
 using Rotorfall.Tests.Support;
@@ -42,10 +40,7 @@ public sealed class WaveAllocationTests() : EngineTest(GameScenes.Create())
     /// <summary>Plays the level to its result; with <paramref name="offenders"/>, notes the frames around each wave's appearance that allocated.</summary>
     private List<GameObject> Play(int level, List<string>? offenders)
     {
-        GameRandom.Seed(level);
-        Prefs.SetInt(SaveKeys.LevelNo, level);
-        Autoplayer.Switch(World, true);
-        Host.LoadScene(LevelCatalog.SceneOf(level));
+        AutoplayedLevel.Start(Host, level);
         var start = Host.ElapsedRealSeconds;
         Host.Step();
         var waves = Waves();

@@ -1,9 +1,7 @@
 using System.Runtime.CompilerServices;
 using Rotorfall.Content;
-using Rotorfall.Content.Autoplay;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Scenes;
-using Rotorfall.Engine.Storage;
 using Rotorfall.Game.level;
 using Rotorfall.Tests.Support;
 using Xunit;
@@ -46,10 +44,7 @@ public sealed class SceneCollectionTests() : EngineTest(GameScenes.Create())
     [MethodImpl(MethodImplOptions.NoInlining)]
     private List<(string Name, WeakReference Reference)> PlayIntoTheFirstFight(int level)
     {
-        GameRandom.Seed(level);
-        Prefs.SetInt(SaveKeys.LevelNo, level);
-        Autoplayer.Switch(World, true);
-        Host.LoadScene(LevelCatalog.SceneOf(level));
+        AutoplayedLevel.Start(Host, level);
         Assert.True(Host.StepUntil(() => GameObject.Find("FireButton") is { ActiveInHierarchy: true }, 90), "the first pause point was never reached");
         Host.StepSeconds(12);
 
