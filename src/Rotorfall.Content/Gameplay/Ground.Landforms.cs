@@ -20,7 +20,7 @@ public sealed partial class Ground
     /// </summary>
     private void LayLandforms(LevelLayout layout, ValueNoise noise)
     {
-        var (raise, cut) = KeepClear(layout);
+        var (raise, cut, wetCut) = KeepClear(layout);
         var b = BaseHeight;
         foreach (var form in layout.Terrain.Landforms)
         {
@@ -48,7 +48,7 @@ public sealed partial class Ground
                     var q = MathF.Sqrt(MathF.Pow(Vector2.Dot(local, along) / half, 2f) + MathF.Pow(Vector2.Dot(local, side) / form.Radius, 2f));
                     var h = heights[ix, iz];
                     var keepUp = raise[ix, iz];
-                    var keepDown = cut[ix, iz];
+                    var keepDown = form.Kind is "river" or "lagoon" ? wetCut[ix, iz] : cut[ix, iz];
                     switch (form.Kind)
                     {
                         case "mesa":
@@ -59,7 +59,7 @@ public sealed partial class Ground
                             q *= 1f + (0.22f * (noise.Fractal((p.X / 23f) + 31f, (p.Y / 23f) - 7f, 2) - 0.5f));
                             var body = Smooth(1f, cliffFoot, q) + (0.14f * Smooth(1.3f, 0.95f, q));
                             var top = b + (form.Height * (1f + (0.04f * (noise.Fractal(p.X / 15f, p.Y / 15f, 2) - 0.5f))));
-                            h = Raise(h, b + ((top - b) * MathF.Min(body, 1f)), keepUp);
+                            h = Raise(h, b + ((top - b) * MathF.Min(body, 1f)), keepUp, b);
                             break;
                         }
 
@@ -82,7 +82,7 @@ public sealed partial class Ground
                             var crest = Smooth(form.Radius, 0f, d);
                             var jag = 0.55f + (0.6f * noise.Fractal((t / 18f) + 3f, d / 25f, 3));
                             var ends = Smooth(0f, 0.12f, t / MathF.Max(PolylineLength(line), 1f)) * Smooth(1f, 0.88f, t / MathF.Max(PolylineLength(line), 1f));
-                            h = Raise(h, b + (form.Height * MathF.Pow(crest, 1.4f) * jag * ends), keepUp);
+                            h = Raise(h, b + (form.Height * MathF.Pow(crest, 1.4f) * jag * ends), keepUp, b);
                             break;
                         }
 
@@ -138,7 +138,7 @@ public sealed partial class Ground
                             const float Step = 2.6f;
                             var n = (raised - b) / Step;
                             var stepped = b + ((MathF.Floor(n) + Smooth(0.78f, 1f, n - MathF.Floor(n))) * Step);
-                            h = Raise(h, h + ((stepped - h) * Smooth(1.1f, 0.85f, q)), keepUp);
+                            h = Raise(h, h + ((stepped - h) * Smooth(1.1f, 0.85f, q)), keepUp, b);
                             break;
                         }
 
@@ -146,7 +146,7 @@ public sealed partial class Ground
                         {
                             // A cone with concave flanks and a crater at its top, dark rock towards the rim.
                             var cone = MathF.Pow(Smooth(1f, 0f, q), 1.6f) - (0.4f * Smooth(0.2f, 0.08f, q));
-                            h = Raise(h, b + (form.Height * cone * (0.94f + (0.12f * noise.Fractal(p.X / 20f, p.Y / 20f, 2)))), keepUp);
+                            h = Raise(h, b + (form.Height * cone * (0.94f + (0.12f * noise.Fractal(p.X / 20f, p.Y / 20f, 2)))), keepUp, b);
                             Tint(ix, iz, Basalt, Smooth(0.8f, 0.25f, q) * keepUp * 0.8f);
                             break;
                         }
@@ -155,7 +155,7 @@ public sealed partial class Ground
                         {
                             var folded = 1f - MathF.Abs((2f * noise.Fractal((p.X / 45f) + 9f, (p.Y / 45f) + 1f, 3)) - 1f);
                             var massif = MathF.Pow(Smooth(1f, 0f, q), 1.8f) * (0.7f + (0.5f * folded));
-                            h = Raise(h, b + (form.Height * massif), keepUp);
+                            h = Raise(h, b + (form.Height * massif), keepUp, b);
                             break;
                         }
                     }
@@ -166,8 +166,16 @@ public sealed partial class Ground
         }
     }
 
-    /// <summary>The ground raised towards <paramref name="to"/> by as much as <paramref name="keep"/> allows (never lowered).</summary>
-    private static float Raise(float h, float to, float keep) => to > h ? h + ((to - h) * keep) : h;
+    /// <summary>
+    /// The ground raised towards <paramref name="to"/> by as much as <paramref name="keep"/> allows (never lowered). Ground
+    /// below the base <paramref name="b"/> (a river's bed, a lagoon, a hollow) gains only the shape's own rise above the
+    /// base, so the skirt of a ridge or a cone, which is at the base, leaves water and hollows as they are.
+    /// </summary>
+    private static float Raise(float h, float to, float keep, float b)
+    {
+        var target = h >= b ? to : h + (to - b);
+        return target > h ? h + ((target - h) * keep) : h;
+    }
 
     private void Tint(int ix, int iz, Vector3 colour, float amount)
     {
@@ -179,9 +187,10 @@ public sealed partial class Ground
 
     /// <summary>
     /// How far raised landforms may rise (0 to 1) and cuts may sink at each vertex: nothing rises by a camp, an enemy, a
-    /// building, a road or under the routes; nothing sinks by a camp, an enemy or a building.
+    /// building, a road or under the routes; nothing sinks by a camp, an enemy or a building. A hut on stilts is built at
+    /// the water's edge, so a river or lagoon (the third mask) may come up to its footing.
     /// </summary>
-    private (float[,] Raise, float[,] Cut) KeepClear(LevelLayout layout)
+    private (float[,] Raise, float[,] Cut, float[,] WetCut) KeepClear(LevelLayout layout)
     {
         var routes = new List<Vector2[]> { layout.Route.Points.Select(p => new Vector2(p[0], p[2])).ToArray() };
         foreach (var r in new[] { layout.TruckRoute, layout.PlayerBodyRoute })
@@ -192,16 +201,17 @@ public sealed partial class Ground
             }
         }
 
-        // (x, z, fully kept within, free beyond, also kept from cuts)
-        var spots = new List<(Vector2 At, float Near, float Far, bool Cuts)>();
+        // (x, z, fully kept within, free beyond; the same for cuts, 0 where cuts may sink)
+        var spots = new List<Spot>();
+        var stilts = new List<(int Spot, float Footing)>();
         foreach (var flat in layout.Terrain.FlatAreas)
         {
-            spots.Add((new Vector2(flat[0], flat[1]), (flat[2] * 1.3f) + 6f, (flat[2] * 1.3f) + 30f, true));
+            spots.Add(new Spot(new Vector2(flat[0], flat[1]), (flat[2] * 1.3f) + 6f, (flat[2] * 1.3f) + 30f));
         }
 
         foreach (var e in layout.Enemies)
         {
-            spots.Add((new Vector2(e.Position[0], e.Position[2]), 12f, 32f, true));
+            spots.Add(new Spot(new Vector2(e.Position[0], e.Position[2]), 12f, 32f));
         }
 
         foreach (var p in layout.Props)
@@ -211,17 +221,32 @@ public sealed partial class Ground
                 continue;
             }
 
-            var road = p.Kind == "road";
-            spots.Add((new Vector2(p.Position[0], p.Position[2]), road ? 7f : 10f, road ? 18f : 26f, !road));
+            var at = new Vector2(p.Position[0], p.Position[2]);
+            spots.Add(p.Kind == "road" ? new Spot(at, 7f, 18f, 0f, 0f) : new Spot(at, 10f, 26f));
+            if (p.Kind == "stiltHut")
+            {
+                stilts.Add((spots.Count - 1, Footprints["stiltHut"] * p.Scale));
+            }
         }
 
         var raise = Mask((x, z) => Kept(new Vector2(x, z), routes, spots, true));
         var cut = Mask((x, z) => Kept(new Vector2(x, z), routes, spots, false));
-        return (raise, cut);
+        if (stilts.Count == 0)
+        {
+            return (raise, cut, cut);
+        }
+
+        foreach (var (i, footing) in stilts)
+        {
+            spots[i] = spots[i] with { CutNear = footing + 2f, CutFar = footing + 9f };
+        }
+
+        var wetCut = Mask((x, z) => Kept(new Vector2(x, z), routes, spots, false));
+        return (raise, cut, wetCut);
     }
 
     /// <summary>How far a raised landform (or a cut) may go at <paramref name="p"/>, 0 to 1.</summary>
-    private static float Kept(Vector2 p, List<Vector2[]> routes, List<(Vector2 At, float Near, float Far, bool Cuts)> spots, bool raise)
+    private static float Kept(Vector2 p, List<Vector2[]> routes, List<Spot> spots, bool raise)
     {
         var keep = 1f;
         if (raise)
@@ -232,9 +257,10 @@ public sealed partial class Ground
             }
         }
 
-        foreach (var (at, near, far, cuts) in spots)
+        foreach (var spot in spots)
         {
-            if (!raise && !cuts)
+            var (at, near, far) = raise ? (spot.At, spot.Near, spot.Far) : (spot.At, spot.CutNear, spot.CutFar);
+            if (far <= 0f)
             {
                 continue;
             }
@@ -247,6 +273,18 @@ public sealed partial class Ground
         }
 
         return keep;
+    }
+
+    /// <summary>
+    /// Ground kept from the landforms round a point: raised shapes rise fully only beyond <see cref="Far"/> and not at all
+    /// within <see cref="Near"/>; cuts likewise with <see cref="CutNear"/> and <see cref="CutFar"/> (0: cuts sink freely).
+    /// </summary>
+    private readonly record struct Spot(Vector2 At, float Near, float Far, float CutNear, float CutFar)
+    {
+        public Spot(Vector2 at, float near, float far)
+            : this(at, near, far, near, far)
+        {
+        }
     }
 
     /// <summary>Distance from <paramref name="p"/> to a line and how far along the line its nearest point lies.</summary>

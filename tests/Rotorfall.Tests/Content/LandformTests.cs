@@ -52,6 +52,86 @@ public sealed class LandformTests
         }
     }
 
+    /// <summary>
+    /// Rivers and lagoons hold water along their whole course, wherever nothing of the fight or a building holds the ground
+    /// up (a camp, an enemy or a building keeps a cut from sinking near it): no landform laid after them, no grading of
+    /// roads or footings, fills their beds back in.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(EverySlot))]
+    public void Rivers_and_lagoons_hold_water_along_their_course(int slot)
+    {
+        var layout = LevelLoader.Load(slot);
+        var courses = layout.Terrain.Landforms.Where(f => f.Kind is "river" or "lagoon").ToList();
+        if (courses.Count == 0)
+        {
+            return;
+        }
+
+        var ground = new Ground(layout);
+        Assert.True(ground.WaterLevel is not null, $"slot {slot} has a river or lagoon but no water");
+        var water = ground.WaterLevel!.Value;
+        var holds = new List<(Vector2 At, float Clear)>();
+        holds.AddRange(layout.Terrain.FlatAreas.Select(f => (new Vector2(f[0], f[1]), (f[2] * 1.3f) + 30f)));
+        holds.AddRange(layout.Enemies.Select(e => (new Vector2(e.Position[0], e.Position[2]), 32f)));
+        holds.AddRange(layout.Props.Where(p => p.Kind is not ("rock" or "tree" or "palm" or "road")).Select(p => (new Vector2(p.Position[0], p.Position[2]), 26f)));
+        var edge = (ground.Size / 2f) - (2f * ground.CellSize);
+        var dry = new List<string>();
+        var checkedPoints = 0;
+        foreach (var course in courses)
+        {
+            foreach (var p in Course(course))
+            {
+                if (MathF.Abs(p.X) > edge || MathF.Abs(p.Y) > edge || holds.Any(h => Vector2.Distance(p, h.At) < h.Clear))
+                {
+                    continue;
+                }
+
+                checkedPoints++;
+                var depth = water - ground.HeightAt(p.X, p.Y);
+                if (depth < 0.3f)
+                {
+                    dry.Add($"{course.Kind} at ({p.X:0}, {p.Y:0}) {depth:+0.0;-0.0} m");
+                }
+            }
+        }
+
+        Assert.True(checkedPoints > 0, $"slot {slot}: no stretch of its water lies clear of the camps, enemies and buildings");
+        Assert.True(dry.Count == 0, $"slot {slot}: {dry.Count} of {checkedPoints} points of its water courses hold no water, e.g. {string.Join("; ", dry.Take(5))}");
+    }
+
+    /// <summary>Points every 2 m down a river's line, or over the middle of a lagoon (its centre and a ring halfway out).</summary>
+    private static IEnumerable<Vector2> Course(LandformSpec form)
+    {
+        if (form.Kind == "lagoon")
+        {
+            var centre = new Vector2(form.At[0], form.At[1]);
+            yield return centre;
+            var half = (form.Length > 0f ? form.Length : form.Radius) * 0.5f;
+            var yaw = form.Yaw * MathF.PI / 180f;
+            var along = new Vector2(MathF.Sin(yaw), MathF.Cos(yaw));
+            var side = new Vector2(along.Y, -along.X);
+            for (var k = 0; k < 8; k++)
+            {
+                var a = k * MathF.PI / 4f;
+                yield return centre + (along * (MathF.Cos(a) * half)) + (side * (MathF.Sin(a) * form.Radius * 0.5f));
+            }
+
+            yield break;
+        }
+
+        for (var i = 1; i < form.Points.Count; i++)
+        {
+            var a = new Vector2(form.Points[i - 1][0], form.Points[i - 1][1]);
+            var b = new Vector2(form.Points[i][0], form.Points[i][1]);
+            var length = Vector2.Distance(a, b);
+            for (var s = 0f; s < length; s += 2f)
+            {
+                yield return Vector2.Lerp(a, b, s / length);
+            }
+        }
+    }
+
     [Theory]
     [InlineData("mesa", 24f)]
     [InlineData("volcano", 40f)]
