@@ -43,6 +43,23 @@ public static class CampaignBench
         var spikeLog = args.Contains("--spikes") ? new SpikeLog() : null;
         var noCollect = args.Contains("--no-collect");
         var noWarmup = args.Contains("--no-warmup");
+
+        // --clock-start S runs the world's clock S seconds on (empty frames) before the first level, as a long session would.
+        var clockStart = 0.0;
+        var clockAt = Array.IndexOf(args, "--clock-start");
+        if (clockAt >= 0)
+        {
+            if (clockAt + 1 >= args.Length
+                || !double.TryParse(args[clockAt + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out clockStart)
+                || !(clockStart >= 0))
+            {
+                Console.Error.WriteLine("campaign: --clock-start needs a number of seconds of at least 0");
+                return 2;
+            }
+
+            args = [.. args[..clockAt], .. args[(clockAt + 2)..]];
+        }
+
         args = [.. args.Where(a => !a.StartsWith("--", StringComparison.Ordinal))];
         var passes = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var p) && p > 0 ? p : 2;
         var levels = args.Length > 1 ? ParseLevels(args[1]) : [.. Enumerable.Range(0, LevelCatalog.LevelCount)];
@@ -71,6 +88,7 @@ public static class CampaignBench
         // As in the game: a level load collects the old level's garbage (--no-collect measures without it).
         host.World.Scenes.CollectOnSceneChange = !noCollect;
         Autoplayer.Switch(host.World, true);
+        host.StepSeconds(clockStart, host.World.Time.MaximumDeltaTime);
         var runs = new List<LevelRun>();
         var samples = new List<double>(60 * 300);
         // Every frame of every pass goes into a fixed histogram (0.1 us bins up to 50 ms), so the benchmark's own memory

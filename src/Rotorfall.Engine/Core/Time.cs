@@ -24,6 +24,12 @@ public static class Time
     /// <summary>Unscaled seconds since start.</summary>
     public static float UnscaledTime => State.UnscaledTime;
 
+    /// <summary>Scaled seconds since the last scene load that replaced the scenes (see <see cref="TimeState.SceneTime"/>).</summary>
+    public static float TimeSinceSceneLoad => State.SceneTime;
+
+    /// <summary>Real seconds since the last scene load that replaced the scenes.</summary>
+    public static float RealtimeSinceSceneLoad => State.SceneRealtime;
+
     /// <summary>Real seconds since start.</summary>
     public static float RealtimeSinceStartup => State.RealtimeSinceStartup;
 

@@ -44,6 +44,16 @@ public sealed class TimeState
     /// <summary>Real seconds since the world started (not capped).</summary>
     public float RealtimeSinceStartup => (float)RealtimeExact;
 
+    /// <summary>
+    /// Scaled seconds since the last load that replaced the scenes, at the start of this frame. A float of the time since
+    /// the world started grows coarser as a long process goes on (half a millisecond a step after 6,000 s), so timers that
+    /// a level's play depends on count from its load: the level then plays the same however long the process ran before it.
+    /// </summary>
+    public float SceneTime => (float)SceneTimeExact;
+
+    /// <summary>Real (uncapped) seconds since the last load that replaced the scenes; see <see cref="SceneTime"/>.</summary>
+    public float SceneRealtime => (float)SceneRealtimeExact;
+
     /// <summary>Frames begun since the world started (the first frame is 1).</summary>
     public long FrameCount { get; internal set; }
 
@@ -60,6 +70,13 @@ public sealed class TimeState
     internal double RealtimeExact { get; set; }
 
     internal double FixedTimeExact { get; set; }
+
+    internal double SceneTimeExact { get; set; }
+
+    internal double SceneRealtimeExact { get; set; }
+
+    /// <summary>The scaled time since the world started at which <see cref="SceneTime"/> was last 0.</summary>
+    internal double SceneStartExact { get; set; }
 
     internal double FixedAccumulator { get; set; }
 }

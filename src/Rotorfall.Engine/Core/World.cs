@@ -221,6 +221,10 @@ public sealed class World : IDisposable
         t.FrameDeltaTime = t.UnscaledDeltaTime * t.TimeScale;
         t.ScaledTimeExact += t.FrameDeltaTime;
 
+        // The scene clocks add the same steps from 0, so a scene loaded at the world's start reads the same values on both.
+        t.SceneRealtimeExact += realDeltaSeconds;
+        t.SceneTimeExact += t.FrameDeltaTime;
+
         Lifecycle.RunStarts();
         RunFixedSteps(t);
 

@@ -24,11 +24,19 @@ public sealed class PooledObject : Behaviour
     private readonly List<float> partEnds = [];
     private float releaseAt = float.PositiveInfinity;
 
+    // The times above are on the scene clock (the level's play must not depend on how long the process ran); a copy kept
+    // across a scene load moves them onto the new scene's clock. This is the world time that clock started at.
+    private double clockStart;
+
     /// <summary>True while the copy waits in the pool.</summary>
     public bool InPool { get; internal set; }
 
     /// <summary>Releases the copy back to the pool after <paramref name="seconds"/> of scaled time.</summary>
-    public void ReleaseAfter(float seconds) => releaseAt = Time.ScaledTime + Math.Max(0f, seconds);
+    public void ReleaseAfter(float seconds)
+    {
+        FollowSceneClock();
+        releaseAt = Time.TimeSinceSceneLoad + Math.Max(0f, seconds);
+    }
 
     internal void CancelRelease() => releaseAt = float.PositiveInfinity;
 
@@ -50,7 +58,8 @@ public sealed class PooledObject : Behaviour
     /// <summary>Starts a use of the copy: its release time (NaN: the default lifetime) and its timed parts.</summary>
     internal void Spawned(float seconds)
     {
-        var now = Time.ScaledTime;
+        FollowSceneClock();
+        var now = Time.TimeSinceSceneLoad;
         var lifetime = float.IsNaN(seconds) ? DefaultLifetime : seconds;
         releaseAt = float.IsPositiveInfinity(lifetime) ? float.PositiveInfinity : now + Math.Max(0f, lifetime);
         for (var i = 0; i < timedParts.Count; i++)
@@ -66,7 +75,8 @@ public sealed class PooledObject : Behaviour
     /// <summary>Hides the timed parts whose time is up, and puts the copy back when its own time is up.</summary>
     protected internal override void Update()
     {
-        var now = Time.ScaledTime;
+        FollowSceneClock();
+        var now = Time.TimeSinceSceneLoad;
         for (var i = 0; i < timedParts.Count; i++)
         {
             if (now >= partEnds[i])
@@ -82,6 +92,24 @@ public sealed class PooledObject : Behaviour
         if (now >= releaseAt)
         {
             ObjectPool.Release(GameObject);
+        }
+    }
+
+    /// <summary>After a scene load the copy survived, its pending times count on the new scene's clock.</summary>
+    private void FollowSceneClock()
+    {
+        var start = World.Require().Time.SceneStartExact;
+        if (start == clockStart)
+        {
+            return;
+        }
+
+        var shift = clockStart - start;
+        clockStart = start;
+        releaseAt = (float)(releaseAt + shift);
+        for (var i = 0; i < partEnds.Count; i++)
+        {
+            partEnds[i] = (float)(partEnds[i] + shift);
         }
     }
 }

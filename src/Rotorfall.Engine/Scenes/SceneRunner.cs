@@ -242,6 +242,11 @@ public sealed class SceneRunner
             // The new scenes' physics steps start afresh: what the old ones left of a step would shift the frames the steps
             // fall on, so a level played after another would not play as it does first.
             world.Time.FixedAccumulator = 0;
+
+            // And its timers count from here, not from the world's start (see TimeState.SceneTime).
+            world.Time.SceneTimeExact = 0;
+            world.Time.SceneRealtimeExact = 0;
+            world.Time.SceneStartExact = world.Time.ScaledTimeExact;
         }
 
         var scene = new Scene(BuildList.NameOf(index), index) { IsLoaded = true };

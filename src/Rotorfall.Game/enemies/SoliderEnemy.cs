@@ -61,7 +61,7 @@ public sealed class SoliderEnemy : Behaviour
                 // The first loop runs on the soldier's own frame state, so an alert creates nothing.
                 loop = LoopStep.FirstShotDelay;
                 loopFrame = Time.FrameCount;
-                firstShotAt = Time.RealtimeSinceStartup + FirstShotSeconds;
+                firstShotAt = Time.RealtimeSinceSceneLoad + FirstShotSeconds;
             }
             else
             {
@@ -100,7 +100,7 @@ public sealed class SoliderEnemy : Behaviour
         switch (loop)
         {
             case LoopStep.FirstShotDelay:
-                if (Time.RealtimeSinceStartup >= firstShotAt - 1e-6f)
+                if (Time.RealtimeSinceSceneLoad >= firstShotAt - 1e-6f)
                 {
                     Enter(LoopStep.WaitAlive);
                 }
@@ -110,13 +110,13 @@ public sealed class SoliderEnemy : Behaviour
                 if (isEnemyLived)
                 {
                     FireOnce();
-                    gapEnd = Time.ScaledTime + 1.5f + GameRandom.Shared.NextSingle();
+                    gapEnd = Time.TimeSinceSceneLoad + 1.5f + GameRandom.Shared.NextSingle();
                     Enter(LoopStep.Gap);
                 }
 
                 break;
             case LoopStep.Gap:
-                if (Time.ScaledTime >= gapEnd - 1e-5f)
+                if (Time.TimeSinceSceneLoad >= gapEnd - 1e-5f)
                 {
                     if (!isEnemyLived)
                     {
@@ -159,9 +159,9 @@ public sealed class SoliderEnemy : Behaviour
     {
         private float end;
 
-        public void Start(float seconds) => end = Time.ScaledTime + seconds;
+        public void Start(float seconds) => end = Time.TimeSinceSceneLoad + seconds;
 
-        public override bool KeepWaiting => Time.ScaledTime < end - 1e-5f;
+        public override bool KeepWaiting => Time.TimeSinceSceneLoad < end - 1e-5f;
     }
 
     private IEnumerator FiringLoop()

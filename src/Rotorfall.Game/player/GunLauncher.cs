@@ -77,7 +77,7 @@ public sealed class GunLauncher : Behaviour
     /// <summary>Fire sounds; one is played per shot.</summary>
     public AudioClip[] fireSounds = [];
 
-    /// <summary>Scaled time of the last shot (moved on by one interval after each shot).</summary>
+    /// <summary>Scaled time since the scene load of the last shot (moved on by one interval after each shot).</summary>
     public float lastShotTime = float.NegativeInfinity;
 
     /// <summary>Index of the muzzle point the next shot uses.</summary>
@@ -113,9 +113,9 @@ public sealed class GunLauncher : Behaviour
         {
             if (float.IsNaN(reloadDoneAt))
             {
-                reloadDoneAt = Time.ScaledTime + reloadTime;
+                reloadDoneAt = Time.TimeSinceSceneLoad + reloadTime;
             }
-            else if (Time.ScaledTime >= reloadDoneAt)
+            else if (Time.TimeSinceSceneLoad >= reloadDoneAt)
             {
                 ammo = maxAmmo;
                 reloadDoneAt = float.NaN;
@@ -135,7 +135,7 @@ public sealed class GunLauncher : Behaviour
             return false;
         }
 
-        var now = Time.ScaledTime;
+        var now = Time.TimeSinceSceneLoad;
         if (!(now > lastShotTime + fireInterval))
         {
             return false;

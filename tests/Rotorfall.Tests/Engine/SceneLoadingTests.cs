@@ -125,4 +125,51 @@ public sealed class SceneLoadingTests : EngineTest
             Prefs.Store = previous;
         }
     }
+
+    /// <summary>
+    /// The scene clocks read as the world's clocks in a scene loaded at the world's start, count on through additive
+    /// loads, and start again at a load that replaces the scenes: late in a session they read, frame for frame, what they
+    /// read in a fresh world, where a float of the time since the world's start has lost its fine steps.
+    /// </summary>
+    [Fact]
+    public void The_scene_clocks_count_from_the_load_that_replaced_the_scenes()
+    {
+        Host.LoadScene("Home");
+        var fresh = new List<(float Scaled, float Real)>();
+        for (var i = 0; i < 90; i++)
+        {
+            Time.TimeScale = i < 30 ? 1f : 0.5f;
+            Step();
+            Assert.Equal(Time.ScaledTime, Time.TimeSinceSceneLoad);
+            Assert.Equal(Time.RealtimeSinceStartup, Time.RealtimeSinceSceneLoad);
+            fresh.Add((Time.TimeSinceSceneLoad, Time.RealtimeSinceSceneLoad));
+        }
+
+        SceneManager.LoadScene("Overlay", LoadSceneMode.Additive);
+        Step();
+        Assert.Equal(Time.ScaledTime, Time.TimeSinceSceneLoad);
+
+        // An hour and a half of session later, the same frames of a newly loaded scene read the same times.
+        Time.TimeScale = 1f;
+        StepSeconds(6000, 1f / 3f);
+        SceneManager.LoadScene("Level");
+        Step();
+        Assert.Equal(0f, Time.TimeSinceSceneLoad);
+        Step();
+        Assert.Equal(1f / 60f, Time.TimeSinceSceneLoad);
+        Host.LoadScene("Home");
+        var loadedAt = Time.ScaledTime;
+        var late = new List<(float Scaled, float Real)>();
+        var sinceLoadByWorldClock = new List<float>();
+        for (var i = 0; i < 90; i++)
+        {
+            Time.TimeScale = i < 30 ? 1f : 0.5f;
+            Step();
+            late.Add((Time.TimeSinceSceneLoad, Time.RealtimeSinceSceneLoad));
+            sinceLoadByWorldClock.Add(Time.ScaledTime - loadedAt);
+        }
+
+        Assert.Equal(fresh, late);
+        Assert.NotEqual(fresh.Select(f => f.Scaled), sinceLoadByWorldClock);
+    }
 }

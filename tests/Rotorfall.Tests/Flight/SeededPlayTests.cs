@@ -39,12 +39,39 @@ public sealed class SeededPlayTests() : EngineTest(GameScenes.Create())
             after = Play(other, level, Seed);
         }
 
-        var frame = Enumerable.Range(0, Math.Min(fresh.Count, after.Count)).FirstOrDefault(i => fresh[i] != after[i], -1);
+        AssertSamePlay(fresh, after, $"level {level} after level {before}");
+    }
+
+    /// <summary>
+    /// Late in a long session the clocks since the world's start are large, and a float of them steps in half
+    /// milliseconds: the level's timers (a soldier's gaps between bursts, a launcher's interval, a pooled effect's end)
+    /// must not fall on other frames than in a fresh world.
+    /// </summary>
+    [Theory]
+    [InlineData(6, 6000)]
+    public void A_seeded_level_plays_the_same_late_in_a_long_session_as_in_a_fresh_world(int level, double sessionSeconds)
+    {
+        var fresh = Play(Host, level, Seed);
+
+        List<ulong> late;
+        using (var other = new EngineHost(GameScenes.Create()))
+        {
+            // The clocks run on as a session's menus and earlier levels would move them, with no play to carry over.
+            other.StepSeconds(sessionSeconds, other.World.Time.MaximumDeltaTime);
+            late = Play(other, level, Seed);
+        }
+
+        AssertSamePlay(fresh, late, $"level {level} after {sessionSeconds:0} s of session");
+    }
+
+    private static void AssertSamePlay(List<ulong> fresh, List<ulong> other, string what)
+    {
+        var frame = Enumerable.Range(0, Math.Min(fresh.Count, other.Count)).FirstOrDefault(i => fresh[i] != other[i], -1);
         Assert.True(
-            frame < 0 && fresh.Count == after.Count,
+            frame < 0 && fresh.Count == other.Count,
             frame >= 0
-                ? $"level {level} after level {before} parts from its play in a fresh world at frame {frame}"
-                : $"level {level} took {fresh.Count} frames in a fresh world and {after.Count} after level {before}");
+                ? $"{what} parts from its play in a fresh world at frame {frame}"
+                : $"{what} took {other.Count} frames, {fresh.Count} in a fresh world");
     }
 
     /// <summary>Plays <paramref name="level"/> from a fresh save with the autoplayer to its result; one digest per frame.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Pooling;
+using Rotorfall.Engine.Scenes;
 using Rotorfall.Tests.Support;
 using Xunit;
 
@@ -8,6 +9,11 @@ namespace Rotorfall.Tests.Pooling;
 
 public sealed class ObjectPoolTests : EngineTest
 {
+    public ObjectPoolTests()
+        : base(new BuildList().Add("One", _ => { }).Add("Two", _ => { }))
+    {
+    }
+
     private sealed class Resettable : Behaviour, IPoolReset
     {
         public int Uses;
@@ -96,5 +102,33 @@ public sealed class ObjectPoolTests : EngineTest
         // Used again, the copy shows its part again.
         Assert.Same(copy, ObjectPool.Spawn(template, Vector3.Zero, Quaternion.Identity));
         Assert.True(part.ActiveSelf);
+    }
+
+    /// <summary>Its times count on the scene's clock, which starts again at a load: a copy kept across one still ends on time.</summary>
+    [Fact]
+    public void A_copy_kept_across_a_scene_load_goes_back_after_its_lifetime()
+    {
+        Host.LoadScene("One");
+        var template = GameObject.CreateTemplate("Flare");
+        var smoke = new GameObject("Smoke");
+        smoke.Transform.SetParent(template.Transform, false);
+        smoke.AddComponent<Fading>().Seconds = 1.5f;
+        var keeper = new GameObject("Keeper");
+        EngineObject.DontDestroyOnLoad(keeper);
+        StepSeconds(3);
+
+        var copy = ObjectPool.Spawn(template, Vector3.Zero, Quaternion.Identity, keeper.Transform, 2f);
+        var part = copy.Transform.Find("Smoke")!.GameObject;
+        StepSeconds(1);
+        SceneManager.LoadScene("Two");
+        StepSeconds(0.4);
+        Assert.True(part.ActiveSelf);
+        StepSeconds(0.2);
+        Assert.False(part.ActiveSelf);
+        Assert.True(copy.ActiveSelf);
+        StepSeconds(0.3);
+        Assert.True(copy.ActiveSelf);
+        StepSeconds(0.2);
+        Assert.False(copy.ActiveSelf);
     }
 }
