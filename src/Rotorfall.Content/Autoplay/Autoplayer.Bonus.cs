@@ -63,9 +63,14 @@ public sealed partial class Autoplayer
         c.GameObject.GetComponent<BombCrate>() is { } crate &&
         (crate.isBonusTruck || (crate.isBotal && kind is LevelKind.BonusTruck or LevelKind.BonusTruckTimed) || kind == LevelKind.BonusCratesTimed);
 
-    /// <summary>An air-drop crate that has landed and not been taken.</summary>
+    /// <summary>
+    /// An air-drop crate that has landed, has not been taken and can be taken now. Once one enemy is left the precise shot
+    /// is the kill shot, which takes no crate (and rounds only ask for the advertisement again), so a crate then is no target:
+    /// going for it would keep the gunner shooting at it for ever while the last enemy stands.
+    /// </summary>
     private static bool IsAirDrop(Collider? c) =>
-        c is { IsDestroyed: false, IsActiveAndEnabled: true } && c.GameObject.GetComponent<AirDropScript>() is { isHitted: false, ClothCollision: true };
+        c is { IsDestroyed: false, IsActiveAndEnabled: true } && GameManager.Instance is not { isLastEnemy: true } &&
+        c.GameObject.GetComponent<AirDropScript>() is { isHitted: false, ClothCollision: true };
 
     private static bool IsBonusTarget(Collider? c) => IsAirDrop(c);
 

@@ -83,8 +83,12 @@ public sealed partial class Autoplayer : Behaviour
         go.AddComponent<Autoplayer>();
     }
 
-    /// <summary>After every update of the frame, so the view it judges is the one this frame shows.</summary>
-    protected override void LateUpdate()
+    /// <summary>
+    /// After every update of the frame, the late ones too, so the view it judges is the one this frame shows: the soldiers'
+    /// aim rigs turn their upper bodies in their own late update, and a shot cast before them would go for where the head was
+    /// before the rig moved it (on a far soldier a head's width and more off, so the kill shot missed again and again).
+    /// </summary>
+    protected override void AfterLateUpdate()
     {
         var gm = GameManager.Instance;
         if (gm is null || gm.IsDestroyed)

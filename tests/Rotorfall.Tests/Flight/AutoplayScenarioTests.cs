@@ -20,17 +20,22 @@ public sealed class AutoplayScenarioTests : EngineTest
     {
     }
 
-    /// <summary>Each row: the level and the most simulated seconds a player needs for it (flight, fights, result sequence).</summary>
+    /// <summary>
+    /// Each row: the level, the most simulated seconds a player needs for it (flight, fights, result sequence) and the seed
+    /// of the game's random source. Level 1 on seed 3 leaves a far soldier last whose aim rig leans his head well off where
+    /// his animation put it, so the kill shot has to be aimed at the pose the frame shows.
+    /// </summary>
     [Theory]
-    [InlineData(0, 140)]
-    [InlineData(1, 140)]
-    [InlineData(2, 140)]
-    [InlineData(3, 150)]
-    public void The_autoplayer_wins_the_level_with_the_kill_camera_on_the_last_kill(int level, double withinSeconds)
+    [InlineData(0, 140, 0)]
+    [InlineData(1, 140, 1)]
+    [InlineData(1, 140, 3)]
+    [InlineData(2, 140, 2)]
+    [InlineData(3, 150, 3)]
+    public void The_autoplayer_wins_the_level_with_the_kill_camera_on_the_last_kill(int level, double withinSeconds, int seed)
     {
         // A seeded run, so the row plays the same game whatever ran before it in the process (an unseeded one varies
         // the aim scatter, and with it which enemy falls last and to what).
-        AutoplayedLevel.Start(Host, level);
+        AutoplayedLevel.Start(Host, level, seed);
         bool? killCameraOnLastKill = null;
         var done = Host.StepUntil(
             () =>

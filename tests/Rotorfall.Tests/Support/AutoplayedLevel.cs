@@ -11,10 +11,13 @@ public static class AutoplayedLevel
 {
     /// <summary>Seeds the game's random source with the level's index, saves the level as the one to play, turns the
     /// autoplayer on and loads the level's scene.</summary>
-    public static void Start(EngineHost host, int level)
+    public static void Start(EngineHost host, int level) => Start(host, level, level);
+
+    /// <summary>As <see cref="Start(EngineHost, int)"/>, with the game's random source seeded with <paramref name="seed"/>.</summary>
+    public static void Start(EngineHost host, int level, int seed)
     {
         ArgumentNullException.ThrowIfNull(host);
-        GameRandom.Seed(level);
+        GameRandom.Seed(seed);
         Prefs.SetInt(SaveKeys.LevelNo, level);
         Autoplayer.Switch(host.World, true);
         host.LoadScene(LevelCatalog.SceneOf(level));
