@@ -4,7 +4,10 @@ using Rotorfall.Engine.Animation;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Physics;
 using Rotorfall.Engine.Pooling;
+using Rotorfall.Engine.Rendering;
+using Rotorfall.Engine.Routes;
 using Rotorfall.Game.enemies;
+using Rotorfall.Game.level;
 using Rotorfall.Game.menus;
 using Rotorfall.Game.player;
 
@@ -94,6 +97,11 @@ public sealed class PoolWarmup : Behaviour
             ObjectPool.Warm(template, count);
         }
 
+        // The air drops the routes call for, made and parked now; the crates a boss shows wake hidden.
+        var drops = GameObject.FindObjectsOfType<SplineRoute>(includeInactive: true).Sum(r => r.Markers.Count(m => m.MethodName == "AirDropTime"));
+        GameManager.Instance?.PrepareAirDrops(drops);
+        GameObject.WakeHidden([.. GameObject.FindObjectsOfType<AirDropScript>(includeInactive: true).Where(c => !c.GameObject.ActiveInHierarchy).Select(c => c.GameObject)]);
+
         // Soldiers of the later waves wait hidden; their animators bind now instead of when their wave comes (an animator
         // binds once, on its first use, and nothing has used these yet).
         foreach (var animator in GameObject.FindObjectsOfType<Animator>(includeInactive: true))
@@ -177,6 +185,15 @@ public sealed class PoolWarmup : Behaviour
         if (GameObject.FindObjectOfType<BulletPool>(includeInactive: true)?.bulletPrefab?.GetComponent<Bullet>()?.BloodEffect is { } blood)
         {
             ObjectPool.Warm(blood, 2);
+        }
+
+        // Effects hidden until play shows them (fire on a hit vehicle, a landed crate's smoke) get their particle storage now.
+        foreach (var effect in GameObject.FindObjectsOfType<ParticleEffect>(includeInactive: true))
+        {
+            if (!effect.GameObject.ActiveInHierarchy)
+            {
+                effect.Prepare();
+            }
         }
     }
 }

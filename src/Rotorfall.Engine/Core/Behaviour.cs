@@ -18,6 +18,10 @@ public abstract class Behaviour : Component
     internal bool StartQueued;
     internal readonly BehaviourCallbacks Callbacks;
     internal List<Coroutine>? OwnedCoroutines;
+
+    // Task records made ahead by ReserveTasks, each used by one later start.
+    private Coroutine?[]? spareTasks;
+    private int spareTaskCount;
     internal readonly int[] ListSlots = [-1, -1, -1, -1];
 
     /// <summary>Creates the behaviour; the engine calls it when the component is added or copied.</summary>
@@ -109,6 +113,40 @@ public abstract class Behaviour : Component
     /// The task stops when this behaviour's object is deactivated or destroyed, not when the behaviour is disabled.
     /// </summary>
     public Coroutine StartCoroutine(IEnumerator routine) => World.Require().Tasks.Start(this, routine);
+
+    /// <summary>
+    /// Makes now the records of the next <paramref name="count"/> tasks this behaviour starts, and room for them in its task
+    /// list, so starting them later (in play) allocates nothing but what their enumerators are. For a behaviour woken at a
+    /// level's load whose tasks start when its object is first shown; each record serves one start, never a second.
+    /// </summary>
+    public void ReserveTasks(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        OwnedCoroutines ??= new List<Coroutine>(Math.Max(2, count));
+        OwnedCoroutines.EnsureCapacity(OwnedCoroutines.Count + count);
+        if (spareTasks is null || spareTasks.Length < spareTaskCount + count)
+        {
+            Array.Resize(ref spareTasks, spareTaskCount + count);
+        }
+
+        while (count-- > 0)
+        {
+            spareTasks[spareTaskCount++] = new Coroutine(this);
+        }
+    }
+
+    /// <summary>A task record for a start: one reserved ahead, else a new one.</summary>
+    internal Coroutine NewTask()
+    {
+        if (spareTaskCount == 0)
+        {
+            return new Coroutine(this);
+        }
+
+        var c = spareTasks![--spareTaskCount]!;
+        spareTasks[spareTaskCount] = null;
+        return c;
+    }
 
     /// <summary>Stops one task of this behaviour.</summary>
     public void StopCoroutine(Coroutine? coroutine)

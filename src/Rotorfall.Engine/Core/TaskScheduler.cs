@@ -41,7 +41,7 @@ internal sealed class TaskScheduler(World world)
     public Coroutine Start(Behaviour owner, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var c = new Coroutine(owner);
+        var c = owner.NewTask();
         var go = owner.OwnerOrNull;
         if (go is null || !go.ActiveInHierarchy || owner.IsDestroying)
         {

@@ -13,6 +13,13 @@ public sealed class WaitForSeconds(float seconds) : YieldInstruction
 {
     /// <summary>The scaled seconds to wait.</summary>
     public float Seconds { get; } = seconds;
+
+    /// <summary>
+    /// The wait kept in <paramref name="cache"/> when it is for <paramref name="seconds"/>, else a new one kept there: a
+    /// task that reads its wait from a field each round allocates only when the field's value changes.
+    /// </summary>
+    public static WaitForSeconds Cached(ref WaitForSeconds? cache, float seconds) =>
+        cache is { } wait && wait.Seconds.Equals(seconds) ? wait : cache = new WaitForSeconds(seconds);
 }
 
 /// <summary>Waits <see cref="Seconds"/> of real time, whatever the time scale. Immutable and reusable.</summary>

@@ -109,6 +109,12 @@ public sealed class ParticleEffect : Behaviour
         Emit(BurstCount);
     }
 
+    /// <summary>
+    /// Makes the particle storage now (for <see cref="MaxParticles"/>), so an effect first shown in play allocates nothing
+    /// when it starts; an effect makes it on its first play without this.
+    /// </summary>
+    public void Prepare() => EnsureStorage();
+
     /// <summary>Stops emitting; live particles finish their life.</summary>
     public void Stop() => emitting = false;
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using Rotorfall.Engine.Animation;
 using Rotorfall.Engine.Audio;
 using Rotorfall.Engine.Core;
@@ -62,9 +63,23 @@ public sealed class BossHelicopter : Behaviour
     public AudioClip? DestroyBeep;
 
     private Coroutine? firing;
+    private IEnumerator? firingLoop;
 
-    protected override void Start() =>
-        firing = StartCoroutine(HelicopterGuns.Loop(() => Weapon, () => HelicopterGuns.Volley(Weapon, Weapon2, Weapon3MachineGun, isApacheHeli)));
+    // The firing loop and its record are made as the boss wakes (with its level), so the frame it starts in allocates nothing.
+    protected override void Awake()
+    {
+        firingLoop = FiringLoop();
+        ReserveTasks(1);
+    }
+
+    protected override void Start()
+    {
+        firing = StartCoroutine(firingLoop ?? FiringLoop());
+        firingLoop = null;
+    }
+
+    private IEnumerator FiringLoop() =>
+        HelicopterGuns.Loop(() => Weapon, () => HelicopterGuns.Volley(Weapon, Weapon2, Weapon3MachineGun, isApacheHeli));
 
     /// <summary>Takes a hit: shows damage and the air drops at their health bands, beeps when low, explodes below 0.</summary>
     public void Damage(float damage)

@@ -19,6 +19,18 @@ public sealed class Juggernout : Behaviour
     /// <summary>The gunner (found when the soldier first runs).</summary>
     public Transform? player;
 
+    private IEnumerator? strafe;
+    private WaitForSeconds? stay;
+
+    // The strafing task, its wait and its record are made as the soldier wakes (with its level, a later wave's too), so
+    // the frame it first moves in allocates nothing.
+    protected override void Awake()
+    {
+        strafe = Strafe();
+        _ = WaitForSeconds.Cached(ref stay, StayTime);
+        ReserveTasks(1);
+    }
+
     protected override void Start()
     {
         player = GameObject.FindWithTag("Player")?.Transform;
@@ -28,21 +40,21 @@ public sealed class Juggernout : Behaviour
             Transform.Rotation = SoliderEnemy.Upright(Rotation3.LookRotation(player.Position - Transform.Position, Vector3.UnitY), Transform.Rotation);
         }
 
-        StartCoroutine(Strafe());
+        StartCoroutine(strafe ?? Strafe());
+        strafe = null;
     }
 
     private IEnumerator Strafe()
     {
-        var stay = new WaitForSeconds(StayTime);
         yield return Pause;
         while (true)
         {
             Trigger("StrafeRight");
-            yield return stay;
+            yield return WaitForSeconds.Cached(ref stay, StayTime);
             Trigger("Idle");
             yield return Pause;
             Trigger("StrafeLeft");
-            yield return stay;
+            yield return WaitForSeconds.Cached(ref stay, StayTime);
             Trigger("Idle");
             yield return Pause;
         }

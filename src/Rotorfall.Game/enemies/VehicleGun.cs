@@ -44,28 +44,45 @@ public sealed class VehicleGun : Behaviour
     /// <summary>The part of <see cref="BurstGap"/> left between bursts once the vehicle fights harder.</summary>
     public float FierceGapFactor = 0.6f;
 
-    private TankAi? vehicle;
-
     /// <summary>Bursts fired so far.</summary>
     public int Bursts { get; private set; }
 
-    protected override void Awake() => vehicle = GetComponent<TankAi>() ?? GetComponentInParent<TankAi>();
+    private static readonly WaitForSeconds Look = new(0.5f);
 
-    protected override void Start() => StartCoroutine(Fire());
+    private TankAi? vehicle;
+    private IEnumerator? firing;
+    private WaitForSeconds? firstWait;
+    private WaitForSeconds? shotGap;
+    private WaitForSeconds? burstGap;
+    private WaitForSeconds? fierceGap;
+
+    // The firing task, its waits and its record are made as the vehicle wakes (with its level, a later wave's too), so
+    // the frame it starts in allocates nothing.
+    protected override void Awake()
+    {
+        vehicle = GetComponent<TankAi>() ?? GetComponentInParent<TankAi>();
+        firing = Fire();
+        _ = WaitForSeconds.Cached(ref firstWait, FirstDelay);
+        _ = WaitForSeconds.Cached(ref shotGap, ShotGap);
+        _ = WaitForSeconds.Cached(ref burstGap, BurstGap);
+        _ = WaitForSeconds.Cached(ref fierceGap, BurstGap * FierceGapFactor);
+        ReserveTasks(1);
+    }
+
+    protected override void Start()
+    {
+        StartCoroutine(firing ?? Fire());
+        firing = null;
+    }
 
     private IEnumerator Fire()
     {
-        // The waits are made as the task starts (with the vehicle), not in the frame of its first burst.
-        var shotGap = new WaitForSeconds(ShotGap);
-        var burstGap = new WaitForSeconds(BurstGap);
-        var fierceGap = new WaitForSeconds(BurstGap * FierceGapFactor);
-        var look = new WaitForSeconds(0.5f);
-        yield return new WaitForSeconds(FirstDelay);
+        yield return WaitForSeconds.Cached(ref firstWait, FirstDelay);
         while (Gun is { IsDestroyed: false } && vehicle is not { exploded: true } && GameManager.Instance is not { isCompleted: true })
         {
             if (!CanSeeTarget())
             {
-                yield return look;
+                yield return Look;
                 continue;
             }
 
@@ -75,10 +92,10 @@ public sealed class VehicleGun : Behaviour
             for (var i = 0; i < shots && Gun is { IsDestroyed: false } && vehicle is not { exploded: true }; i++)
             {
                 Gun.GetComponent<GunLauncher>()?.Shoot();
-                yield return shotGap;
+                yield return WaitForSeconds.Cached(ref shotGap, ShotGap);
             }
 
-            yield return fierce ? fierceGap : burstGap;
+            yield return fierce ? WaitForSeconds.Cached(ref fierceGap, BurstGap * FierceGapFactor) : WaitForSeconds.Cached(ref burstGap, BurstGap);
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Physics;
 using Rotorfall.Game.level;
@@ -47,13 +48,24 @@ public sealed class heliAi : Behaviour
     /// <summary>The wreck, hidden until the explosion.</summary>
     public GameObject? destroyedheli;
 
-    private Action? volley;
+    private IEnumerator? firing;
+
+    // The firing loop and its record are made as the helicopter wakes (with its level, a later wave's too), so the frame it
+    // starts in allocates nothing.
+    protected override void Awake()
+    {
+        firing = FiringLoop();
+        ReserveTasks(1);
+    }
 
     protected override void Start()
     {
-        volley = () => HelicopterGuns.Volley(Weapon, Weapon2, Weapon3MachineGun, isApacheHeli);
-        StartCoroutine(HelicopterGuns.Loop(() => Weapon, volley));
+        StartCoroutine(firing ?? FiringLoop());
+        firing = null;
     }
+
+    private IEnumerator FiringLoop() =>
+        HelicopterGuns.Loop(() => Weapon, () => HelicopterGuns.Volley(Weapon, Weapon2, Weapon3MachineGun, isApacheHeli));
 
     /// <summary>Lowers the health; explodes when it falls below 0.</summary>
     public void Damage(float damage) => SingleHitBoxDamage(damage);

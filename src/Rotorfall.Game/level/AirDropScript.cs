@@ -53,6 +53,15 @@ public sealed class AirDropScript : Behaviour
     /// <summary>Rewarded offers the crate has asked for (each shot that offered one).</summary>
     internal int OffersMade { get; private set; }
 
+    private IEnumerator? parachuteDrop;
+
+    // The parachute's task and its record are made as the crate wakes (at the level's start), not at its landing.
+    protected override void Awake()
+    {
+        parachuteDrop = DropParachute();
+        ReserveTasks(1);
+    }
+
     protected override void OnCollisionEnter(Collision collision) => OnContact(collision.GameObject);
 
     /// <summary>
@@ -96,7 +105,8 @@ public sealed class AirDropScript : Behaviour
                 cloth.Enabled = true;
             }
 
-            StartCoroutine(DropParachute());
+            StartCoroutine(parachuteDrop ?? DropParachute());
+            parachuteDrop = null;
         }
     }
 

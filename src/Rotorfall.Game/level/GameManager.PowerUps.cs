@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Rotorfall.Engine.Core;
+using Rotorfall.Engine.Pooling;
 using Rotorfall.Engine.Storage;
 using Rotorfall.Engine.Tweening;
 using Rotorfall.Engine.UI;
@@ -279,7 +280,10 @@ public sealed partial class GameManager
         });
     }
 
-    /// <summary>Drops a crate from the level's air-drop point.</summary>
+    /// <summary>
+    /// Drops a crate from the level's air-drop point: one of the crates made when the level started (see
+    /// <see cref="PrepareAirDrops"/>), or a new one past those.
+    /// </summary>
     public void AirDropTime()
     {
         var handler = ActiveLevelHandler;
@@ -289,7 +293,19 @@ public sealed partial class GameManager
         }
 
         var at = handler.AirdropPosition[0];
-        Instantiate(AirDropBox, at.Position, at.Rotation);
+        ObjectPool.Spawn(AirDropBox, at.Position, at.Rotation);
+    }
+
+    /// <summary>
+    /// Makes <paramref name="count"/> air-drop crates now, hidden, for the drops the level's routes call for, so a drop in
+    /// play only shows one (a crate is never put back: each drop takes a crate of its own).
+    /// </summary>
+    public void PrepareAirDrops(int count)
+    {
+        if (AirDropBox is not null && count > 0)
+        {
+            ObjectPool.Warm(AirDropBox, count);
+        }
     }
 
     /// <summary>Records the crate and the two power-up types of an earned drop (the two effect objects are not kept).</summary>

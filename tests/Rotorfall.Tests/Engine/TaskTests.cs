@@ -489,4 +489,48 @@ public sealed class TaskTests : EngineTest
         StepSeconds(0.5);
         Assert.Equal(0, runs);
     }
+
+    [Fact]
+    public void Reserved_task_records_make_a_prepared_start_allocation_free_and_each_serves_one_start()
+    {
+        var frames = new List<long>(16);
+        var r = NewRunner();
+
+        // One start first, so what the first start in a process builds is not counted.
+        r.StartCoroutine(Ticker(frames));
+        r.StopAllCoroutines();
+        r.ReserveTasks(2);
+        var first = Ticker(frames);
+        var second = Ticker(frames);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var a = r.StartCoroutine(first);
+        var b = r.StartCoroutine(second);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // Two records, each its own task: stopping one leaves the other, and the next start past the reserve still runs.
+        Assert.NotSame(a, b);
+        r.StopCoroutine(a);
+        Step();
+        Assert.False(a.IsRunning);
+        Assert.True(b.IsRunning);
+        var c = r.StartCoroutine(Ticker(frames));
+        Assert.NotSame(a, c);
+        Assert.NotSame(b, c);
+        r.StopCoroutine(a);
+        Assert.True(c.IsRunning);
+        Assert.Equal(r, c.Owner);
+    }
+
+    [Fact]
+    public void A_cached_wait_is_kept_while_its_seconds_stay_and_made_again_when_they_change()
+    {
+        WaitForSeconds? cache = null;
+        var first = WaitForSeconds.Cached(ref cache, 1.5f);
+        Assert.Same(first, cache);
+        Assert.Same(first, WaitForSeconds.Cached(ref cache, 1.5f));
+        var changed = WaitForSeconds.Cached(ref cache, 2f);
+        Assert.NotSame(first, changed);
+        Assert.Equal(2f, changed.Seconds);
+        Assert.Same(changed, cache);
+    }
 }

@@ -130,4 +130,37 @@ public sealed class ParticleEffectTests : EngineTest
         Assert.Equal(before, a.Particles[0].Position);
         Assert.NotEqual(Vector3.Zero, before);
     }
+
+    [Fact]
+    public void A_hidden_effect_prepared_ahead_plays_its_burst_when_shown_without_allocating()
+    {
+        var effect = Effect(e =>
+        {
+            e.BurstCount = 40;
+            e.MaxParticles = 120;
+            e.EmissionRate = 0f;
+        });
+
+        // Shown and hidden once, so the renderer's list has room; then a second effect, built hidden, is prepared and shown.
+        effect.GameObject.SetActive(false);
+        effect.GameObject.SetActive(true);
+        ParticleEffect hidden = null!;
+        Build(() =>
+        {
+            var go = new GameObject("Hidden");
+            go.SetActive(false);
+            hidden = go.AddComponent<ParticleEffect>();
+            hidden.BurstCount = 40;
+            hidden.MaxParticles = 120;
+            hidden.EmissionRate = 0f;
+        });
+        GameObject.WakeHidden([hidden.GameObject]);
+        hidden.Prepare();
+        Assert.False(hidden.IsPlaying);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        hidden.GameObject.SetActive(true);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(40, hidden.ParticleCount);
+    }
 }
