@@ -97,8 +97,16 @@ public sealed class PoolWarmup : Behaviour
             ObjectPool.Warm(template, count);
         }
 
+        // Every route measures itself now (its length table), not when a follower first runs on it in play (a truck
+        // that sets off, the gunner's body riding its own route).
+        var routes = GameObject.FindObjectsOfType<SplineRoute>(includeInactive: true);
+        foreach (var route in routes)
+        {
+            _ = route.Length;
+        }
+
         // The air drops the routes call for, made and parked now; the crates a boss shows wake hidden.
-        var drops = GameObject.FindObjectsOfType<SplineRoute>(includeInactive: true).Sum(r => r.Markers.Count(m => m.MethodName == "AirDropTime"));
+        var drops = routes.Sum(r => r.Markers.Count(m => m.MethodName == "AirDropTime"));
         GameManager.Instance?.PrepareAirDrops(drops);
         GameObject.WakeHidden([.. GameObject.FindObjectsOfType<AirDropScript>(includeInactive: true).Where(c => !c.GameObject.ActiveInHierarchy).Select(c => c.GameObject)]);
 

@@ -33,6 +33,17 @@ public sealed class SoliderEnemy : Behaviour
     public GameObject? BulletPrefeb;
 
     private WaitUntil? whileAlive;
+    private IEnumerator? secondLoop;
+
+    // A second alert's firing task, its waits and its record are made as the soldier wakes (with its level, a later
+    // wave's too), so an alert in play creates nothing.
+    protected override void Awake()
+    {
+        whileAlive = new WaitUntil(() => isEnemyLived);
+        gap = new ScaledGap();
+        secondLoop = FiringLoop();
+        ReserveTasks(1);
+    }
 
     /// <summary>Bullets fired so far.</summary>
     public int ShotsFired { get; private set; }
@@ -65,8 +76,9 @@ public sealed class SoliderEnemy : Behaviour
             }
             else
             {
-                // Alerted again while firing: one more loop beside it, as before.
-                StartCoroutine(FiringLoop());
+                // Alerted again while firing: one more loop beside it, as before (the first such loop made at wake).
+                StartCoroutine(secondLoop ?? FiringLoop());
+                secondLoop = null;
             }
         }
     }

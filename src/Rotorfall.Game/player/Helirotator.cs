@@ -52,6 +52,37 @@ public sealed class Helirotator : Behaviour
         {
             currentValue = animator.GetFloat(blendTreeParameterName);
         }
+
+        PrepareBodyRide();
+    }
+
+    /// <summary>
+    /// On a level whose gunner's eye rides with the body, the eye's look follower is added now, switched off, and the body
+    /// has room for the eye, so the ride that starts at a pause point adds no component and creates nothing.
+    /// </summary>
+    private void PrepareBodyRide()
+    {
+        if (GameManager.Instance is not { } gm || !RidesWithBody() || gm.Playercam.Count == 0 || !Exists(gm.Playercam[0]) || gm.PlayerMainParent2 is null)
+        {
+            return;
+        }
+
+        var eye = gm.Playercam[0];
+        if (gm.players is { } players && eye.GetComponent<LookFollower>() is null)
+        {
+            var follower = eye.AddComponent<LookFollower>();
+            follower.look = players.Transform;
+            follower.Enabled = false;
+        }
+
+        var body = gm.PlayerMainParent2.Transform;
+        body.ReserveChildren(body.ChildCount + 1);
+    }
+
+    private bool RidesWithBody()
+    {
+        var facts = LevelCatalog.Facts(Prefs.GetInt(SaveKeys.LevelNo));
+        return facts.BodyRide == BodyRide.Always || (facts.BodyRide == BodyRide.InBuildIndex1 && scene?.BuildIndex == 1);
     }
 
     protected override void Update()
@@ -135,7 +166,7 @@ public sealed class Helirotator : Behaviour
         }
 
         var facts = LevelCatalog.Facts(Prefs.GetInt(SaveKeys.LevelNo));
-        if (facts.BodyRide == BodyRide.Always || (facts.BodyRide == BodyRide.InBuildIndex1 && scene?.BuildIndex == 1))
+        if (RidesWithBody())
         {
             RideWithBody(gm);
         }
@@ -183,10 +214,18 @@ public sealed class Helirotator : Behaviour
         cam.LocalPosition = System.Numerics.Vector3.Zero;
         cam.LocalRotation = System.Numerics.Quaternion.Identity;
 
-        // Riding the body's route, the eye still looks where the gunner aims.
-        if (gm.players is { } players && cam.GameObject.GetComponent<LookFollower>() is null)
+        // Riding the body's route, the eye still looks where the gunner aims (its follower added at the level's start).
+        if (gm.players is { } players)
         {
-            cam.GameObject.AddComponent<LookFollower>().look = players.Transform;
+            if (cam.GameObject.GetComponent<LookFollower>() is { } eyeFollower)
+            {
+                eyeFollower.look ??= players.Transform;
+                eyeFollower.Enabled = true;
+            }
+            else
+            {
+                cam.GameObject.AddComponent<LookFollower>().look = players.Transform;
+            }
         }
         if (gm.PlayerMainParent2.GetComponent<RouteFollower>() is { } follower)
         {
