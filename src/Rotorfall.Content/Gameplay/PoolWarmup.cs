@@ -97,6 +97,9 @@ public sealed class PoolWarmup : Behaviour
             ObjectPool.Warm(template, count);
         }
 
+        // A chain of blasts walks one overlap buffer per link; the longest chain the level can make is every explosive in it.
+        BombCrate.ReserveBlastChain(Math.Min(MaxPerLevel, Count<BombCrate>() + Count<TankAi>() + Count<EnemyTruck>() + Count<heliAi>() + Count<BossHelicopter>()));
+
         // Every route measures itself now (its length table), not when a follower first runs on it in play (a truck
         // that sets off, the gunner's body riding its own route).
         var routes = GameObject.FindObjectsOfType<SplineRoute>(includeInactive: true);

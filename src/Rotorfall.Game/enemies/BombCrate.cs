@@ -36,6 +36,12 @@ public sealed class BombCrate : Behaviour
     /// <summary>A crate counted by the crate bonus counter.</summary>
     public bool isBonusTruck;
 
+    /// <summary>
+    /// Makes room now for a chain of <paramref name="blasts"/> blasts (crates and vehicles setting each other off in one
+    /// frame), so a chain in play creates nothing; the room is kept for the process.
+    /// </summary>
+    public static void ReserveBlastChain(int blasts) => ColliderBuffers.Reserve(blasts);
+
     /// <summary>Takes damage; explodes when its health falls below 0.</summary>
     public void Damage(float damage)
     {

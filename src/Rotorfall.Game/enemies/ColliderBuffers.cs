@@ -15,6 +15,15 @@ internal static class ColliderBuffers
     private static readonly List<Collider[]> Buffers = [];
     private static int depth;
 
+    /// <summary>Makes the buffers of a chain <paramref name="depth"/> blasts deep now, so a chain in play creates none.</summary>
+    public static void Reserve(int depth)
+    {
+        while (Buffers.Count < depth)
+        {
+            Buffers.Add(new Collider[Size]);
+        }
+    }
+
     /// <summary>The buffer of the next depth; give it back with <see cref="Return"/> once walked.</summary>
     public static Collider[] Rent()
     {
