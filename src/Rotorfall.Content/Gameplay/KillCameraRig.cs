@@ -4,6 +4,7 @@ using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Physics;
 using Rotorfall.Engine.RailCameras;
 using Rotorfall.Engine.Rendering;
+using Rotorfall.Game.enemies;
 using Rotorfall.Game.player;
 
 namespace Rotorfall.Content.Gameplay;
@@ -106,8 +107,12 @@ internal static class KillCameraRig
 
     private static GameObject BloodTemplate()
     {
+        // Its copies go back to their pool once the spray is over (a copy that never did left the pool short on the next
+        // slow bullet's hits, which then made a new one in the kill camera's frame).
         var go = GameObject.CreateTemplate("BloodEffect");
+        go.AddComponent<Destroyer>().DestoryTime = 1.5f;
         var blood = go.AddComponent<ParticleEffect>();
+        blood.MaxParticles = 32;
         blood.BurstCount = 28;
         blood.EmissionRate = 0f;
         blood.Duration = 0.1f;
