@@ -28,10 +28,12 @@ public sealed class LevelAllocationTests() : EngineTest(GameScenes.Create())
     private readonly List<HealthScript> awake = new(256);
 
     [Theory]
-    [InlineData(2)]
-    [InlineData(7)]
-    [InlineData(9)]
-    public void A_whole_level_allocates_nothing_apart_from_its_scene_loads_and_its_waves_appearing(int level)
+    [InlineData(2, true)]
+    [InlineData(7, true)]
+    [InlineData(9, true)]
+    [InlineData(5, false)]  // the bonus truck: the gunner's eye rides the body's route, its barrels set each other off
+    [InlineData(6, true)]   // an air drop and a truck that sets off mid-level
+    public void A_whole_level_allocates_nothing_apart_from_its_scene_loads_and_its_waves_appearing(int level, bool killCamera)
     {
         // The local ad networks loaded, as in the game, so their frame work is in the measured frames.
         _ = Rotorfall.Services.Ads.LocalAdNetwork.Admob;
@@ -40,7 +42,7 @@ public sealed class LevelAllocationTests() : EngineTest(GameScenes.Create())
 
         var replay = Play(level);
         Assert.True(replay.Won, $"level {level} was not won the second time");
-        Assert.True(replay.KillCamera, "the last kill did not play the kill camera");
+        Assert.True(replay.KillCamera == killCamera, killCamera ? "the last kill did not play the kill camera" : "a kill camera played");
         Assert.True(replay.Measured > 60 * 40, $"only {replay.Measured} frames were measured");
         Assert.True(
             replay.Offenders.Count == 0,
