@@ -187,8 +187,9 @@ public sealed partial class Ground
 
     /// <summary>
     /// How far raised landforms may rise (0 to 1) and cuts may sink at each vertex: nothing rises by a camp, an enemy, a
-    /// building, a road or under the routes; nothing sinks by a camp, an enemy or a building. A hut on stilts is built at
-    /// the water's edge, so a river or lagoon (the third mask) may come up to its footing.
+    /// building, a road or under the routes; nothing sinks by a camp, an enemy or a building. Huts on stilts and jetties
+    /// are built at the water's edge, so a river or lagoon (the third mask) may come up to a hut's footing and round a
+    /// jetty, which is fitted to the shore afterwards.
     /// </summary>
     private (float[,] Raise, float[,] Cut, float[,] WetCut) KeepClear(LevelLayout layout)
     {
@@ -223,9 +224,9 @@ public sealed partial class Ground
 
             var at = new Vector2(p.Position[0], p.Position[2]);
             spots.Add(p.Kind == "road" ? new Spot(at, 7f, 18f, 0f, 0f) : new Spot(at, 10f, 26f));
-            if (p.Kind == "stiltHut")
+            if (p.Kind is "stiltHut" or "dock")
             {
-                stilts.Add((spots.Count - 1, Footprints["stiltHut"] * p.Scale));
+                stilts.Add((spots.Count - 1, p.Kind == "dock" ? 0f : Footprints["stiltHut"] * p.Scale));
             }
         }
 
@@ -238,7 +239,7 @@ public sealed partial class Ground
 
         foreach (var (i, footing) in stilts)
         {
-            spots[i] = spots[i] with { CutNear = footing + 2f, CutFar = footing + 9f };
+            spots[i] = footing > 0f ? spots[i] with { CutNear = footing + 2f, CutFar = footing + 9f } : spots[i] with { CutNear = 0f, CutFar = 0f };
         }
 
         var wetCut = Mask((x, z) => Kept(new Vector2(x, z), routes, spots, false));

@@ -14,7 +14,7 @@ namespace Rotorfall.Tests.Content;
 public sealed class JettyTests() : EngineTest(GameScenes.Create())
 {
     /// <summary>Wet tropical slots whose ponds or channels come within sight of the route, so jetties belong there.</summary>
-    private static readonly int[] WetShores = [12, 14, 19, 20, 23, 24, 28];
+    private static readonly int[] WetShores = [12, 14, 19, 20, 23, 24, 26, 28];
 
     [Theory]
     [MemberData(nameof(EnemyReachTests.EverySlot), MemberType = typeof(EnemyReachTests))]
