@@ -118,8 +118,8 @@ public sealed partial class Ground
             var b = EdgeVertex(side, k + 1);
             var topA = new Vector3(a.X * CellSize, heights[a.X, a.Z], a.Z * CellSize);
             var topB = new Vector3(b.X * CellSize, heights[b.X, b.Z], b.Z * CellSize);
-            var farA = FarSurface(heightsFar, cell, topA + offset);
-            var farB = FarSurface(heightsFar, cell, topB + offset);
+            var farA = Bilinear(heightsFar, cell, topA.X + offset.X, topA.Z + offset.Z);
+            var farB = Bilinear(heightsFar, cell, topB.X + offset.X, topB.Z + offset.Z);
             if (MathF.Abs(topA.Y - farA) < 0.02f && MathF.Abs(topB.Y - farB) < 0.02f)
             {
                 return;
@@ -215,21 +215,6 @@ public sealed partial class Ground
         }
 
         return result;
-    }
-
-    /// <summary>The far ground's height at a point of its local frame (exact along its grid lines, where the field's edges run).</summary>
-    private static float FarSurface(float[,] h, float cell, Vector3 local)
-    {
-        var count = h.GetLength(0);
-        var fx = Math.Clamp(local.X / cell, 0f, count - 1.0001f);
-        var fz = Math.Clamp(local.Z / cell, 0f, count - 1.0001f);
-        var ix = (int)fx;
-        var iz = (int)fz;
-        var tx = fx - ix;
-        var tz = fz - iz;
-        var a = h[ix, iz] + ((h[ix + 1, iz] - h[ix, iz]) * tx);
-        var b = h[ix, iz + 1] + ((h[ix + 1, iz + 1] - h[ix, iz + 1]) * tx);
-        return a + ((b - a) * tz);
     }
 
     /// <summary>True for a vertex strictly inside the field, where the far ground has no cells.</summary>

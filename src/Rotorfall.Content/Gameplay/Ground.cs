@@ -302,16 +302,24 @@ public sealed partial class Ground
     public float[,] Heights => heights;
 
     /// <summary>Ground height at a world (x, z), bilinear between vertices (clamped at the edges).</summary>
-    public float HeightAt(float x, float z)
+    public float HeightAt(float x, float z) => Bilinear(heights, CellSize, x - Origin.X, z - Origin.Z);
+
+    /// <summary>
+    /// A height grid [x, z] with <paramref name="cell"/> metres between vertices, read bilinearly at (x, z) metres from its
+    /// first vertex; outside the grid it holds the edge's heights.
+    /// </summary>
+    private static float Bilinear(float[,] h, float cell, float x, float z)
     {
-        var fx = Math.Clamp((x - Origin.X) / CellSize, 0f, Resolution - 1.001f);
-        var fz = Math.Clamp((z - Origin.Z) / CellSize, 0f, Resolution - 1.001f);
-        var ix = (int)fx;
-        var iz = (int)fz;
+        var lastX = h.GetLength(0) - 1;
+        var lastZ = h.GetLength(1) - 1;
+        var fx = Math.Clamp(x / cell, 0f, lastX);
+        var fz = Math.Clamp(z / cell, 0f, lastZ);
+        var ix = Math.Min((int)fx, lastX - 1);
+        var iz = Math.Min((int)fz, lastZ - 1);
         var tx = fx - ix;
         var tz = fz - iz;
-        var a = heights[ix, iz] + ((heights[ix + 1, iz] - heights[ix, iz]) * tx);
-        var b = heights[ix, iz + 1] + ((heights[ix + 1, iz + 1] - heights[ix, iz + 1]) * tx);
+        var a = h[ix, iz] + ((h[ix + 1, iz] - h[ix, iz]) * tx);
+        var b = h[ix, iz + 1] + ((h[ix + 1, iz + 1] - h[ix, iz + 1]) * tx);
         return a + ((b - a) * tz);
     }
 
