@@ -54,8 +54,8 @@ public sealed class LandformTests
 
     /// <summary>
     /// Rivers and lagoons hold water along their whole course, wherever nothing of the fight or a building holds the ground
-    /// up (a camp, an enemy or a building keeps a cut from sinking near it): no landform laid after them, no grading of
-    /// roads or footings, fills their beds back in.
+    /// up (a camp, an enemy or a building keeps a cut from sinking near it, a hut on stilts only round its footing): no
+    /// landform laid after them, no grading of roads or footings, fills their beds back in.
     /// </summary>
     [Theory]
     [MemberData(nameof(EverySlot))]
@@ -74,7 +74,9 @@ public sealed class LandformTests
         var holds = new List<(Vector2 At, float Clear)>();
         holds.AddRange(layout.Terrain.FlatAreas.Select(f => (new Vector2(f[0], f[1]), (f[2] * 1.3f) + 30f)));
         holds.AddRange(layout.Enemies.Select(e => (new Vector2(e.Position[0], e.Position[2]), 32f)));
-        holds.AddRange(layout.Props.Where(p => p.Kind is not ("rock" or "tree" or "palm" or "road")).Select(p => (new Vector2(p.Position[0], p.Position[2]), 26f)));
+        // Water may come up to a stilt hut's footing and round a jetty.
+        holds.AddRange(layout.Props.Where(p => p.Kind is not ("rock" or "tree" or "palm" or "road" or "dock"))
+            .Select(p => (new Vector2(p.Position[0], p.Position[2]), p.Kind == "stiltHut" ? (4.5f * p.Scale) + 9f : 26f)));
         var edge = (ground.Size / 2f) - (2f * ground.CellSize);
         var dry = new List<string>();
         var checkedPoints = 0;
