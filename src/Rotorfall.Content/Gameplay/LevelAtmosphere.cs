@@ -31,11 +31,50 @@ public static class LevelAtmosphere
         };
     }
 
+    /// <summary>
+    /// The atmosphere level <paramref name="levelIndex"/> plays in. A later level that flies an earlier level's ground
+    /// again comes at another hour, so the two never look alike: alternately at dusk (the sun low on the far side, the
+    /// light golden, or cool where the first visit was golden) and under a grey, misty overcast. The water stays as it is.
+    /// </summary>
+    public static AtmosphereSpec Of(LevelLayout layout, int levelIndex)
+    {
+        var own = Of(layout);
+        if (levelIndex == layout.Slot)
+        {
+            return own;
+        }
+
+        var heading = own.SunHeading + 150f;
+        heading = heading > 180f ? heading - 360f : heading;
+        return levelIndex % 2 == 0
+            ? new AtmosphereSpec
+            {
+                SunElevation = Math.Clamp(own.SunElevation * 0.45f, 14f, 24f),
+                SunHeading = heading,
+                Haze = Math.Clamp(own.Haze + 0.15f, 0f, 0.7f),
+                Clouds = Math.Clamp(own.Clouds + 0.1f, 0f, 0.6f),
+                Warmth = own.Warmth > 0.4f ? -0.3f : 0.85f,
+                Water = own.Water,
+            }
+            : new AtmosphereSpec
+            {
+                SunElevation = Math.Clamp(own.SunElevation * 0.7f, 24f, 40f),
+                SunHeading = heading,
+                Haze = Math.Clamp(own.Haze + 0.3f, 0.65f, 0.85f),
+                Clouds = 0.85f,
+                Warmth = -0.45f,
+                Water = own.Water,
+            };
+    }
+
     /// <summary>Applies the level's atmosphere over the theme's environment.</summary>
-    public static void Apply(LevelLayout layout, Theme theme)
+    public static void Apply(LevelLayout layout, Theme theme) => Apply(layout, theme, layout?.Slot ?? 0);
+
+    /// <summary>Applies the atmosphere level <paramref name="levelIndex"/> plays in over the theme's environment.</summary>
+    public static void Apply(LevelLayout layout, Theme theme, int levelIndex)
     {
         ArgumentNullException.ThrowIfNull(theme);
-        var air = Of(layout);
+        var air = Of(layout, levelIndex);
         theme.ApplyEnvironment();
 
         // Warm light is golden and low; cold light is grey and flat. The sky and the fog follow the light.

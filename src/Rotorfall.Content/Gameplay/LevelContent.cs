@@ -5,6 +5,7 @@ using Rotorfall.Content.Templates;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Rendering;
 using Rotorfall.Engine.Routes;
+using Rotorfall.Engine.Storage;
 using Rotorfall.Game.level;
 using Rotorfall.Game.player;
 
@@ -71,7 +72,7 @@ public sealed class LevelContent : Behaviour
         Layout = layout;
         var ground = GroundPreload.Take(Slot, layout, theme, out var groundMesh) ?? new Ground(layout);
         Ground = ground;
-        LevelAtmosphere.Apply(layout, theme);
+        LevelAtmosphere.Apply(layout, theme, PlayedIndex());
         BuildGround(ground, theme, groundMesh);
         BuildProps(layout, ground, theme);
         BuildCover(layout, ground, theme);
@@ -102,6 +103,13 @@ public sealed class LevelContent : Behaviour
         }
 
         GameObject.AddComponent<PoolWarmup>();
+    }
+
+    /// <summary>The level index being played in this slot: the saved level when it plays this slot, else the slot's own.</summary>
+    private int PlayedIndex()
+    {
+        var saved = Prefs.GetInt(SaveKeys.LevelNo);
+        return saved is >= 0 and < LevelLoader.SlotCount && LevelCatalog.SlotOf(saved) == Slot ? saved : Slot;
     }
 
     private void BuildGround(Ground ground, Theme theme, Mesh? mesh)

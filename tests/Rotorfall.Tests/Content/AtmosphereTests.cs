@@ -3,6 +3,7 @@ using Rotorfall.Content.Gameplay;
 using Rotorfall.Content.levels;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Rendering;
+using Rotorfall.Game.level;
 using Rotorfall.Tests.Support;
 using Xunit;
 
@@ -31,6 +32,24 @@ public sealed class AtmosphereTests : EngineTest
         // The sun stands as high as the level says: 70 degrees on the salt flats, 38 over the swamp.
         Assert.Equal(MathF.Sin(70f * MathF.PI / 180f), clearElevation, 2);
         Assert.Equal(MathF.Sin(38f * MathF.PI / 180f), Vector3.Dot(-sun.Direction, Vector3.UnitY), 2);
+    }
+
+    [Fact]
+    public void A_level_that_replays_another_levels_ground_comes_at_another_hour()
+    {
+        var looks = Enumerable.Range(0, LevelCatalog.LevelCount)
+            .Select(i => (Index: i, Air: LevelAtmosphere.Of(LevelLoader.Load(LevelCatalog.SlotOf(i)), i)))
+            .ToList();
+        var alike = looks.GroupBy(l => (l.Air.SunElevation, l.Air.SunHeading, l.Air.Haze, l.Air.Warmth)).Where(g => g.Count() > 1);
+        Assert.True(!alike.Any(), "levels in the same light: " + string.Join("; ", alike.Select(g => string.Join(", ", g.Select(l => l.Index)))));
+
+        foreach (var (index, air) in looks.Where(l => LevelCatalog.SlotOf(l.Index) != l.Index))
+        {
+            var first = LevelAtmosphere.Of(LevelLoader.Load(LevelCatalog.SlotOf(index)));
+            Assert.InRange(air.SunElevation, 12f, 85f);
+            Assert.True(MathF.Abs(air.SunElevation - first.SunElevation) > 10f || MathF.Abs(air.Warmth - first.Warmth) > 0.5f, $"level {index} looks like the level it replays");
+            Assert.Equal(first.Water, air.Water);
+        }
     }
 
     [Fact]
