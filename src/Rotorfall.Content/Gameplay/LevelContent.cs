@@ -176,11 +176,11 @@ public sealed class LevelContent : Behaviour
         {
             var p = layout.Props[i];
             var at = OnGround(ground, p.Position);
-            if (p.Kind is "rock" or "tree" or "palm")
+            if (p.Kind == "rock")
             {
-                // A boulder or a trunk on a slope settles to the low side of its footprint, so no daylight shows under it
-                // downhill; uphill it sinks into the bank.
-                at.Y = LowestUnder(ground, at, NaturalFootprint(p.Kind) * p.Scale);
+                // A boulder on a slope settles to the low side of its footprint, so no daylight shows under it downhill;
+                // uphill it sinks into the bank. (Trunks reach well into the ground already.)
+                at.Y = LowestUnder(ground, at, BoulderFootprint * p.Scale);
             }
 
             var parent = p.Wave is not null && waves.TryGetValue(p.Wave, out var w) ? w.Transform : scenery.Transform;
@@ -304,8 +304,8 @@ public sealed class LevelContent : Behaviour
 
     private static Vector3 OnGround(Ground ground, float[] p) => new(p[0], ground.HeightAt(p[0], p[2]), p[2]);
 
-    /// <summary>How far out from its centre a natural prop meets the ground: a boulder's base, or a trunk's.</summary>
-    internal static float NaturalFootprint(string kind) => kind == "rock" ? 1f : 0.3f;
+    /// <summary>How far out from its centre a boulder (at scale 1) meets flat ground.</summary>
+    internal const float BoulderFootprint = 1f;
 
     /// <summary>The lowest ground on a ring of <paramref name="radius"/> round <paramref name="at"/>, or at its centre if lower.</summary>
     internal static float LowestUnder(Ground ground, Vector3 at, float radius)

@@ -15,7 +15,7 @@ public static class SetDressing
     /// <summary>Prop kinds built here.</summary>
     public static readonly IReadOnlySet<string> Kinds = new HashSet<string>
     {
-        "adobe", "stall", "stiltHut", "dock", "fence", "mast", "wreck", "parkedTruck", "crateStack", "target", "gunPit", "command", "pipe", "ruin", "radar", "pole", "poleEnd",
+        "adobe", "stall", "stiltHut", "dock", "fence", "mast", "wreck", "parkedTruck", "crateStack", "target", "gunPit", "command", "pipe", "ruin", "radar", "pole", "poleEnd", "plane", "windsock",
     };
 
     /// <summary>Distance from one pole of a power line to the next, metres (a pole's wires reach this far along its facing).</summary>
@@ -30,6 +30,8 @@ public static class SetDressing
     private static readonly Material SignalWhite = new("SignalWhite", new Color(0.92f, 0.9f, 0.86f));
     private static readonly Material Concrete = new("Concrete", new Color(0.56f, 0.56f, 0.53f)) { Surface = SurfacePattern.Plaster };
     private static readonly Material Tyre = new("Tyre", new Color(0.1f, 0.1f, 0.1f));
+    private static readonly Material PlaneOlive = new("PlaneOlive", new Color(0.34f, 0.38f, 0.28f)) { Surface = SurfacePattern.Metal };
+    private static readonly Material SockOrange = new("SockOrange", new Color(0.92f, 0.45f, 0.1f)) { Surface = SurfacePattern.Fabric };
 
     private static readonly Look DesertLook = new(
         new Material("AwningStripe", new Color(0.72f, 0.22f, 0.16f)) { Surface = SurfacePattern.Fabric },
@@ -122,6 +124,19 @@ public static class SetDressing
                 break;
             case "radar":
                 Radar(b, root, theme);
+                break;
+            case "plane":
+                Plane(b, root, variant);
+                break;
+            case "windsock":
+                // An airstrip's windsock: a striped cone on a pole, blown out downwind. Thin, so no collider.
+                b.Box(Palette.GunMetal, new Vector3(0f, 3f, 0f), new Vector3(0.14f, 6f, 0.14f));
+                for (var i = 0; i < 4; i++)
+                {
+                    b.Cylinder(i % 2 == 0 ? SockOrange : SignalWhite, new Vector3(0f, 5.7f - (i * 0.06f), 0.45f + (i * 0.7f)),
+                        new Vector3(0.72f - (i * 0.1f), 0.36f, 0.72f - (i * 0.1f)), new Vector3(95f, 0f, 0f));
+                }
+
                 break;
             case "pole" or "poleEnd":
                 // A wooden power pole with a cross-arm and insulators (a "pole" gets its wires from the level, which knows the
@@ -310,6 +325,41 @@ public static class SetDressing
 
             Models.Solid(root, new Vector3(0f, 0.75f, 0f), new Vector3(1.8f, 1.5f, 4.2f));
         }
+    }
+
+    private static void Plane(Builder b, GameObject root, int variant)
+    {
+        // A twin-engined cargo plane on an airstrip, nose at -z: a high wing over a boxy fuselage, engines under the wing,
+        // a tall fin. One in three is a burnt-out hulk with a wing on the ground.
+        var burnt = variant == 2;
+        var skin = burnt ? Charred : PlaneOlive;
+        var sag = burnt ? -4f : 0f;
+        b.Box(skin, new Vector3(0f, 1.9f, 0f), new Vector3(2.6f, 2.4f, 13f), new Vector3(sag, 0f, 0f));
+        b.Box(skin, new Vector3(0f, 2.3f, 7.4f), new Vector3(1.6f, 1.6f, 2.4f), new Vector3(sag - 8f, 0f, 0f));
+        b.Box(burnt ? Charred : Palette.DarkGlass, new Vector3(0f, 2.7f, -6.6f), new Vector3(2.2f, 0.7f, 0.3f), new Vector3(-25f, 0f, 0f));
+        b.Box(skin, new Vector3(0f, 5.2f, 7.6f), new Vector3(0.3f, 4.4f, 2.4f), new Vector3(-12f, 0f, 0f));
+        b.Box(skin, new Vector3(0f, 3.2f, 8f), new Vector3(8f, 0.2f, 1.8f));
+        if (burnt)
+        {
+            b.Box(Charred, new Vector3(-6f, 1.6f, -1f), new Vector3(10f, 0.3f, 2.8f), new Vector3(0f, 8f, 14f));
+            b.Box(Charred, new Vector3(5.5f, 0.4f, -0.4f), new Vector3(9f, 0.3f, 2.8f), new Vector3(0f, -10f, -4f));
+            Models.Solid(root, new Vector3(0f, 1.6f, 0f), new Vector3(2.6f, 2.6f, 13f));
+            return;
+        }
+
+        b.Box(skin, new Vector3(0f, 3.3f, -1f), new Vector3(22f, 0.3f, 2.8f));
+        for (var side = -1; side <= 1; side += 2)
+        {
+            b.Cylinder(PlaneOlive, new Vector3(side * 4f, 2.9f, -2.3f), new Vector3(1f, 1.5f, 1f), new Vector3(90f, 0f, 0f));
+            b.Box(Palette.GunMetal, new Vector3(side * 4f, 2.9f, -3.9f), new Vector3(3.4f, 0.22f, 0.08f), new Vector3(0f, 0f, side * 30f));
+            b.Box(SignalWhite, new Vector3(side * 9.5f, 3.48f, -1f), new Vector3(1.4f, 0.06f, 1.4f));
+            b.Box(Palette.GunMetal, new Vector3(side * 1.3f, 0.5f, -0.6f), new Vector3(0.25f, 1f, 0.25f));
+            b.Cylinder(Tyre, new Vector3(side * 1.5f, 0.45f, -0.6f), new Vector3(0.9f, 0.15f, 0.9f), new Vector3(0f, 0f, 90f));
+        }
+
+        b.Cylinder(Tyre, new Vector3(0f, 0.35f, -5.6f), new Vector3(0.7f, 0.12f, 0.7f), new Vector3(0f, 0f, 90f));
+        Models.Solid(root, new Vector3(0f, 1.9f, 0f), new Vector3(2.6f, 2.6f, 13f));
+        Models.Solid(root, new Vector3(0f, 3.3f, -1f), new Vector3(22f, 0.3f, 2.8f));
     }
 
     private static void ParkedTruck(Builder b, GameObject root, Theme theme)

@@ -29,6 +29,7 @@ public sealed class DressingGroundTests() : EngineTest(GameScenes.Create())
         ["command"] = (6.1f, 3.9f),
         ["ruin"] = (3.7f, 1.3f),
         ["radar"] = (2.7f, 1.3f),
+        ["plane"] = (5f, 1.2f),
     };
 
     [Theory]

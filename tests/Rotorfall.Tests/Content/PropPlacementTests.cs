@@ -11,7 +11,7 @@ namespace Rotorfall.Tests.Content;
 /// <summary>
 /// The scenery of every layout, as the level builds it, stands apart and on dry land: no two props stand inside one
 /// another (a tent through a bunker wall, two houses on one spot), no house, tree or tent stands in a pond, and no boulder
-/// or trunk shows daylight under its downhill side.
+/// shows daylight under its downhill side.
 /// </summary>
 public sealed class PropPlacementTests() : EngineTest(GameScenes.Create())
 {
@@ -91,9 +91,9 @@ public sealed class PropPlacementTests() : EngineTest(GameScenes.Create())
                 }
             }
 
-            if (kind is "rock" or "tree" or "palm")
+            if (kind == "rock")
             {
-                var reach = LevelContent.NaturalFootprint(kind) * piece.LocalScale.X;
+                var reach = LevelContent.BoulderFootprint * piece.LocalScale.X;
                 for (var k = 0; k < 32; k++)
                 {
                     var a = k * MathF.PI / 16f;
