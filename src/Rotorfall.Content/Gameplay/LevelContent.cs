@@ -207,6 +207,13 @@ public sealed class LevelContent : Behaviour
                     {
                         LayRoad(ground, prop.Transform, at, p.Yaw, p.Scale);
                     }
+                    else if (kind == "ropeBridge")
+                    {
+                        var radians = p.Yaw * MathF.PI / 180f;
+                        var reach = SetDressing.BridgeSpan * p.Scale;
+                        var far = ground.HeightAt(at.X + (MathF.Sin(radians) * reach), at.Z + (MathF.Cos(radians) * reach));
+                        SetDressing.HangBridge(prop.Transform, (far - at.Y) / p.Scale, theme);
+                    }
                     else if (kind == "pole")
                     {
                         var radians = p.Yaw * MathF.PI / 180f;

@@ -15,11 +15,14 @@ public static class SetDressing
     /// <summary>Prop kinds built here.</summary>
     public static readonly IReadOnlySet<string> Kinds = new HashSet<string>
     {
-        "adobe", "stall", "stiltHut", "dock", "fence", "mast", "wreck", "parkedTruck", "crateStack", "target", "gunPit", "command", "pipe", "ruin", "radar", "pole", "poleEnd", "plane", "windsock",
+        "adobe", "stall", "stiltHut", "dock", "fence", "mast", "wreck", "parkedTruck", "crateStack", "target", "gunPit", "command", "pipe", "ruin", "radar", "pole", "poleEnd", "plane", "windsock", "ropeBridge",
     };
 
     /// <summary>Distance from one pole of a power line to the next, metres (a pole's wires reach this far along its facing).</summary>
     public const float PoleSpan = 20f;
+
+    /// <summary>Span of a rope bridge from the bank it stands on to the far bank along its facing, metres.</summary>
+    public const float BridgeSpan = 40f;
 
     /// <summary>Length of one piece of pipeline along its facing, metres.</summary>
     public const float PipeLength = 8f;
@@ -127,6 +130,9 @@ public static class SetDressing
                 break;
             case "plane":
                 Plane(b, root, variant);
+                break;
+            case "ropeBridge":
+                // Hung by the level, which knows the ground at the far bank.
                 break;
             case "windsock":
                 // An airstrip's windsock: a striped cone on a pole, blown out downwind. Thin, so no collider.
@@ -360,6 +366,52 @@ public static class SetDressing
         b.Cylinder(Tyre, new Vector3(0f, 0.35f, -5.6f), new Vector3(0.7f, 0.12f, 0.7f), new Vector3(0f, 0f, 90f));
         Models.Solid(root, new Vector3(0f, 1.9f, 0f), new Vector3(2.6f, 2.6f, 13f));
         Models.Solid(root, new Vector3(0f, 3.3f, -1f), new Vector3(22f, 0.3f, 2.8f));
+    }
+
+    /// <summary>
+    /// Hangs a rope bridge under <paramref name="root"/> (built where its near end stands, facing across): plank by plank
+    /// from the near bank to the far one <paramref name="rise"/> metres higher (or lower), sagging in the middle, with a
+    /// hand rope on either side and a pair of posts at each end. Thin, so no collider.
+    /// </summary>
+    public static void HangBridge(Transform root, float rise, Theme theme)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(theme);
+        var look = theme.Name == Theme.Tropical.Name ? TropicalLook : DesertLook;
+        var b = new Builder(root);
+        const int Planks = 40;
+        const float Sag = 2.6f;
+        static float Deck(float t, float rise) => (rise * t) - (4f * Sag * t * (1f - t));
+        for (var i = 0; i < Planks; i++)
+        {
+            var t0 = i / (float)Planks;
+            var t1 = (i + 1) / (float)Planks;
+            var y0 = Deck(t0, rise);
+            var y1 = Deck(t1, rise);
+            var z0 = t0 * BridgeSpan;
+            var z1 = t1 * BridgeSpan;
+            var pitch = -MathF.Atan2(y1 - y0, z1 - z0) * 180f / MathF.PI;
+            var mid = new Vector3(0f, ((y0 + y1) * 0.5f) + 0.3f, (z0 + z1) * 0.5f);
+            b.Box(look.Plank, mid, new Vector3(1.5f, 0.07f, 0.8f), new Vector3(pitch, (i % 3) - 1f, 0f));
+            for (var side = -1; side <= 1; side += 2)
+            {
+                b.Box(theme.Trunk, mid + new Vector3(side * 0.8f, 0.95f, 0f), new Vector3(0.05f, 0.05f, 1.02f), new Vector3(pitch, 0f, 0f));
+                if (i % 4 == 2)
+                {
+                    b.Box(theme.Trunk, mid + new Vector3(side * 0.8f, 0.5f, 0f), new Vector3(0.03f, 0.9f, 0.03f));
+                }
+            }
+        }
+
+        foreach (var (z, y) in (ReadOnlySpan<(float, float)>)[(-0.4f, 0f), (BridgeSpan + 0.4f, rise)])
+        {
+            for (var side = -1; side <= 1; side += 2)
+            {
+                b.Box(theme.Trunk, new Vector3(side * 0.85f, y + 0.6f, z), new Vector3(0.22f, 2.4f, 0.22f));
+            }
+
+            b.Box(theme.Trunk, new Vector3(0f, y + 1.7f, z), new Vector3(1.9f, 0.16f, 0.16f));
+        }
     }
 
     private static void ParkedTruck(Builder b, GameObject root, Theme theme)

@@ -81,8 +81,9 @@ public sealed class PropPlacementTests() : EngineTest(GameScenes.Create())
             var at = piece.LocalPosition;
             var name = $"{piece.Name} at ({at.X:0}, {at.Z:0})";
 
-            // A boulder may lie in a stream; a jetty stands out over the water on purpose.
-            if (ground.WaterLevel is { } water && kind is not ("rock" or "dock") && !(kind == "palm" && WetPalmsLeft.Contains(slot)))
+            // A boulder may lie in a stream; a jetty stands out over the water on purpose, and a rope bridge stands on
+            // its bank and spans the water.
+            if (ground.WaterLevel is { } water && kind is not ("rock" or "dock" or "ropeBridge") && !(kind == "palm" && WetPalmsLeft.Contains(slot)))
             {
                 var under = water - ground.HeightAt(at.X, at.Z);
                 if (under > 0.3f)
