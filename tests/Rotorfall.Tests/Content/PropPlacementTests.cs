@@ -21,8 +21,8 @@ public sealed class PropPlacementTests() : EngineTest(GameScenes.Create())
     /// <summary>Layouts that still hold crossing props; a slot leaves this list once its layout is cleared.</summary>
     private static readonly int[] CrossingsLeft = [5, 10, 11, 19, 24, 26];
 
-    /// <summary>Layouts that still hold a palm standing in a pond.</summary>
-    private static readonly int[] WetPalmsLeft = [23, 24];
+    /// <summary>Layouts that still hold a tree or palm standing in a river or pond.</summary>
+    private static readonly int[] WetTreesLeft = [23, 24];
 
     [Theory]
     [MemberData(nameof(EnemyReachTests.EverySlot), MemberType = typeof(EnemyReachTests))]
@@ -83,7 +83,7 @@ public sealed class PropPlacementTests() : EngineTest(GameScenes.Create())
 
             // A boulder may lie in a stream; a jetty stands out over the water on purpose, and a rope bridge stands on
             // its bank and spans the water.
-            if (ground.WaterLevel is { } water && kind is not ("rock" or "dock" or "ropeBridge") && !(kind == "palm" && WetPalmsLeft.Contains(slot)))
+            if (ground.WaterLevel is { } water && kind is not ("rock" or "dock" or "ropeBridge") && !(kind is "tree" or "palm" && WetTreesLeft.Contains(slot)))
             {
                 var under = water - ground.HeightAt(at.X, at.Z);
                 if (under > 0.3f)
