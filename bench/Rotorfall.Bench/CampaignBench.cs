@@ -41,6 +41,9 @@ public static class CampaignBench
 
         // --spikes keeps the slow frames with what happened in them and prints, per pass, those at or over the campaign's p99.
         var spikeLog = args.Contains("--spikes") ? new SpikeLog() : null;
+
+        // --alloc-sites lists the frames of play that allocate, with the callbacks, tasks and stages that did.
+        using var sites = args.Contains("--alloc-sites") ? new AllocationSites() : null;
         var noCollect = args.Contains("--no-collect");
         var noWarmup = args.Contains("--no-warmup");
 
@@ -100,7 +103,7 @@ public static class CampaignBench
             foreach (var level in levels)
             {
                 jitTrace?.Recording = runs.Count == 0;
-                runs.Add(PlayOne(host, level, pass, samples, trace, memory, spikeLog));
+                runs.Add(PlayOne(host, level, pass, samples, trace, memory, spikeLog, sites));
                 jitTrace?.Recording = false;
                 foreach (var us in samples)
                 {
@@ -176,6 +179,7 @@ public static class CampaignBench
 
         trace?.Print();
         jitTrace?.Print();
+        sites?.Print();
         return 0;
     }
 
@@ -183,7 +187,7 @@ public static class CampaignBench
     /// Plays one level to its result scene. The frames of the two scene loads (the level's first frames, where it is built,
     /// and the result scene's) are timed but left out of the allocation figure.
     /// </summary>
-    private static LevelRun PlayOne(EngineHost host, int level, int pass, List<double> samples, AllocationTrace? trace, MemoryProbe? memory, SpikeLog? spikeLog)
+    private static LevelRun PlayOne(EngineHost host, int level, int pass, List<double> samples, AllocationTrace? trace, MemoryProbe? memory, SpikeLog? spikeLog, AllocationSites? sites)
     {
         samples.Clear();
 
@@ -201,6 +205,7 @@ public static class CampaignBench
         while (host.World.Scenes.ActiveScene.Name != Scenes.GameOver && simulated < TimeoutSeconds)
         {
             spikeLog?.Before(host.World);
+            sites?.Before();
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             host.Step(FrameSeconds);
@@ -208,6 +213,7 @@ public static class CampaignBench
             samples.Add(us);
             var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
             spikeLog?.After(host.World, level, pass, simulated, us, allocated);
+            sites?.After(level, simulated, allocated, frame >= 2 && host.World.Scenes.ActiveScene.Name != Scenes.GameOver);
             if (frame >= 2 && host.World.Scenes.ActiveScene.Name != Scenes.GameOver)
             {
                 playBytes += allocated;
@@ -225,6 +231,7 @@ public static class CampaignBench
 
         wall.Stop();
         trace?.Recording = false;
+        sites?.EndLevel(level);
         var won = host.World.Scenes.ActiveScene.Name == Scenes.GameOver && Prefs.GetInt(SaveKeys.GameStatus, -1) == 0;
         using var self = Process.GetCurrentProcess();
         var rss = self.WorkingSet64 / (1024.0 * 1024.0);

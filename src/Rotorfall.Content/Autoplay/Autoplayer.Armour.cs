@@ -23,7 +23,7 @@ public sealed partial class Autoplayer
     private const float GrenadeSpeed = 64f;
     private const float RocketSpeed = 100f;
 
-    private readonly List<Collider> armour = [];
+    private readonly List<Collider> armour = new(128);
     private Collider? trackedTarget;
     private Vector3 trackedLast;
     private Vector3 trackedVelocity;

@@ -18,7 +18,7 @@ public sealed partial class Autoplayer
     private const float AirDropBonus = 60f;
     private const float HurtHealth = 55f;
     private const int CrowdedCamp = 5;
-    private readonly List<AirDropScript> airDrops = [];
+    private readonly List<AirDropScript> airDrops = new(32);
 
     /// <summary>Adds what the level counts (truck barrels, bonus crates) and the air-drop crates still to take.</summary>
     private void AddBonusTargets()

@@ -45,7 +45,7 @@ public sealed partial class Autoplayer
     private int fightInView;
     private double fightEnd;
     private Vector3 fightLook;
-    private readonly List<Collider> enemies = [];
+    private readonly List<Collider> enemies = new(256);
 
     /// <summary>A view that comes back within this many seconds continues the fight it left.</summary>
     private const double RejoinSeconds = 4;

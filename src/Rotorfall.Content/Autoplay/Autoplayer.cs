@@ -24,11 +24,12 @@ public sealed partial class Autoplayer : Behaviour
     private const float TargetPickSeconds = 0.4f;
     private const float HintReadSeconds = 0.8f;
 
-    private readonly List<Collider> targets = [];
-    private readonly List<HealthScript?> owners = [];
-    private readonly List<Collider?> heads = [];
-    private readonly List<Collider> colliders = [];
-    private readonly Dictionary<string, Button?> buttons = new(StringComparer.Ordinal);
+    // Sized for the busiest level, so the first level played does not grow them in its fights.
+    private readonly List<Collider> targets = new(512);
+    private readonly List<HealthScript?> owners = new(512);
+    private readonly List<Collider?> heads = new(512);
+    private readonly List<Collider> colliders = new(512);
+    private readonly Dictionary<string, Button?> buttons = new(32, StringComparer.Ordinal);
     private GameManager? buttonsOf;
     private float refreshIn;
     private float viewFor;

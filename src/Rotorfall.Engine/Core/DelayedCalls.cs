@@ -1,11 +1,26 @@
 namespace Rotorfall.Engine.Core;
 
 /// <summary>Delayed and repeating calls on scaled time (or, for a single call, on real time), run after the frame's tasks.</summary>
-internal sealed class DelayedCalls(World world)
+internal sealed class DelayedCalls
 {
     private const double Epsilon = 1e-6;
-    private readonly List<Entry> entries = new(64);
-    private readonly Stack<Entry> spare = new(64);
+
+    // Records made with the world, enough for the calls a busy level has pending at once, so the first level a process
+    // plays does not make them in its frames as its pending calls pile up.
+    private const int SpareRecords = 64;
+
+    private readonly World world;
+    private readonly List<Entry> entries = new(SpareRecords);
+    private readonly Stack<Entry> spare = new(SpareRecords);
+
+    public DelayedCalls(World world)
+    {
+        this.world = world;
+        for (var i = 0; i < SpareRecords; i++)
+        {
+            spare.Push(new Entry());
+        }
+    }
 
     public void Schedule(Behaviour? owner, Action action, float delay, float rate, bool realtime = false)
     {
@@ -78,6 +93,7 @@ internal sealed class DelayedCalls(World world)
                 e.Cancelled = true;
             }
 
+            var mark = AllocationProbe.Mark();
             try
             {
                 e.Action();
@@ -85,6 +101,11 @@ internal sealed class DelayedCalls(World world)
             catch (Exception ex)
             {
                 Log.Exception($"Delayed call of {e.Owner?.GetType().Name ?? "world"} on '{e.Owner?.OwnerOrNull?.Path}' failed", ex);
+            }
+
+            if (AllocationProbe.Sink is not null)
+            {
+                AllocationProbe.Report(e.Action.Target ?? e.Action.Method, "delayed call", mark);
             }
         }
     }
@@ -112,8 +133,15 @@ internal sealed class DelayedCalls(World world)
 
     public void Clear()
     {
+        // The records go back to the spares, emptied, so a cleared world schedules without making new ones.
+        foreach (var e in entries)
+        {
+            e.Owner = null;
+            e.Action = null!;
+            spare.Push(e);
+        }
+
         entries.Clear();
-        spare.Clear();
     }
 
     private sealed class Entry

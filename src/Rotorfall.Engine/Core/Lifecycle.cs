@@ -418,6 +418,7 @@ internal sealed class Lifecycle(World world)
     /// <summary>Runs one callback, logging (not throwing) an exception with the object's path and the callback name.</summary>
     public static void Call(Behaviour b, string callback, Action<Behaviour> action)
     {
+        var mark = AllocationProbe.Mark();
         try
         {
             action(b);
@@ -426,5 +427,7 @@ internal sealed class Lifecycle(World world)
         {
             Log.Exception($"{b.GetType().Name}.{callback} on '{b.OwnerOrNull?.Path}' threw", e);
         }
+
+        AllocationProbe.Report(b, callback, mark);
     }
 }

@@ -280,6 +280,7 @@ internal sealed class TaskScheduler(World world)
 
             var top = tops[slot]!;
             bool moved;
+            var mark = AllocationProbe.Mark();
             try
             {
                 moved = top.MoveNext();
@@ -289,6 +290,8 @@ internal sealed class TaskScheduler(World world)
                 Fail(c, e);
                 return;
             }
+
+            AllocationProbe.Report(top, "task step", mark);
 
             if (version != layoutVersion)
             {

@@ -37,6 +37,7 @@ internal static class TypedMessaging<T>
             }
 
             received = true;
+            var mark = AllocationProbe.Mark();
             try
             {
                 invoker(component, value);
@@ -45,6 +46,8 @@ internal static class TypedMessaging<T>
             {
                 Log.Exception($"{component.GetType().Name}.{methodName} on '{target.Path}' threw", e);
             }
+
+            AllocationProbe.Report(component, methodName, mark);
         }
 
         if (!received && options == SendMessageOptions.RequireReceiver)

@@ -225,22 +225,31 @@ public sealed class World : IDisposable
         t.SceneRealtimeExact += realDeltaSeconds;
         t.SceneTimeExact += t.FrameDeltaTime;
 
+        var mark = AllocationProbe.Mark();
         Lifecycle.RunStarts();
+        AllocationProbe.Report("starts", "stage", mark);
         RunFixedSteps(t);
 
+        mark = AllocationProbe.Mark();
         Input.BeginFrame();
+        AllocationProbe.Report("input", "stage", mark);
 
+        mark = AllocationProbe.Mark();
         Lifecycle.RunStarts();
+        AllocationProbe.Report("starts", "stage", mark);
         RunCallbacks(Lifecycle.Updates, Callback.Update);
 
         Tasks.ResumeFrame();
         Delayed.Run();
+        mark = AllocationProbe.Mark();
         Tweens.Advance(t.FrameDeltaTime, t.UnscaledDeltaTime);
+        AllocationProbe.Report("tweens", "stage", mark);
 
         RunCallbacks(Lifecycle.LateUpdates, Callback.LateUpdate);
 
         RunCallbacks(Lifecycle.AfterLateUpdates, Callback.AfterLateUpdate);
 
+        mark = AllocationProbe.Mark();
         Lifecycle.ProcessDestroyed();
         Scenes.ProcessEndOfFrame();
         Lifecycle.ProcessDestroyed();
@@ -249,11 +258,18 @@ public sealed class World : IDisposable
         Lifecycle.CompactLists();
         ticking = false;
         ReleaseReplacedScenes();
+        AllocationProbe.Report("end of frame", "stage", mark);
 
         // Unsaved changes reach the disk within a few seconds, so a crash loses little.
+        mark = AllocationProbe.Mark();
         store?.AutoSave(t.RealtimeExact);
+        AllocationProbe.Report("auto-save", "stage", mark);
+        mark = AllocationProbe.Mark();
         FrameEnded?.Invoke();
+        AllocationProbe.Report("frame ended", "stage", mark);
     }
+
+    private static readonly string[] CallbackNames = ["FixedUpdate", "Update", "LateUpdate", "AfterLateUpdate"];
 
     private enum Callback
     {
@@ -277,6 +293,7 @@ public sealed class World : IDisposable
                 continue;
             }
 
+            var mark = AllocationProbe.Mark();
             try
             {
                 switch (callback)
@@ -299,6 +316,8 @@ public sealed class World : IDisposable
             {
                 Log.Exception($"{b.GetType().Name}.{callback} on '{b.OwnerOrNull?.Path}' threw", e);
             }
+
+            AllocationProbe.Report(b, CallbackNames[(int)callback], mark);
         }
     }
 
@@ -327,7 +346,9 @@ public sealed class World : IDisposable
             {
                 RunCallbacks(Lifecycle.FixedUpdates, Callback.FixedUpdate);
 
+                var mark = AllocationProbe.Mark();
                 Physics.Step(t.FixedDeltaTime);
+                AllocationProbe.Report("physics", "stage", mark);
                 Tasks.ResumeFixed();
             }
             finally

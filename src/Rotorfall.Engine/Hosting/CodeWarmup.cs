@@ -34,6 +34,7 @@ public static class CodeWarmup
                 () =>
                 {
                     var compiled = CompileAll(assemblyPrefix);
+                    FirstUseWarmup.Run();
                     preload?.Invoke();
                     return compiled;
                 },

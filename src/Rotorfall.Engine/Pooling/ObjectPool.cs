@@ -14,7 +14,7 @@ namespace Rotorfall.Engine.Pooling;
 /// </summary>
 public static class ObjectPool
 {
-    private static readonly Dictionary<GameObject, Stack<PooledObject>> Free = new(ReferenceEqualityComparer.Instance);
+    private static readonly Dictionary<GameObject, Stack<PooledObject>> Free = new(128, ReferenceEqualityComparer.Instance);
 
     static ObjectPool() => World.RegisterStaticReset(Free.Clear);
 
@@ -105,7 +105,11 @@ public static class ObjectPool
 
         if (pooled is null)
         {
+            // The template's free list is made with its first copy, not when that copy first comes back in play.
+            _ = stack ?? StackOf(template);
+            var mark = AllocationProbe.Mark();
             pooled = Create(template, position, rotation, parent);
+            AllocationProbe.Report(template, "pool copy made", mark);
         }
         else
         {

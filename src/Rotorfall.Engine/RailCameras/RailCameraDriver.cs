@@ -14,7 +14,7 @@ namespace Rotorfall.Engine.RailCameras;
 /// </summary>
 public sealed class RailCameraDriver : Behaviour, ICameraPoseSource
 {
-    private static readonly List<RailCameraDriver> Drivers = [];
+    private static readonly List<RailCameraDriver> Drivers = new(16);
 
     static RailCameraDriver()
     {

@@ -8,11 +8,12 @@ namespace Rotorfall.Engine.Rendering;
 /// </summary>
 public static class RenderRegistry
 {
-    internal static readonly List<Camera> CameraList = [];
-    internal static readonly List<MeshRenderer> RendererList = [];
-    internal static readonly List<Light> LightList = [];
-    internal static readonly List<ParticleEffect> ParticleList = [];
-    private static readonly List<Camera> SortedCameras = [];
+    // Sized for a busy level from the start, so the first level a process plays does not grow them as its parts appear.
+    internal static readonly List<Camera> CameraList = new(32);
+    internal static readonly List<MeshRenderer> RendererList = new(2048);
+    internal static readonly List<Light> LightList = new(32);
+    internal static readonly List<ParticleEffect> ParticleList = new(256);
+    private static readonly List<Camera> SortedCameras = new(32);
 
     static RenderRegistry()
     {

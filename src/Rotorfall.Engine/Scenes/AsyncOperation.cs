@@ -13,9 +13,9 @@ public sealed class AsyncOperation
         Mode = mode;
     }
 
-    internal int BuildIndex { get; }
+    internal int BuildIndex { get; set; }
 
-    internal LoadSceneMode Mode { get; }
+    internal LoadSceneMode Mode { get; set; }
 
     internal int FramesElapsed { get; set; }
 

@@ -21,7 +21,19 @@ public sealed class BuildList
     public int Count => entries.Count;
 
     /// <summary>Build index of a scene name, or -1.</summary>
-    public int IndexOf(string name) => entries.FindIndex(e => e.Name == name);
+    public int IndexOf(string name)
+    {
+        // A plain loop: a lambda over the name would allocate on each call, and the game asks in play (a level's end).
+        for (var i = 0; i < entries.Count; i++)
+        {
+            if (entries[i].Name == name)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
 
     /// <summary>The name at a build index.</summary>
     public string NameOf(int index) => entries[index].Name;

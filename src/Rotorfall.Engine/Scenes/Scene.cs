@@ -6,7 +6,9 @@ namespace Rotorfall.Engine.Scenes;
 public sealed class Scene
 {
     private static int nextHandle;
-    internal readonly List<GameObject> RootList = [];
+
+    // Room for a level's roots and its pooled copies parked among them, so parking a copy in play does not grow it.
+    internal readonly List<GameObject> RootList = new(1024);
 
     internal Scene(string name, int buildIndex)
     {

@@ -11,10 +11,14 @@ public sealed class SceneRunner
     private readonly World world;
     private readonly List<Scene> loaded = [];
     private readonly List<(int Index, LoadSceneMode Mode)> pendingLoads = [];
-    private readonly List<AsyncOperation> pendingAsync = [];
+    private readonly List<AsyncOperation> pendingAsync = new(4);
     private readonly List<Scene> pendingUnloads = [];
     private readonly Scene keptScene = new("DontDestroyOnLoad", -1) { IsLoaded = true };
     private Scene? building;
+
+    // The next background load's operation, made at the last scene load, so a level asking for its result scene in play
+    // allocates nothing. Each load gets its own operation; none is handed out twice.
+    private AsyncOperation? spareOperation = new(-1, LoadSceneMode.Single);
 
     internal SceneRunner(World world)
     {
@@ -183,7 +187,10 @@ public sealed class SceneRunner
 
     private AsyncOperation QueueAsync(int index, LoadSceneMode mode)
     {
-        var op = new AsyncOperation(index, mode);
+        var op = spareOperation ?? new AsyncOperation(index, mode);
+        spareOperation = null;
+        op.BuildIndex = index;
+        op.Mode = mode;
         pendingAsync.Add(op);
         return op;
     }
@@ -273,6 +280,7 @@ public sealed class SceneRunner
             world.Lifecycle.EndDefer();
         }
 
+        spareOperation ??= new AsyncOperation(-1, LoadSceneMode.Single);
         SceneLoaded?.Invoke(scene, mode);
         if (mode == LoadSceneMode.Single)
         {

@@ -17,7 +17,8 @@ namespace Rotorfall.Engine.Storage;
 /// <remarks>
 /// <para>Writes are atomic: the entries go to a temporary file in the same folder, which is flushed to disk and
 /// renamed over the old file; then the folder itself is flushed. A crash at any moment leaves either the old or the new
-/// file.</para>
+/// file. A save reuses its buffer, its JSON writer and its key list, and on Linux calls the system directly with paths
+/// kept as bytes, so an auto-save in play allocates nothing once the first save has sized the buffers.</para>
 /// <para>Loading: a missing file is a first start (no entries). A damaged file keeps what can be read: a byte-order
 /// mark and trailing commas are accepted, and each entry that cannot be read is left out and named in a warning. The
 /// damaged original is kept as <c>NAME.corrupt-YYYYMMDD-HHMMSS.EXT</c> (a suffix keeps an older one from being
@@ -31,6 +32,17 @@ public sealed class FilePreferenceBackend : IPreferenceBackend
 
     private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
 
+    private static readonly byte[] Header = Encoding.UTF8.GetBytes($"{{\n  \"version\": {FormatVersion},\n  \"entries\": [");
+
+    private static readonly JsonEncodedText KeyName = JsonEncodedText.Encode("key");
+    private static readonly JsonEncodedText KeyUnitsName = JsonEncodedText.Encode("keyUnits");
+    private static readonly JsonEncodedText IntName = JsonEncodedText.Encode("int");
+    private static readonly JsonEncodedText FloatName = JsonEncodedText.Encode("float");
+    private static readonly JsonEncodedText StringName = JsonEncodedText.Encode("string");
+    private static readonly JsonEncodedText StringUnitsName = JsonEncodedText.Encode("stringUnits");
+
+    private static readonly Comparison<string> OrdinalOrder = string.CompareOrdinal;
+
     private static readonly JsonDocumentOptions DocumentOptions = new() { MaxDepth = 16, AllowTrailingCommas = true };
 
     private static readonly JsonWriterOptions EntryWriterOptions = new()
@@ -41,13 +53,30 @@ public sealed class FilePreferenceBackend : IPreferenceBackend
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
+    private readonly EntrySerializer serializer = new();
+    private readonly string folder;
+    private readonly byte[] filePathBytes;
+    private readonly byte[] temporaryPathBytes;
+    private readonly byte[] folderBytes;
+    private readonly TemporaryFileWriter directWriter;
+    private bool folderMade;
+
     /// <summary>Creates a backend over the file at <paramref name="path"/>; its folder is created on the first write.</summary>
     public FilePreferenceBackend(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         FilePath = Path.GetFullPath(path);
         TemporaryPath = FilePath + ".tmp";
+        folder = Path.GetDirectoryName(FilePath)!;
+        filePathBytes = NativeFile.PathBytes(FilePath);
+        temporaryPathBytes = NativeFile.PathBytes(TemporaryPath);
+        folderBytes = NativeFile.PathBytes(folder);
+        directWriter = WriteTemporary;
+        WriteTemporaryFile = directWriter;
     }
+
+    /// <summary>Writes the bytes of a save to a file and flushes it to disk.</summary>
+    internal delegate void TemporaryFileWriter(string path, ReadOnlySpan<byte> bytes);
 
     /// <summary>The full path of the preferences file.</summary>
     public string FilePath { get; }
@@ -71,12 +100,7 @@ public sealed class FilePreferenceBackend : IPreferenceBackend
     internal Func<string, byte[]> ReadAllBytes { get; set; } = File.ReadAllBytes;
 
     /// <summary>Writes and flushes the temporary file; tests replace it to stand in for a full disk.</summary>
-    internal Action<string, byte[]> WriteTemporaryFile { get; set; } = static (path, bytes) =>
-    {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-        stream.Write(bytes);
-        stream.Flush(flushToDisk: true);
-    };
+    internal TemporaryFileWriter WriteTemporaryFile { get; set; }
 
     /// <inheritdoc />
     public IReadOnlyDictionary<string, PreferenceValue> Load()
@@ -121,13 +145,27 @@ public sealed class FilePreferenceBackend : IPreferenceBackend
             throw new IOException($"saving is off because {ReadFailure}");
         }
 
-        var bytes = Serialize(entries);
-        var folder = Path.GetDirectoryName(FilePath)!;
-        Directory.CreateDirectory(folder);
+        var bytes = serializer.Write(entries);
+        if (!folderMade)
+        {
+            // Made once: a folder removed while the game runs is made again by the failed write below.
+            Directory.CreateDirectory(folder);
+            folderMade = true;
+        }
+
         try
         {
-            WriteTemporaryFile(TemporaryPath, bytes);
-            File.Move(TemporaryPath, FilePath, overwrite: true);
+            try
+            {
+                WriteTemporaryFile(TemporaryPath, bytes);
+            }
+            catch (DirectoryNotFoundException)
+            {
+                Directory.CreateDirectory(folder);
+                WriteTemporaryFile(TemporaryPath, bytes);
+            }
+
+            Replace();
         }
         catch
         {
@@ -135,27 +173,56 @@ public sealed class FilePreferenceBackend : IPreferenceBackend
             throw;
         }
 
-        DirectorySync.TryFlush(folder);
+        if (NativeFile.IsAvailable)
+        {
+            NativeFile.FlushFolder(folderBytes);
+        }
+        else
+        {
+            DirectorySync.TryFlush(folder);
+        }
     }
 
     /// <summary>The file's bytes for <paramref name="entries"/>.</summary>
-    internal static byte[] Serialize(IReadOnlyDictionary<string, PreferenceValue> entries)
+    internal static byte[] Serialize(IReadOnlyDictionary<string, PreferenceValue> entries) => new EntrySerializer().Write(entries).ToArray();
+
+    // The temporary file written straight through libc where it can be (nothing allocated), else by a file stream.
+    private void WriteTemporary(string path, ReadOnlySpan<byte> bytes)
     {
-        var buffer = new ArrayBufferWriter<byte>(256 + (entries.Count * 48));
-        buffer.Write(Encoding.UTF8.GetBytes($"{{\n  \"version\": {FormatVersion},\n  \"entries\": ["));
-        using var writer = new Utf8JsonWriter(buffer, EntryWriterOptions);
-        var first = true;
-        foreach (var key in entries.Keys.Order(StringComparer.Ordinal))
+        if (NativeFile.IsAvailable && ReferenceEquals(path, TemporaryPath))
         {
-            buffer.Write(first ? "\n    "u8 : ",\n    "u8);
-            first = false;
-            writer.Reset(buffer);
-            WriteEntry(writer, key, entries[key]);
-            writer.Flush();
+            try
+            {
+                NativeFile.WriteAndFlush(temporaryPathBytes, path, bytes);
+                return;
+            }
+            catch (Exception exception) when (NativeFile.IsUnreachable(exception))
+            {
+                NativeFile.TurnOff();
+            }
         }
 
-        buffer.Write(first ? "]\n}\n"u8 : "\n  ]\n}\n"u8);
-        return buffer.WrittenSpan.ToArray();
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        stream.Write(bytes);
+        stream.Flush(flushToDisk: true);
+    }
+
+    private void Replace()
+    {
+        if (NativeFile.IsAvailable)
+        {
+            try
+            {
+                NativeFile.Replace(temporaryPathBytes, filePathBytes, FilePath);
+                return;
+            }
+            catch (Exception exception) when (NativeFile.IsUnreachable(exception))
+            {
+                NativeFile.TurnOff();
+            }
+        }
+
+        File.Move(TemporaryPath, FilePath, overwrite: true);
     }
 
     /// <summary>Reads the file's bytes; throws <see cref="JsonException"/> or <see cref="FormatException"/> when they are not a preferences file.</summary>
@@ -281,33 +348,34 @@ public sealed class FilePreferenceBackend : IPreferenceBackend
     private static void WriteEntry(Utf8JsonWriter writer, string key, PreferenceValue value)
     {
         writer.WriteStartObject();
-        WriteText(writer, "key", "keyUnits", key);
+        WriteText(writer, KeyName, KeyUnitsName, key);
         switch (value.Kind)
         {
             case PreferenceKind.Int:
-                writer.WriteNumber("int", value.IntValue);
+                writer.WriteNumber(IntName, value.IntValue);
                 break;
             case PreferenceKind.Float:
                 var number = value.FloatValue;
                 if (float.IsFinite(number))
                 {
-                    writer.WriteNumber("float", number);
+                    writer.WriteNumber(FloatName, number);
                 }
                 else
                 {
-                    writer.WriteString("float", number.ToString(CultureInfo.InvariantCulture));
+                    // The invariant culture's own words for them, without formatting a new string.
+                    writer.WriteString(FloatName, float.IsNaN(number) ? "NaN" : number > 0 ? "Infinity" : "-Infinity");
                 }
 
                 break;
             default:
-                WriteText(writer, "string", "stringUnits", value.StringValue);
+                WriteText(writer, StringName, StringUnitsName, value.StringValue);
                 break;
         }
 
         writer.WriteEndObject();
     }
 
-    private static void WriteText(Utf8JsonWriter writer, string name, string unitsName, string text)
+    private static void WriteText(Utf8JsonWriter writer, JsonEncodedText name, JsonEncodedText unitsName, string text)
     {
         if (IsWellFormed(text))
         {
@@ -540,6 +608,54 @@ public sealed class FilePreferenceBackend : IPreferenceBackend
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             // A stale temporary file only wastes space; the next save replaces it.
+        }
+    }
+
+    /// <summary>Writes a whole file's bytes into a buffer it keeps, with a JSON writer and a key list it keeps too.</summary>
+    private sealed class EntrySerializer
+    {
+        private readonly ArrayBufferWriter<byte> buffer = new(4096);
+        private readonly Utf8JsonWriter writer;
+        private readonly List<string> keys = new(64);
+
+        public EntrySerializer() => writer = new Utf8JsonWriter(buffer, EntryWriterOptions);
+
+        /// <summary>The bytes for <paramref name="entries"/>, valid until the next call.</summary>
+        public ReadOnlySpan<byte> Write(IReadOnlyDictionary<string, PreferenceValue> entries)
+        {
+            buffer.ResetWrittenCount();
+            buffer.Write(Header);
+            keys.Clear();
+            if (entries is Dictionary<string, PreferenceValue> dictionary)
+            {
+                // The store's own snapshot: walked without boxing its enumerator.
+                foreach (var (key, _) in dictionary)
+                {
+                    keys.Add(key);
+                }
+            }
+            else
+            {
+                foreach (var (key, _) in entries)
+                {
+                    keys.Add(key);
+                }
+            }
+
+            keys.Sort(OrdinalOrder);
+            var first = true;
+            foreach (var key in keys)
+            {
+                buffer.Write(first ? "\n    "u8 : ",\n    "u8);
+                first = false;
+                writer.Reset(buffer);
+                WriteEntry(writer, key, entries[key]);
+                writer.Flush();
+            }
+
+            buffer.Write(first ? "]\n}\n"u8 : "\n  ]\n}\n"u8);
+            keys.Clear();
+            return buffer.WrittenSpan;
         }
     }
 }

@@ -13,9 +13,14 @@ public sealed class MemoryPreferenceBackend : IPreferenceBackend
     /// <summary>Creates a backend holding <paramref name="initialEntries"/>, or nothing.</summary>
     public MemoryPreferenceBackend(IReadOnlyDictionary<string, PreferenceValue>? initialEntries = null)
     {
-        saved = initialEntries is null
-            ? new Dictionary<string, PreferenceValue>(StringComparer.Ordinal)
-            : new Dictionary<string, PreferenceValue>(initialEntries, StringComparer.Ordinal);
+        saved = new Dictionary<string, PreferenceValue>(Math.Max(256, initialEntries?.Count ?? 0), StringComparer.Ordinal);
+        if (initialEntries is not null)
+        {
+            foreach (var (key, value) in initialEntries)
+            {
+                saved[key] = value;
+            }
+        }
     }
 
     /// <summary>How many times <see cref="Write"/> has stored a set of entries.</summary>

@@ -20,8 +20,11 @@ public sealed class PreferenceStore
 {
     private readonly object gate = new();
     private readonly object saveGate = new();
-    private readonly Dictionary<string, PreferenceValue> entries = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, PreferenceValue> snapshot = new(StringComparer.Ordinal);
+    // Room for every key the game keeps, so keys first written in play (a hint seen, a level reached) grow neither.
+    private const int ExpectedKeys = 256;
+
+    private readonly Dictionary<string, PreferenceValue> entries = new(ExpectedKeys, StringComparer.Ordinal);
+    private readonly Dictionary<string, PreferenceValue> snapshot = new(ExpectedKeys, StringComparer.Ordinal);
     private long changeVersion;
     private long savedVersion;
     private double unsavedSince = double.NaN;

@@ -89,6 +89,7 @@ public abstract class UiEventListeners<TListener> where TListener : Delegate
                     continue;
                 }
 
+                var mark = AllocationProbe.Mark();
                 try
                 {
                     call(l, argument);
@@ -96,6 +97,11 @@ public abstract class UiEventListeners<TListener> where TListener : Delegate
                 catch (Exception e)
                 {
                     Log.Exception($"UI event listener {l.Method.DeclaringType?.Name}.{l.Method.Name} threw", e);
+                }
+
+                if (AllocationProbe.Sink is not null)
+                {
+                    AllocationProbe.Report(l.Method, "listener", mark);
                 }
             }
         }

@@ -23,7 +23,7 @@ internal sealed class UiPointerRouter(World world) : IPointerRouter
     private Selectable? hovered;
 
     /// <summary>The draw list of this frame (reused).</summary>
-    public List<UiDrawItem> Items { get; } = [];
+    public List<UiDrawItem> Items { get; } = new(256);
 
     /// <summary>True when the pointer is over a graphic that catches it this frame.</summary>
     public bool PointerOverUi { get; private set; }
@@ -36,7 +36,9 @@ internal sealed class UiPointerRouter(World world) : IPointerRouter
 
     public void Refresh(Vector2 window, Vector2 pixel)
     {
+        var mark = AllocationProbe.Mark();
         UiSystem.Collect(world, window, Items);
+        AllocationProbe.Report("ui collect", "stage", mark);
         var hit = UiSystem.HitTest(Items, pixel);
         PointerOverUi = hit >= 0;
         Selectable? over = null;
@@ -266,6 +268,7 @@ internal sealed class UiPointerRouter(World world) : IPointerRouter
 
     private static void Call(Selectable widget, string what, Action<Selectable, PointerContext> action, PointerContext context)
     {
+        var mark = AllocationProbe.Mark();
         try
         {
             action(widget, context);
@@ -274,5 +277,7 @@ internal sealed class UiPointerRouter(World world) : IPointerRouter
         {
             Log.Exception($"{widget.GetType().Name} {what} on '{widget.OwnerOrNull?.Path}' threw", e);
         }
+
+        AllocationProbe.Report(widget, what, mark);
     }
 }

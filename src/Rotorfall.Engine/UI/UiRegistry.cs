@@ -5,15 +5,16 @@ namespace Rotorfall.Engine.UI;
 /// <summary>The enabled canvases and widgets of one world, kept by their OnEnable/OnDisable, with reused work lists.</summary>
 internal sealed class UiRegistry
 {
-    private readonly List<Canvas> canvases = [];
-    private readonly List<Selectable> selectables = [];
-    private readonly List<Canvas> roots = [];
-    private readonly Dictionary<Graphic, Selectable> tintOwners = new(ReferenceEqualityComparer.Instance);
+    // Sized for a level's whole interface, so the widgets the first level shows as it goes do not grow them in play.
+    private readonly List<Canvas> canvases = new(32);
+    private readonly List<Selectable> selectables = new(256);
+    private readonly List<Canvas> roots = new(32);
+    private readonly Dictionary<Graphic, Selectable> tintOwners = new(256, ReferenceEqualityComparer.Instance);
 
     public IReadOnlyList<Canvas> Canvases => canvases;
 
     /// <summary>A draw list for one-off queries (kept apart from the frame's list used by the pointer routing).</summary>
-    public List<UiDrawItem> Scratch { get; } = [];
+    public List<UiDrawItem> Scratch { get; } = new(256);
 
     public void Add(Canvas canvas)
     {

@@ -455,6 +455,7 @@ public sealed partial class GameManager : Behaviour
         PrepareBanners();
         PrepareAlerts();
         PrepareGunner();
+        PrepareFirstUses();
         if (sfx is not null)
         {
             sfx.Value = 1f;

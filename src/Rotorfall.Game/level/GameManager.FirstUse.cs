@@ -1,0 +1,19 @@
+using Rotorfall.Engine.Core;
+
+namespace Rotorfall.Game.level;
+
+/// <summary>Work done once at the level's start so that its first uses in play (a soldier's first hit on the gunner) create nothing.</summary>
+public sealed partial class GameManager
+{
+    /// <summary>The message a soldier's round sends to what it meets.</summary>
+    private const string DamageMessage = "Damage";
+
+    /// <summary>Looks up, for the gunner's parts, what a round's damage message calls, so the first hit finds it ready.</summary>
+    private static void PrepareFirstUses()
+    {
+        foreach (var gunner in GameObject.FindObjectsOfType<LevelFailCheck>(includeInactive: true))
+        {
+            gunner.GameObject.PrepareMessage<float>(DamageMessage);
+        }
+    }
+}
