@@ -80,7 +80,7 @@ public sealed class AllocationSites : IDisposable
         string stage => stage,
         Behaviour b => $"{b.GetType().Name}@{b.OwnerOrNull?.Path}",
         GameObject go => go.Name,
-        System.Reflection.MethodInfo m => $"{m.DeclaringType?.Name}.{m.Name}",
+        Delegate d => d.Target is Behaviour b ? $"{b.GetType().Name}.{d.Method.Name}@{b.OwnerOrNull?.Path}" : $"{d.Method.DeclaringType?.Name}.{d.Method.Name}",
         _ => what.GetType().FullName ?? what.GetType().Name,
     };
 }

@@ -79,6 +79,8 @@ public sealed partial class Autoplayer : Behaviour
             return;
         }
 
+        // Its tables (the tags it reads as armour) are made now, not in the first fight.
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Autoplayer).TypeHandle);
         var go = new GameObject("Autoplayer");
         DontDestroyOnLoad(go);
         go.AddComponent<Autoplayer>();

@@ -191,8 +191,13 @@ public sealed class ShotFeedback : Behaviour
 
     protected override void OnDestroy() => HealthScript.Hurt -= onHurt;
 
-    /// <summary>Makes the hit handler while the HUD still waits hidden (the level does it at its start).</summary>
-    internal void PrepareListener() => onHurt ??= OnHurt;
+    /// <summary>Makes the hit handler and its two sounds while the HUD still waits hidden (the level does it at its start).</summary>
+    internal void PrepareListener()
+    {
+        onHurt ??= OnHurt;
+        _ = FeedbackSounds.HitTick;
+        _ = FeedbackSounds.KillTick;
+    }
 
     // The counter's texts, made once, so a kill creates no string.
     private static readonly string[] KillTexts = [.. Enumerable.Range(0, 200).Select(n => "KILLS " + n.ToString(System.Globalization.CultureInfo.InvariantCulture))];

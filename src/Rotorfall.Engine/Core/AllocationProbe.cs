@@ -7,7 +7,10 @@ namespace Rotorfall.Engine.Core;
 /// </summary>
 internal static class AllocationProbe
 {
-    /// <summary>Receives what allocated (a behaviour, a task's routine, a delayed call's target, or a stage's name), the kind of call, and its bytes.</summary>
+    /// <summary>
+    /// Receives what allocated (a behaviour, a task's routine, a delegate that was called, or a stage's name), the kind of
+    /// call, and its bytes. Naming it (a delegate's method, an object's path) is left to the receiver, after the count.
+    /// </summary>
     internal static Action<object, string, long>? Sink;
 
     /// <summary>The thread's allocated bytes when the probe is on, else 0.</summary>

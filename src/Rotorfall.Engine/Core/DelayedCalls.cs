@@ -103,10 +103,7 @@ internal sealed class DelayedCalls
                 Log.Exception($"Delayed call of {e.Owner?.GetType().Name ?? "world"} on '{e.Owner?.OwnerOrNull?.Path}' failed", ex);
             }
 
-            if (AllocationProbe.Sink is not null)
-            {
-                AllocationProbe.Report(e.Action.Target ?? e.Action.Method, "delayed call", mark);
-            }
+            AllocationProbe.Report(e.Action, "delayed call", mark);
         }
     }
 

@@ -136,7 +136,20 @@ internal sealed class Lifecycle(World world)
         }
     }
 
-    private readonly Stack<List<GameObject>> changedPool = new();
+    // One list per activation under way; an OnEnable that shows another object (a bullet's muzzle flash showing its
+    // glow) nests them, so a few are made up front and the first such chain in a process makes none in play.
+    private readonly Stack<List<GameObject>> changedPool = NestedActivationLists(6);
+
+    private static Stack<List<GameObject>> NestedActivationLists(int depth)
+    {
+        var pool = new Stack<List<GameObject>>(depth);
+        for (var i = 0; i < depth; i++)
+        {
+            pool.Push(new List<GameObject>(16));
+        }
+
+        return pool;
+    }
 
     /// <summary>Makes the list an activation gathers its tree in big enough for a tree of <paramref name="objects"/> objects.</summary>
     public void ReserveActivation(int objects)

@@ -13,6 +13,9 @@ internal static class TypedMessaging<T>
 {
     private static readonly ConcurrentDictionary<(Type, string), Action<Component, T>?> Cache = new();
 
+    // One look-up delegate for sends and preparations alike, made with the class, so a first send makes none.
+    private static readonly Func<(Type Type, string Name), Action<Component, T>?> Builder = static key => Build(key.Type, key.Name);
+
     public static void Send(GameObject target, string methodName, T value, SendMessageOptions options)
     {
         if (target.IsDestroyed || !target.ActiveInHierarchy)
@@ -30,7 +33,7 @@ internal static class TypedMessaging<T>
                 continue;
             }
 
-            var invoker = Cache.GetOrAdd((component.GetType(), methodName), static key => Build(key.Item1, key.Item2));
+            var invoker = Cache.GetOrAdd((component.GetType(), methodName), Builder);
             if (invoker is null)
             {
                 continue;
@@ -64,7 +67,7 @@ internal static class TypedMessaging<T>
         {
             if (!list[i].IsDestroyed)
             {
-                _ = Cache.GetOrAdd((list[i].GetType(), methodName), static key => Build(key.Item1, key.Item2));
+                _ = Cache.GetOrAdd((list[i].GetType(), methodName), Builder);
             }
         }
     }

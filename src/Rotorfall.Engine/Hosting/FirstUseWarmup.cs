@@ -8,10 +8,14 @@ namespace Rotorfall.Engine.Hosting;
 /// code runs in a process, so the first level played does not make them in its frames:
 /// <list type="bullet">
 /// <item>the default equality comparer of each of the game's types (a list's <c>Contains</c>, <c>Remove</c> or
-/// <c>IndexOf</c> of a camera, a widget or a rail camera asks for it);</item>
+/// <c>IndexOf</c> of a camera, a widget or a rail camera asks for it) and of the base types the game keys and sorts by
+/// (the physics' first look-up of a contact pair by its number asks for the one of <see cref="long"/>), and their default
+/// orderings;</item>
 /// <item>the cached delegates of lambdas that capture nothing and of static method groups: the compiler keeps each in a
 /// static field filled on the first run of the line that uses it (a button's first press, a soldier's first hit), and
-/// they are filled here with the same delegate the line would make.</item>
+/// they are filled here with the same delegate the line would make;</item>
+/// <item>the class set-up of the engine's types that have one of their own (each registers how a new world resets it):
+/// a headless run would otherwise do the screen's when a camera first asks for its size in play.</item>
 /// </list>
 /// Once per process, off the game thread, behind the splash with the code warm-up. A field the compiler names in another
 /// way is left to its first use, which stays correct.
@@ -23,6 +27,12 @@ public static class FirstUseWarmup
 
     private const BindingFlags AnyStatic = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
     private const BindingFlags AnyInstance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    private static readonly Type[] BaseTypes =
+    [
+        typeof(bool), typeof(byte), typeof(char), typeof(short), typeof(ushort), typeof(int), typeof(uint), typeof(long),
+        typeof(ulong), typeof(float), typeof(double), typeof(string), typeof(object), typeof(Type),
+    ];
 
     private static readonly Lock Gate = new();
     private static bool done;
@@ -41,6 +51,12 @@ public static class FirstUseWarmup
         }
 
         var prepared = 0;
+        foreach (var type in BaseTypes)
+        {
+            prepared += PrepareComparer(type);
+            _ = typeof(Comparer<>).MakeGenericType(type).GetProperty(nameof(Comparer<object>.Default))!.GetValue(null);
+        }
+
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
             if (assembly.GetName().Name?.StartsWith(GameAssemblies, StringComparison.Ordinal) != true)
@@ -56,6 +72,11 @@ public static class FirstUseWarmup
                 }
 
                 prepared += PrepareComparer(type);
+                if (assembly == typeof(FirstUseWarmup).Assembly && HasOwnClassSetUp(type))
+                {
+                    prepared += RunClassSetUp(type);
+                }
+
                 if (type.Name == "<>c")
                 {
                     prepared += FillLambdaCache(type);
@@ -68,6 +89,24 @@ public static class FirstUseWarmup
         }
 
         return prepared;
+    }
+
+    // A static constructor written out (not only field initialisers, which the compiler marks to run at any time).
+    private static bool HasOwnClassSetUp(Type type) =>
+        type.TypeInitializer is not null && (type.Attributes & TypeAttributes.BeforeFieldInit) == 0 && !type.IsGenericType;
+
+    private static int RunClassSetUp(Type type)
+    {
+        try
+        {
+            RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+            return 1;
+        }
+        catch (TypeInitializationException)
+        {
+            // The first use meets the same failure, where it is reported.
+            return 0;
+        }
     }
 
     private static int PrepareComparer(Type type)

@@ -23,7 +23,8 @@ public sealed class InputSystem
     /// <summary>Height in reference pixels of any window.</summary>
     public const float ReferenceHeight = 1080f;
 
-    private readonly Queue<PointerStep> script = new();
+    // Room for a few clicks queued at once, so the first ones queued in a process make nothing.
+    private readonly Queue<PointerStep> script = new(16);
     private HashSet<string> keysNow = new(StringComparer.OrdinalIgnoreCase);
     private HashSet<string> keysBefore = new(StringComparer.OrdinalIgnoreCase);
     private readonly HashSet<string> keysDown = new(StringComparer.OrdinalIgnoreCase);

@@ -16,7 +16,14 @@ public static class ObjectPool
 {
     private static readonly Dictionary<GameObject, Stack<PooledObject>> Free = new(128, ReferenceEqualityComparer.Instance);
 
-    static ObjectPool() => World.RegisterStaticReset(Free.Clear);
+    // Live copies of each template: its free list keeps room for all of them, so putting the last one back grows nothing.
+    private static readonly Dictionary<GameObject, int> Made = new(128, ReferenceEqualityComparer.Instance);
+
+    static ObjectPool() => World.RegisterStaticReset(static () =>
+    {
+        Free.Clear();
+        Made.Clear();
+    });
 
     /// <summary>
     /// A copy of <paramref name="template"/> at <paramref name="position"/> with <paramref name="rotation"/>, under
@@ -105,8 +112,6 @@ public static class ObjectPool
 
         if (pooled is null)
         {
-            // The template's free list is made with its first copy, not when that copy first comes back in play.
-            _ = stack ?? StackOf(template);
             var mark = AllocationProbe.Mark();
             pooled = Create(template, position, rotation, parent);
             AllocationProbe.Report(template, "pool copy made", mark);
@@ -132,6 +137,11 @@ public static class ObjectPool
     private static PooledObject Create(GameObject template, Vector3 position, Quaternion rotation, Transform? parent)
     {
         var copy = EngineObject.Instantiate(template, position, rotation, parent);
+
+        // The template's free list is made or grown with the copy, not when the copy first comes back in play.
+        ref var made = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(Made, template, out _);
+        made++;
+        StackOf(template).EnsureCapacity(made);
         var pooled = copy.GetComponent<PooledObject>() ?? copy.AddComponent<PooledObject>();
         pooled.Template = template;
         pooled.Resets = copy.GetComponentsInChildren<IPoolReset>(includeInactive: true);
@@ -154,6 +164,22 @@ public static class ObjectPool
         }
 
         return pooled;
+    }
+
+    /// <summary>Counts a destroyed copy of <paramref name="template"/> out of the copies its free list keeps room for.</summary>
+    internal static void CopyGone(GameObject template)
+    {
+        if (Made.TryGetValue(template, out var made))
+        {
+            if (made <= 1)
+            {
+                Made.Remove(template);
+            }
+            else
+            {
+                Made[template] = made - 1;
+            }
+        }
     }
 
     private static void Park(PooledObject pooled)

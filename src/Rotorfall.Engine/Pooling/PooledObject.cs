@@ -72,6 +72,15 @@ public sealed class PooledObject : Behaviour
         }
     }
 
+    /// <summary>A copy destroyed (with a parent, by a scene change) no longer needs room in its template's free list.</summary>
+    protected internal override void OnDestroy()
+    {
+        if (Template is not null)
+        {
+            ObjectPool.CopyGone(Template);
+        }
+    }
+
     /// <summary>Hides the timed parts whose time is up, and puts the copy back when its own time is up.</summary>
     protected internal override void Update()
     {

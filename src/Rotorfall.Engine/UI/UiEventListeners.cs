@@ -99,10 +99,7 @@ public abstract class UiEventListeners<TListener> where TListener : Delegate
                     Log.Exception($"UI event listener {l.Method.DeclaringType?.Name}.{l.Method.Name} threw", e);
                 }
 
-                if (AllocationProbe.Sink is not null)
-                {
-                    AllocationProbe.Report(l.Method, "listener", mark);
-                }
+                AllocationProbe.Report(l, "listener", mark);
             }
         }
         finally

@@ -12,7 +12,7 @@ internal static class ColliderBuffers
     /// <summary>Colliders one blast can take in.</summary>
     public const int Size = 256;
 
-    private static readonly List<Collider[]> Buffers = [];
+    private static readonly List<Collider[]> Buffers = new(8);
     private static int depth;
 
     /// <summary>Makes the buffers of a chain <paramref name="depth"/> blasts deep now, so a chain in play creates none.</summary>
