@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rotorfall.Engine.Physics;
 using Rotorfall.Engine.Rendering;
 
 namespace Rotorfall.Content.Gameplay;
@@ -36,9 +37,9 @@ public sealed partial class Ground
     /// <summary>
     /// Triangles for a ground built at twice its data's grid: each block of 2×2 cells that the coarse grid's two triangles
     /// already follow (within <see cref="BlockTolerance"/>) is drawn with those two, so only cliffs and cuts pay for the
-    /// finer grid. A coarse block beside a fine one is fanned from its centre through the shared edge's middle vertex, so
-    /// no crack opens between them. Every vertex keeps its place, so the fine heights the physics uses stay the ones drawn
-    /// wherever they differ from the coarse.
+    /// finer grid; a fine cell splits along the diagonal the terrain collider uses. A coarse block beside a fine one is
+    /// fanned from its centre through the shared edge's middle vertex, so no crack opens between them. Every vertex keeps
+    /// its place, so the fine heights the physics uses stay the ones drawn wherever they differ from the coarse.
     /// </summary>
     private int[] BlockIndices(Vector3[] vertices)
     {
@@ -85,8 +86,16 @@ public sealed partial class Ground
                     {
                         for (var cx = x; cx < x + 2; cx++)
                         {
-                            Triangle(At(cx, cz), At(cx + 1, cz), At(cx + 1, cz + 1));
-                            Triangle(At(cx, cz), At(cx + 1, cz + 1), At(cx, cz + 1));
+                            if (TerrainCollider.SplitsAcross(heights[cx, cz], heights[cx + 1, cz], heights[cx, cz + 1], heights[cx + 1, cz + 1]))
+                            {
+                                Triangle(At(cx, cz), At(cx + 1, cz), At(cx, cz + 1));
+                                Triangle(At(cx + 1, cz), At(cx + 1, cz + 1), At(cx, cz + 1));
+                            }
+                            else
+                            {
+                                Triangle(At(cx, cz), At(cx + 1, cz), At(cx + 1, cz + 1));
+                                Triangle(At(cx, cz), At(cx + 1, cz + 1), At(cx, cz + 1));
+                            }
                         }
                     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rotorfall.Content.levels;
+using Rotorfall.Engine.Physics;
 using Rotorfall.Engine.Rendering;
 
 namespace Rotorfall.Content.Gameplay;
@@ -470,17 +471,20 @@ public sealed partial class Ground
                     continue;
                 }
 
-                // The two triangles of the cell, as the mesh splits it: corner, +x, +x+z and corner, +x+z, +z.
+                // The two triangles of the cell, as the mesh and the collider split it: corner, +x, +x+z and corner,
+                // +x+z, +z, or across the other diagonal corner, +x, +z and +x, +x+z, +z.
+                var across = TerrainCollider.SplitsAcross(heights[qx, qz], heights[qx + 1, qz], heights[qx, qz + 1], heights[qx + 1, qz + 1]);
                 foreach (var second in (ReadOnlySpan<bool>)[false, true])
                 {
+                    var (ax, az) = across && second ? (qx + 1, qz) : (qx, qz);
                     var (bx, bz) = second ? (qx + 1, qz + 1) : (qx + 1, qz);
-                    var (cx, cz) = second ? (qx, qz + 1) : (qx + 1, qz + 1);
-                    if (!((qx == x && qz == z) || (bx == x && bz == z) || (cx == x && cz == z)))
+                    var (cx, cz) = across ? (qx, qz + 1) : (second ? (qx, qz + 1) : (qx + 1, qz + 1));
+                    if (!((ax == x && az == z) || (bx == x && bz == z) || (cx == x && cz == z)))
                     {
                         continue;
                     }
 
-                    var p0 = new Vector3(qx * CellSize, heights[qx, qz], qz * CellSize);
+                    var p0 = new Vector3(ax * CellSize, heights[ax, az], az * CellSize);
                     var face = Vector3.Cross(new Vector3(cx * CellSize, heights[cx, cz], cz * CellSize) - p0, new Vector3(bx * CellSize, heights[bx, bz], bz * CellSize) - p0);
                     face = Vector3.Normalize(face.Y < 0f ? -face : face);
                     var weight = Smooth(0.08f, 0.3f, smooth.Y - face.Y);

@@ -8,7 +8,8 @@ namespace Rotorfall.Engine.Physics;
 /// A heightfield: <see cref="Resolution"/> × <see cref="Resolution"/> height samples, <see cref="CellSize"/> metres apart,
 /// starting at the object's position and running along +X (columns) and +Z (rows); sample (x, z) is
 /// <c>Heights[z * Resolution + x]</c>, in metres above the object's position. Each cell is split into two triangles along
-/// its diagonal, and heights, normals, ray casts and contacts all use those triangles. The ground is solid below the
+/// one of its diagonals (see <see cref="SplitsAcross"/>), and heights, normals, ray casts and contacts all use those
+/// triangles. The ground is solid below the
 /// surface: a ray starting underneath does not hit it. The terrain ignores its object's rotation and scale.
 /// After changing values inside <see cref="Heights"/>, call <see cref="RefreshHeights"/>.
 /// </summary>
@@ -184,6 +185,19 @@ public sealed class TerrainCollider : Collider
 
     private float H(int x, int z) => heights[(z * resolution) + x];
 
+    /// <summary>
+    /// True when a cell with corner heights <paramref name="h00"/> (x, z), <paramref name="h10"/> (x + 1, z),
+    /// <paramref name="h01"/> (x, z + 1) and <paramref name="h11"/> splits along its (x + 1, z)-(x, z + 1) diagonal instead
+    /// of the usual (x, z)-(x + 1, z + 1) one. That happens where the two splits differ by more than a quarter of a metre
+    /// (a cliff's rim or foot, a step crossing the cell at a slant) and the other diagonal's ends lie closer in height, so
+    /// the edge between the triangles follows the rim instead of cutting a notch across it. Drawn meshes of a heightfield
+    /// split their cells the same way.
+    /// </summary>
+    public static bool SplitsAcross(float h00, float h10, float h01, float h11) =>
+        MathF.Abs(h00 + h11 - h10 - h01) > 0.25f && MathF.Abs(h10 - h01) < MathF.Abs(h00 - h11);
+
+    private bool Across(int x, int z) => SplitsAcross(H(x, z), H(x + 1, z), H(x, z + 1), H(x + 1, z + 1));
+
     private float CellMax(int x, int z) => MathF.Max(MathF.Max(H(x, z), H(x + 1, z)), MathF.Max(H(x, z + 1), H(x + 1, z + 1)));
 
     /// <summary>Height and normal of the surface at a local (x, z) inside the terrain.</summary>
@@ -211,6 +225,23 @@ public sealed class TerrainCollider : Collider
         fx -= ix;
         fz -= iz;
         var h00 = H(ix, iz);
+        if (Across(ix, iz))
+        {
+            var h10 = H(ix + 1, iz);
+            var h01 = H(ix, iz + 1);
+            if (fx + fz <= 1f)
+            {
+                dx = h10 - h00;
+                dz = h01 - h00;
+                return h00 + (dx * fx) + (dz * fz);
+            }
+
+            var h11 = H(ix + 1, iz + 1);
+            dx = h11 - h01;
+            dz = h11 - h10;
+            return h11 + (dx * (fx - 1f)) + (dz * (fz - 1f));
+        }
+
         if (fx >= fz)
         {
             var h10 = H(ix + 1, iz);
@@ -246,18 +277,23 @@ public sealed class TerrainCollider : Collider
         return true;
     }
 
-    /// <summary>The two triangles of a cell in world space, each wound so that its normal points up.</summary>
-    internal void CellTriangles(int x, int z, out Vector3 p00, out Vector3 p10, out Vector3 p01, out Vector3 p11)
+    /// <summary>The two triangles of a cell in world space, (a0, b0, c0) and (a1, b1, c1), each wound the same way.</summary>
+    internal void CellTriangles(int x, int z, out Vector3 a0, out Vector3 b0, out Vector3 c0, out Vector3 a1, out Vector3 b1, out Vector3 c1)
     {
         var o = ShapeData.Center;
         var x0 = o.X + (x * cellSize);
         var z0 = o.Z + (z * cellSize);
-        p00 = new Vector3(x0, o.Y + H(x, z), z0);
-        p10 = new Vector3(x0 + cellSize, o.Y + H(x + 1, z), z0);
-        p01 = new Vector3(x0, o.Y + H(x, z + 1), z0 + cellSize);
-        p11 = new Vector3(x0 + cellSize, o.Y + H(x + 1, z + 1), z0 + cellSize);
+        var p00 = new Vector3(x0, o.Y + H(x, z), z0);
+        var p10 = new Vector3(x0 + cellSize, o.Y + H(x + 1, z), z0);
+        var p01 = new Vector3(x0, o.Y + H(x, z + 1), z0 + cellSize);
+        var p11 = new Vector3(x0 + cellSize, o.Y + H(x + 1, z + 1), z0 + cellSize);
+        if (Across(x, z))
+        {
+            (a0, b0, c0, a1, b1, c1) = (p00, p01, p10, p10, p01, p11);
+            return;
+        }
 
-        // Triangles: (p00, p11, p10) and (p00, p01, p11).
+        (a0, b0, c0, a1, b1, c1) = (p00, p11, p10, p00, p01, p11);
     }
 
     /// <summary>The cells whose squares overlap a world x/z range; false when the range misses the terrain.</summary>
@@ -390,16 +426,17 @@ public sealed class TerrainCollider : Collider
         var x0 = x * cellSize;
         var z0 = z * cellSize;
 
-        // Local cell coordinates fx, fz along the ray; the diagonal fx = fz splits the triangles.
+        // Local cell coordinates fx, fz along the ray; the diagonal fx = fz (or fx + fz = 1) splits the triangles.
+        var across = SplitsAcross(h00, h10, h01, h11);
         var fxIn = (o.X + (d.X * tIn) - x0) * inverseCell;
         var fzIn = (o.Z + (d.Z * tIn) - z0) * inverseCell;
         var dfx = d.X * inverseCell;
         var dfz = d.Z * inverseCell;
         var split = tOut;
-        var slope = dfx - dfz;
+        var slope = across ? dfx + dfz : dfx - dfz;
         if (MathF.Abs(slope) > 1e-12f)
         {
-            var tDiagonal = tIn - ((fxIn - fzIn) / slope);
+            var tDiagonal = across ? tIn + ((1f - fxIn - fzIn) / slope) : tIn - ((fxIn - fzIn) / slope);
             if (tDiagonal > tIn && tDiagonal < tOut)
             {
                 split = tDiagonal;
@@ -419,9 +456,25 @@ public sealed class TerrainCollider : Collider
             var mid = (start + end) * 0.5f;
             var fx = fxIn + (dfx * (mid - tIn));
             var fz = fzIn + (dfz * (mid - tIn));
+            // Each triangle's plane as base + gx * fx + gz * fz.
             float gx;
             float gz;
-            if (fx >= fz)
+            var plane = h00;
+            if (across)
+            {
+                if (fx + fz <= 1f)
+                {
+                    gx = h10 - h00;
+                    gz = h01 - h00;
+                }
+                else
+                {
+                    gx = h11 - h01;
+                    gz = h11 - h10;
+                    plane = h11 - gx - gz;
+                }
+            }
+            else if (fx >= fz)
             {
                 gx = h10 - h00;
                 gz = h11 - h10;
@@ -453,7 +506,7 @@ public sealed class TerrainCollider : Collider
             {
                 var px = fxIn + (dfx * (t - tIn));
                 var pz = fzIn + (dfz * (t - tIn));
-                return o.Y + (d.Y * t) - (h00 + (gx * px) + (gz * pz));
+                return o.Y + (d.Y * t) - (plane + (gx * px) + (gz * pz));
             }
         }
 
@@ -510,9 +563,9 @@ public sealed class TerrainCollider : Collider
                     continue;
                 }
 
-                CellTriangles(x, z, out var p00, out var p10, out var p01, out var p11);
-                Consider(p00, p11, p10);
-                Consider(p00, p01, p11);
+                CellTriangles(x, z, out var a0, out var b0, out var c0, out var a1, out var b1, out var c1);
+                Consider(a0, b0, c0);
+                Consider(a1, b1, c1);
             }
         }
 
@@ -583,9 +636,9 @@ public sealed class TerrainCollider : Collider
                             continue;
                         }
 
-                        CellTriangles(x, z, out var p00, out var p10, out var p01, out var p11);
-                        TryTriangle(core, p00, p11, p10, direction, maxDistance, ref best, ref normal, ref point);
-                        TryTriangle(core, p00, p01, p11, direction, maxDistance, ref best, ref normal, ref point);
+                        CellTriangles(x, z, out var a0, out var b0, out var c0, out var a1, out var b1, out var c1);
+                        TryTriangle(core, a0, b0, c0, direction, maxDistance, ref best, ref normal, ref point);
+                        TryTriangle(core, a1, b1, c1, direction, maxDistance, ref best, ref normal, ref point);
                     }
                 }
             }
@@ -661,8 +714,8 @@ public sealed class TerrainCollider : Collider
                     continue;
                 }
 
-                CellTriangles(x, z, out var p00, out var p10, out var p01, out var p11);
-                if (Gjk.Overlap(core, ConvexCore.Triangle(p00, p11, p10)) || Gjk.Overlap(core, ConvexCore.Triangle(p00, p01, p11)))
+                CellTriangles(x, z, out var a0, out var b0, out var c0, out var a1, out var b1, out var c1);
+                if (Gjk.Overlap(core, ConvexCore.Triangle(a0, b0, c0)) || Gjk.Overlap(core, ConvexCore.Triangle(a1, b1, c1)))
                 {
                     return true;
                 }
@@ -690,9 +743,9 @@ public sealed class TerrainCollider : Collider
                     continue;
                 }
 
-                CellTriangles(x, z, out var p00, out var p10, out var p01, out var p11);
-                if (Vector3.DistanceSquared(center, Geometry.ClosestPointOnTriangle(center, p00, p11, p10)) <= r2 ||
-                    Vector3.DistanceSquared(center, Geometry.ClosestPointOnTriangle(center, p00, p01, p11)) <= r2)
+                CellTriangles(x, z, out var a0, out var b0, out var c0, out var a1, out var b1, out var c1);
+                if (Vector3.DistanceSquared(center, Geometry.ClosestPointOnTriangle(center, a0, b0, c0)) <= r2 ||
+                    Vector3.DistanceSquared(center, Geometry.ClosestPointOnTriangle(center, a1, b1, c1)) <= r2)
                 {
                     return true;
                 }

@@ -161,7 +161,26 @@ internal static class MeshShapes
             }
         }
 
-        GridTriangles(b, sizeX, sizeZ);
+        // Each cell splits along the diagonal the terrain collider uses, so what is drawn is what is hit.
+        for (var z = 0; z + 1 < sizeZ; z++)
+        {
+            for (var x = 0; x + 1 < sizeX; x++)
+            {
+                var a = (z * sizeX) + x;
+                var c = a + sizeX;
+                if (Physics.TerrainCollider.SplitsAcross(heights[x, z], heights[x + 1, z], heights[x, z + 1], heights[x + 1, z + 1]))
+                {
+                    b.Triangle(a, a + 1, c, Vector3.UnitY);
+                    b.Triangle(a + 1, c + 1, c, Vector3.UnitY);
+                }
+                else
+                {
+                    b.Triangle(a, a + 1, c + 1, Vector3.UnitY);
+                    b.Triangle(a, c + 1, c, Vector3.UnitY);
+                }
+            }
+        }
+
         Color[]? colors = null;
         if (colorOf is not null)
         {

@@ -172,8 +172,16 @@ public sealed class TerrainRayTests : EngineTest
                 var p10 = Point(x + 1, z);
                 var p01 = Point(x, z + 1);
                 var p11 = Point(x + 1, z + 1);
-                Consider(p00, p11, p10, ref normal);
-                Consider(p00, p01, p11, ref normal);
+                if (TerrainCollider.SplitsAcross(p00.Y, p10.Y, p01.Y, p11.Y))
+                {
+                    Consider(p00, p01, p10, ref normal);
+                    Consider(p10, p01, p11, ref normal);
+                }
+                else
+                {
+                    Consider(p00, p11, p10, ref normal);
+                    Consider(p00, p01, p11, ref normal);
+                }
             }
         }
 
