@@ -39,18 +39,21 @@ public static class GroundPreload
         }
 
         var ground = new Ground(layout);
-        Volatile.Write(ref prepared, new Prepared(slot, layout, theme, ground, ground.BuildMesh(theme)));
+        var look = GroundLook.For(theme, layout, levelIndex);
+        Volatile.Write(ref prepared, new Prepared(slot, layout, theme, look, ground, ground.BuildMesh(look)));
         return ground;
     }
 
     /// <summary>
-    /// The prepared ground and its mesh when they were made for this slot, layout and theme; else null. Either way the
-    /// prepared ones are dropped: they serve one load.
+    /// The prepared ground and its mesh when they were made for this slot, layout and theme (and, when given, coloured in
+    /// this ground look: a level that replays another's slot wears its own); else null. Either way the prepared ones are
+    /// dropped: they serve one load.
     /// </summary>
-    internal static Ground? Take(int slot, LevelLayout layout, Theme theme, out Mesh? mesh)
+    internal static Ground? Take(int slot, LevelLayout layout, Theme theme, out Mesh? mesh, Theme? look = null)
     {
         var ready = Interlocked.Exchange(ref prepared, null);
-        if (ready is not null && ready.Slot == slot && ReferenceEquals(ready.Layout, layout) && ReferenceEquals(ready.Theme, theme))
+        if (ready is not null && ready.Slot == slot && ReferenceEquals(ready.Layout, layout) && ReferenceEquals(ready.Theme, theme)
+            && (look is null || ReferenceEquals(ready.Look, look)))
         {
             mesh = ready.Mesh;
             return ready.Ground;
@@ -60,5 +63,5 @@ public static class GroundPreload
         return null;
     }
 
-    private sealed record Prepared(int Slot, LevelLayout Layout, Theme Theme, Ground Ground, Mesh Mesh);
+    private sealed record Prepared(int Slot, LevelLayout Layout, Theme Theme, Theme Look, Ground Ground, Mesh Mesh);
 }

@@ -49,11 +49,11 @@ public static class LevelAtmosphere
         return levelIndex % 2 == 0
             ? new AtmosphereSpec
             {
-                SunElevation = Math.Clamp(own.SunElevation * 0.45f, 14f, 24f),
+                SunElevation = Math.Clamp(own.SunElevation * 0.3f, 14f, 20f),
                 SunHeading = heading,
                 Haze = Math.Clamp(own.Haze + 0.15f, 0f, 0.7f),
                 Clouds = Math.Clamp(own.Clouds + 0.1f, 0f, 0.6f),
-                Warmth = own.Warmth > 0.4f ? -0.3f : 0.85f,
+                Warmth = own.Warmth > 0.4f ? -0.3f : 0.95f,
                 Water = own.Water,
             }
             : new AtmosphereSpec
@@ -94,9 +94,10 @@ public static class LevelAtmosphere
         RenderSettings.CloudCover = Math.Clamp(air.Clouds, 0f, 1f);
         RenderSettings.CloudColor = Color.Lerp(theme.CloudColor, sunColour, 0.35f + (0.3f * low));
 
-        // Clouds and haze soften the sun and raise the share of light from the sky.
+        // Clouds and haze soften the sun and raise the share of light from the sky; under a low sun the sky lights the long
+        // shadows of the hills, so they read as shade rather than as black holes in the slopes.
         var softening = (0.35f * air.Clouds) + (0.25f * haze);
-        RenderSettings.AmbientLight = Color.Lerp(theme.Ambient, theme.Ambient * 1.25f, softening) * Color.Lerp(Color.White, sunColour, 0.3f);
+        RenderSettings.AmbientLight = Color.Lerp(theme.Ambient, theme.Ambient * 1.25f, softening) * Color.Lerp(Color.White, sunColour, 0.3f) * (1f + (0.45f * low));
         if (Light.Sun is { } sun)
         {
             sun.Transform.Rotation = Rotation3.Euler(air.SunElevation, air.SunHeading, 0f);

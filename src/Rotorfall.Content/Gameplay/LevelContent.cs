@@ -70,10 +70,12 @@ public sealed class LevelContent : Behaviour
         var theme = ThemeName == Theme.Tropical.Name ? Theme.Tropical : Theme.Desert;
         var layout = LevelLoader.Load(Slot);
         Layout = layout;
-        var ground = GroundPreload.Take(Slot, layout, theme, out var groundMesh) ?? new Ground(layout);
+        var played = PlayedIndex();
+        var look = GroundLook.For(theme, layout, played);
+        var ground = GroundPreload.Take(Slot, layout, theme, out var groundMesh, look) ?? new Ground(layout);
         Ground = ground;
-        LevelAtmosphere.Apply(layout, theme, PlayedIndex());
-        BuildGround(ground, theme, groundMesh);
+        LevelAtmosphere.Apply(layout, theme, played);
+        BuildGround(ground, look, groundMesh);
         BuildProps(layout, ground, theme);
         BuildCover(layout, ground, theme);
         var route = BuildRoute(layout);

@@ -49,6 +49,13 @@ public sealed class AtmosphereTests : EngineTest
             Assert.InRange(air.SunElevation, 12f, 85f);
             Assert.True(MathF.Abs(air.SunElevation - first.SunElevation) > 10f || MathF.Abs(air.Warmth - first.Warmth) > 0.5f, $"level {index} looks like the level it replays");
             Assert.Equal(first.Water, air.Water);
+
+            // Its ground wears the other light too: the grass and the camps' bare earth take other colours.
+            var slot = LevelLoader.Load(LevelCatalog.SlotOf(index));
+            var ground = GroundLook.For(Theme.Tropical, slot, index);
+            var firstGround = GroundLook.For(Theme.Tropical, slot, LevelCatalog.SlotOf(index));
+            Assert.NotEqual(firstGround.Low, ground.Low);
+            Assert.NotEqual(firstGround.Flat, ground.Flat);
         }
     }
 

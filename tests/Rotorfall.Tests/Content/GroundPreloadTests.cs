@@ -47,7 +47,7 @@ public sealed class GroundPreloadTests() : EngineTest(GameScenes.Create())
         Assert.Null(GroundPreload.Take(LevelCatalog.SlotOf(prepared), LevelLoader.Load(LevelCatalog.SlotOf(prepared)), theme, out _));
         Assert.Equal(fresh.Heights.Cast<float>(), content.Ground!.Heights.Cast<float>());
         var mesh = terrain.GetComponent<MeshRenderer>()!.Mesh!;
-        var freshMesh = fresh.BuildMesh(theme);
+        var freshMesh = fresh.BuildMesh(GroundLook.For(theme, LevelLoader.Load(LevelCatalog.SlotOf(loaded)), loaded));
         Assert.Equal(freshMesh.Vertices, mesh.Vertices);
         Assert.Equal(freshMesh.Colors, mesh.Colors);
         Assert.Equal(freshMesh.Indices, mesh.Indices);
