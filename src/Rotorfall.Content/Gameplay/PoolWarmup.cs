@@ -97,6 +97,13 @@ public sealed class PoolWarmup : Behaviour
             ObjectPool.Warm(template, count);
         }
 
+        // A blast sends its damage to every object it reaches that has no body part; what each kind of object does with
+        // it is looked up now, not in the frame of a level's first blast at it.
+        foreach (var collider in GameObject.FindObjectsOfType<Collider>(includeInactive: true))
+        {
+            collider.GameObject.PrepareMessage<DamagePack>("ApplyDamage");
+        }
+
         // A chain of blasts walks one overlap buffer per link; the longest chain the level can make is every explosive in it.
         BombCrate.ReserveBlastChain(Math.Min(MaxPerLevel, Count<BombCrate>() + Count<TankAi>() + Count<EnemyTruck>() + Count<heliAi>() + Count<BossHelicopter>()));
 

@@ -25,10 +25,14 @@ public sealed class InputSystem
 
     // Room for a few clicks queued at once, so the first ones queued in a process make nothing.
     private readonly Queue<PointerStep> script = new(16);
-    private HashSet<string> keysNow = new(StringComparer.OrdinalIgnoreCase);
-    private HashSet<string> keysBefore = new(StringComparer.OrdinalIgnoreCase);
-    private readonly HashSet<string> keysDown = new(StringComparer.OrdinalIgnoreCase);
-    private readonly HashSet<string> keysUp = new(StringComparer.OrdinalIgnoreCase);
+
+    // Room for more keys held at once than a player holds, so a new chord in play grows no set.
+    private const int KeySetCapacity = 16;
+
+    private HashSet<string> keysNow = new(KeySetCapacity, StringComparer.OrdinalIgnoreCase);
+    private HashSet<string> keysBefore = new(KeySetCapacity, StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> keysDown = new(KeySetCapacity, StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> keysUp = new(KeySetCapacity, StringComparer.OrdinalIgnoreCase);
     private KeyAxis horizontal = new(KeyNames.Right, "D", KeyNames.Left, "A");
     private KeyAxis vertical = new(KeyNames.Up, "W", KeyNames.Down, "S");
     private bool heldBefore;

@@ -10,8 +10,8 @@ namespace Rotorfall.Engine.Input;
 /// </summary>
 public sealed class RawInput
 {
-    private readonly HashSet<string> keys = new(StringComparer.OrdinalIgnoreCase);
-    private readonly HashSet<string> taps = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> keys = new(16, StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> taps = new(16, StringComparer.OrdinalIgnoreCase);
     private Vector2 windowSize = new(1920f, 1080f);
 
     /// <summary>Pointer position in window pixels (origin top-left, y down). Non-finite values are ignored.</summary>

@@ -104,7 +104,7 @@ public sealed partial class GameManager
         Prefs.SetInt(SaveKeys.TotalCoins, total);
         if (LevelScoreText is not null)
         {
-            LevelScoreText.Content = Number(total);
+            LevelScoreText.Content = CoinBalanceText(total);
         }
     }
 

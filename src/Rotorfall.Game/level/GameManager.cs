@@ -456,6 +456,7 @@ public sealed partial class GameManager : Behaviour
         PrepareAlerts();
         PrepareGunner();
         PrepareFirstUses();
+        PrepareCoinTexts();
         if (sfx is not null)
         {
             sfx.Value = 1f;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Pooling;
 using Rotorfall.Engine.Storage;
@@ -43,9 +42,9 @@ public sealed class CoinInstancer : Behaviour
 
         var coins = Prefs.GetInt(SaveKeys.TotalCoins) + CoinsPerBurst;
         Prefs.SetInt(SaveKeys.TotalCoins, coins);
-        if (GameManager.Instance is { IsDestroyed: false, LevelScoreText: { } text })
+        if (GameManager.Instance is { IsDestroyed: false, LevelScoreText: { } text } gm)
         {
-            text.Content = coins.ToString(CultureInfo.InvariantCulture);
+            text.Content = gm.CoinBalanceText(coins);
         }
     }
 

@@ -51,6 +51,30 @@ public sealed class CoinTests : EngineTest
         Assert.Equal(children + 1, soldier.Transform.ChildCount);
     }
 
+    [Fact]
+    public void The_balances_a_level_can_reach_are_written_once_and_any_other_balance_still_reads_right()
+    {
+        Prefs.SetInt(SaveKeys.LevelNo, 11);
+        Prefs.SetInt(SaveKeys.TotalCoins, 120);
+        Host.LoadScene(LevelCatalog.SceneOf(11));
+        Step();
+        var gm = GameManager.Instance!;
+
+        // Reachable: the start and every 50 past it, as far as every paying enemy and milestone could take it.
+        var payers = GameObject.FindObjectsOfType<CoinInstancer>(includeInactive: true).Length;
+        foreach (var balance in new[] { 120, 170, 620, 120 + (50 * payers) })
+        {
+            Assert.Equal(balance.ToString(System.Globalization.CultureInfo.InvariantCulture), gm.CoinBalanceText(balance));
+            Assert.Same(gm.CoinBalanceText(balance), gm.CoinBalanceText(balance));
+        }
+
+        // Anything else (below the start, between the steps, far past them) is written when asked.
+        foreach (var balance in new[] { 0, 70, 145, 121, 120 + (50 * (payers + 1000)), int.MaxValue, -5 })
+        {
+            Assert.Equal(balance.ToString(System.Globalization.CultureInfo.InvariantCulture), gm.CoinBalanceText(balance));
+        }
+    }
+
     private static (CoinAnim Burst, GameObject Caption, RectTransform Counter) Burst()
     {
         var canvas = UiBuilder.CreateCanvas("Canvas");
