@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Rotorfall.Engine.Core;
 using Rotorfall.Engine.Pooling;
@@ -188,15 +187,19 @@ public sealed partial class GameManager
         airStrikeBalance--;
         Prefs.SetInt(SaveKeys.AirStrikeBalance, Prefs.GetInt(SaveKeys.AirStrikeBalance) - 1);
         SetBalanceText(airStrikeBalanceTXT, airStrikeBalance, changed: true);
-        StartCoroutine(AirStrikeSequence());
+        PlayOnce(_AudioNewSource, AirstrikeClip);
+        Invoke(airStrikeNow ??= AirStrikeNow, AirStrikeDelay);
         StartCooldown(airStrikeBtn);
     }
 
-    private IEnumerator AirStrikeSequence()
+    // The strike comes 5 s after the call, as a delayed call with a delegate made once, into a kept list of the enemies.
+    private Action? airStrikeNow;
+    private readonly List<GameObject> strikeTargets = new(64);
+
+    private void AirStrikeNow()
     {
-        PlayOnce(_AudioNewSource, AirstrikeClip);
-        yield return new WaitForSeconds(AirStrikeDelay);
-        foreach (var enemy in GameObject.FindGameObjectsWithTag("Enemy"))
+        GameObject.FindGameObjectsWithTag("Enemy", strikeTargets);
+        foreach (var enemy in strikeTargets)
         {
             if (!enemy.ActiveInHierarchy)
             {
@@ -206,6 +209,8 @@ public sealed partial class GameManager
             enemy.GetComponent<airstrike>()?.AirStrikeBomb();
             enemy.GetComponent<SoliderEnemy>()?.Attention();
         }
+
+        strikeTargets.Clear();
     }
 
     /// <summary>The rocket launcher: both pods fire; the first launch at a pause point alerts the field.</summary>
@@ -247,8 +252,11 @@ public sealed partial class GameManager
 
     private readonly List<GameObject> taggedEnemies = new(64);
 
-    /// <summary>The button cools down: its overlay drains over 1.5 s, during which it cannot be pressed.</summary>
-    private static void StartCooldown(GameObject? button)
+    /// <summary>
+    /// The button cools down: its overlay drains over 1.5 s, during which it cannot be pressed. A button prepared at the
+    /// level's start (see <see cref="PrepareCooldowns"/>) replays its own drain; any other makes one.
+    /// </summary>
+    private void StartCooldown(GameObject? button)
     {
         if (button is null || button.IsDestroyed)
         {
@@ -269,6 +277,12 @@ public sealed partial class GameManager
         }
 
         Tweens.Kill(image);
+        if (button is not null && cooldowns.TryGetValue(button, out var cooldown) && cooldown.Matches(overlay, image, b))
+        {
+            cooldown.Start();
+            return;
+        }
+
         image.TweenFillAmount(0f, CooldownSeconds).SetTarget(image).SetEase(Ease.Linear).OnComplete(() =>
         {
             Hide(overlay);

@@ -457,6 +457,7 @@ public sealed partial class GameManager : Behaviour
         PrepareGunner();
         PrepareFirstUses();
         PrepareCoinTexts();
+        PrepareCooldowns();
         if (sfx is not null)
         {
             sfx.Value = 1f;

@@ -208,6 +208,24 @@ public sealed class PowerUpTests : EngineTest
         Assert.False(Usable(gm.rocketlauncherBtn));
         StepSeconds(1.6);
         Assert.True(Usable(gm.rocketlauncherBtn));
+
+        // Each later use replays the same cooldown: the overlay drains from full again and the button comes back.
+        var overlay = Child(gm.rocketlauncherBtn, 0);
+        for (var use = 2; use <= 3; use++)
+        {
+            gm.powerUpRocketLauncher();
+            Assert.False(Usable(gm.rocketlauncherBtn));
+            Assert.True(overlay.ActiveSelf);
+            StepSeconds(0.75);
+            Assert.InRange(overlay.GetComponent<Image>()!.FillAmount, 0.3f, 0.7f);
+            Assert.False(Usable(gm.rocketlauncherBtn));
+            StepSeconds(0.85);
+            Assert.True(Usable(gm.rocketlauncherBtn), $"use {use}: the button did not come back");
+            Assert.False(overlay.ActiveSelf);
+            Assert.Equal(1f, overlay.GetComponent<Image>()!.FillAmount);
+        }
+
+        Assert.Equal(0, Prefs.GetInt(SaveKeys.rocketLauncherBalance));
         gm.ResumeSpline();
         Assert.False(gm.isAttentioned);
     }
