@@ -64,6 +64,7 @@ public sealed class BossHelicopter : Behaviour
 
     private Coroutine? firing;
     private IEnumerator? firingLoop;
+    private Action? destroyMain;
 
     // The firing loop and its record are made as the boss wakes (with its level), so the frame it starts in allocates nothing.
     protected override void Awake()
@@ -166,7 +167,7 @@ public sealed class BossHelicopter : Behaviour
             ChildHeli.Enabled = true;
         }
 
-        Invoke(DestroyMain, RemoveDelay);
+        Invoke(destroyMain ??= DestroyMain, RemoveDelay);
         DestroyWeapon(Weapon);
         DestroyWeapon(Weapon2);
         DestroyWeapon(Weapon3MachineGun);

@@ -283,6 +283,11 @@ public sealed partial class GameManager
             return;
         }
 
+        DrainOnce(overlay, image, b);
+    }
+
+    // A method of its own, so the closure over the overlay is only made for a button without a prepared cooldown.
+    private static void DrainOnce(GameObject overlay, Image image, Button? b) =>
         image.TweenFillAmount(0f, CooldownSeconds).SetTarget(image).SetEase(Ease.Linear).OnComplete(() =>
         {
             Hide(overlay);
@@ -292,7 +297,6 @@ public sealed partial class GameManager
                 b.Interactable = true;
             }
         });
-    }
 
     /// <summary>
     /// Drops a crate from the level's air-drop point: one of the crates made when the level started (see

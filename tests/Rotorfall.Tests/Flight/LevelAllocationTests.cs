@@ -33,6 +33,8 @@ public sealed class LevelAllocationTests() : EngineTest(GameScenes.Create())
     [InlineData(9, true)]
     [InlineData(5, false)]  // the bonus truck: the gunner's eye rides the body's route, its barrels set each other off
     [InlineData(6, true)]   // an air drop and a truck that sets off mid-level
+    [InlineData(13, true)]  // helicopters and heavies joining with their waves, the kill camera's blood spray
+    [InlineData(17, false)] // the crate bonus: chains of crates blowing up, a milestone paid with each
     public void A_whole_level_allocates_nothing_apart_from_its_scene_loads_and_its_waves_appearing(int level, bool killCamera)
     {
         // The local ad networks loaded, as in the game, so their frame work is in the measured frames.
