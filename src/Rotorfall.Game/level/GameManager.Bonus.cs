@@ -149,25 +149,56 @@ public sealed partial class GameManager
         slider.Transform.ChildCount > 1 ? slider.Transform.GetChild(1).GameObject.GetComponent<Image>() : null;
 
     /// <summary>The second wave of the kill meter.</summary>
-    public void Wave1Call() => ExtraWave("2nd", BonusEnemyWave, 0);
+    public void Wave1Call() => ExtraWave(Take(ref wave1Sequence) ?? ExtraWaveSequence("2nd", BonusEnemyWave, 0));
 
     /// <summary>The third wave of the kill meter.</summary>
-    public void Wave2Call() => ExtraWave("3rd", BonusEnemyWave, 1);
+    public void Wave2Call() => ExtraWave(Take(ref wave2Sequence) ?? ExtraWaveSequence("3rd", BonusEnemyWave, 1));
 
     /// <summary>The second wave of the last bonus level.</summary>
-    public void WaveLB1Call() => ExtraWave("2nd", LastBonusEnemyWave, 0);
+    public void WaveLB1Call() => ExtraWave(Take(ref waveLB1Sequence) ?? ExtraWaveSequence("2nd", LastBonusEnemyWave, 0));
 
     /// <summary>The third wave of the last bonus level.</summary>
-    public void WaveLB2Call() => ExtraWave("3rd", LastBonusEnemyWave, 1);
+    public void WaveLB2Call() => ExtraWave(Take(ref waveLB2Sequence) ?? ExtraWaveSequence("3rd", LastBonusEnemyWave, 1));
 
-    private void ExtraWave(string caption, List<GameObject> waves, int entry)
+    // The extra waves' sequences and their task records are made at the level's start (each serves one call), so the kill
+    // that calls a wave creates nothing.
+    private IEnumerator? wave1Sequence;
+    private IEnumerator? wave2Sequence;
+    private IEnumerator? waveLB1Sequence;
+    private IEnumerator? waveLB2Sequence;
+
+    private void PrepareExtraWaves()
+    {
+        if (BonusEnemyWave.Count > 0)
+        {
+            wave1Sequence = ExtraWaveSequence("2nd", BonusEnemyWave, 0);
+            wave2Sequence = ExtraWaveSequence("3rd", BonusEnemyWave, 1);
+            ReserveTasks(2);
+        }
+
+        if (LastBonusEnemyWave.Count > 0)
+        {
+            waveLB1Sequence = ExtraWaveSequence("2nd", LastBonusEnemyWave, 0);
+            waveLB2Sequence = ExtraWaveSequence("3rd", LastBonusEnemyWave, 1);
+            ReserveTasks(2);
+        }
+    }
+
+    private static IEnumerator? Take(ref IEnumerator? prepared)
+    {
+        var sequence = prepared;
+        prepared = null;
+        return sequence;
+    }
+
+    private void ExtraWave(IEnumerator sequence)
     {
         if (CountdownTimer.Instance is { IsDestroyed: false } timer)
         {
             timer.isPaused = true;
         }
 
-        StartCoroutine(ExtraWaveSequence(caption, waves, entry));
+        StartCoroutine(sequence);
     }
 
     /// <summary>The announcement, the wave 3.5 s after the call, and the countdown running again 6.5 s after it.</summary>

@@ -458,6 +458,7 @@ public sealed partial class GameManager : Behaviour
         PrepareFirstUses();
         PrepareCoinTexts();
         PrepareCooldowns();
+        PrepareExtraWaves();
         if (sfx is not null)
         {
             sfx.Value = 1f;
