@@ -92,6 +92,9 @@ public static class EngineBench
         Stats.Metric("frame_us_median", median, "us");
         Stats.Metric("frame_us_p99", p99, "us");
         Stats.Metric("frame_us_per_object", median / Math.Max(1, objects), "us");
+
+        // The same in nanoseconds: three decimals of a microsecond are too coarse to compare object counts by.
+        Stats.Metric("frame_ns_per_object", median * 1000 / Math.Max(1, objects), "ns");
         Stats.Metric("alloc_bytes_per_frame", (double)allocated / Measured, "bytes");
         return 0;
     }
