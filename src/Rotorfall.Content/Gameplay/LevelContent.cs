@@ -84,7 +84,8 @@ public sealed class LevelContent : Behaviour
         BossAirDrops.Place(Transform, spawned);
         BossHealthBar.Fit(Manager, spawned);
         var road = Transform.Find("TruckRoute")?.GameObject.GetComponent<SplineRoute>();
-        if (LevelTrucks.Drive(Transform, ground, spawned, road, layout.TruckRoute?.Speed ?? 0f, truckBed) is { } runaway)
+        var beds = BonusTrucks(layout).Select((id, k) => (id, k)).Where(t => t.k < truckBeds.Count).ToDictionary(t => t.id, t => truckBeds[t.k]);
+        if (LevelTrucks.Drive(Transform, ground, spawned, road, layout.TruckRoute?.Speed ?? 0f, beds) is { } runaway)
         {
             // A truck of its own on the road (level 8): the level sets it off instead of the empty bed.
             TruckFollower = runaway;
@@ -193,9 +194,19 @@ public sealed class LevelContent : Behaviour
                     ExplosiveTemplates.Place(ExplosiveTemplates.Barrel, name, barrels.Transform, at);
                     break;
                 case "truckBarrel":
-                    // The barrels on the bonus truck are the ones its level counts.
-                    ExplosiveTemplates.Place(ExplosiveTemplates.Barrel, name, TruckBed(layout), TruckBarrelSeat(i, layout)).isBotal = true;
+                {
+                    // The barrels on the bonus trucks are the ones their level counts.
+                    var truck = TruckOf(layout, p);
+                    var barrel = ExplosiveTemplates.Place(ExplosiveTemplates.Barrel, name, TruckBed(layout, truck), TruckBarrelSeat(i, layout, truck));
+                    barrel.isBotal = true;
+                    if (layout.Convoy is { } convoy)
+                    {
+                        barrel.radius = convoy.BarrelBlast;
+                    }
+
                     break;
+                }
+
                 case "dock":
                     // Jetties stand where the water is (below).
                     break;
@@ -284,30 +295,55 @@ public sealed class LevelContent : Behaviour
         return waveObjects;
     }
 
-    private Transform? truckBed;
+    private readonly List<Transform> truckBeds = [];
 
-    private Transform TruckBed(LevelLayout layout)
+    /// <summary>The ids of the level's bonus trucks in the order the file lists them: the first leads the convoy.</summary>
+    private static List<string> BonusTrucks(LevelLayout layout) => [.. layout.Enemies.Where(e => e.Kind == "bonusTruck").Select(e => e.Id)];
+
+    /// <summary>The index of the bonus truck nearest to where the file puts a truck barrel (0 when the level has one truck).</summary>
+    private static int TruckOf(LevelLayout layout, PropSpec barrel)
     {
-        if (truckBed is not null)
+        var trucks = layout.Enemies.Where(e => e.Kind == "bonusTruck").ToList();
+        var best = 0;
+        var bestDistance = float.MaxValue;
+        for (var k = 0; k < trucks.Count; k++)
         {
-            return truckBed;
+            var dx = trucks[k].Position[0] - barrel.Position[0];
+            var dz = trucks[k].Position[2] - barrel.Position[2];
+            var d = (dx * dx) + (dz * dz);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = k;
+            }
         }
 
-        var truck = new GameObject("BonusTruckBed");
-        truck.Transform.SetParent(Transform, false);
-        if (layout.TruckRoute is { } r)
-        {
-            truck.Transform.LocalPosition = new Vector3(r.Points[0][0], 1.4f, r.Points[0][2]);
-        }
-
-        truckBed = truck.Transform;
-        return truckBed;
+        return best;
     }
 
-    /// <summary>Where a barrel stands on the bonus truck's load bed (two abreast, from the cab back), relative to the bed.</summary>
-    private static Vector3 TruckBarrelSeat(int index, LevelLayout layout)
+    /// <summary>The bed of bonus truck <paramref name="index"/> (made on first use, the lead's at the road's start).</summary>
+    private Transform TruckBed(LevelLayout layout, int index = 0)
     {
-        var n = layout.Props.Take(index).Count(p => p.Kind == "truckBarrel");
+        while (truckBeds.Count <= index)
+        {
+            var n = truckBeds.Count;
+            var truck = new GameObject(n == 0 ? "BonusTruckBed" : "BonusTruckBed" + (n + 1).ToString(CultureInfo.InvariantCulture));
+            truck.Transform.SetParent(Transform, false);
+            if (layout.TruckRoute is { } r)
+            {
+                truck.Transform.LocalPosition = new Vector3(r.Points[0][0], 1.4f, r.Points[0][2]);
+            }
+
+            truckBeds.Add(truck.Transform);
+        }
+
+        return truckBeds[index];
+    }
+
+    /// <summary>Where a barrel stands on its bonus truck's load bed (two abreast, from the cab back), relative to the bed.</summary>
+    private static Vector3 TruckBarrelSeat(int index, LevelLayout layout, int truck)
+    {
+        var n = layout.Props.Take(index).Count(p => p.Kind == "truckBarrel" && TruckOf(layout, p) == truck);
         return new Vector3(((n % 2) - 0.5f) * 0.9f, VehicleTemplates.TruckBedTop - LevelTrucks.BedHeight, 0.1f - ((n / 2) * 1.1f));
     }
 
@@ -433,7 +469,29 @@ public sealed class LevelContent : Behaviour
         var follower = bed.GameObject.AddComponent<RouteFollower>();
         follower.FollowSpeed = truck.Speed;
         follower.TurnSmoothing = 3f;
-        follower.SetRoute(spline);
+
+        // A convoy's lead starts as far up the road as the trucks behind it need; each of them keeps its gap.
+        var trucks = Math.Max(1, BonusTrucks(layout).Count);
+        var gap = layout.Convoy?.Gap ?? 0f;
+        var lead = (trucks - 1) * gap;
+        follower.SetRoute(spline, lead);
+        if (lead > 0f)
+        {
+            spline.Evaluate(lead, out var at, out var tangent);
+            bed.SetPositionAndRotation(at, Rotation3.LookRotation(tangent));
+        }
+
+        for (var k = 1; k < trucks; k++)
+        {
+            var trailer = TruckBed(layout, k).GameObject.AddComponent<ConvoyTrailer>();
+            trailer.Lead = follower;
+            trailer.Road = spline;
+            trailer.Behind = k * gap;
+            trailer.WaitAt = lead - (k * gap);
+            trailer.Delay = k * (layout.Convoy?.Interval ?? 0f);
+            trailer.Place();
+        }
+
         follower.Enabled = Slot != 8;
         TruckFollower = follower;
         if (Manager is not null)

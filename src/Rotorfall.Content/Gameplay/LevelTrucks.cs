@@ -6,8 +6,8 @@ using Rotorfall.Game.enemies;
 namespace Rotorfall.Content.Gameplay;
 
 /// <summary>
-/// Sets a level's trucks moving. The bonus truck rides the truck bed that drives the level's truck road, so its model goes
-/// with its barrels (it is moved by the bed, not by its own follower). A truck on a level with a truck road (level 8's
+/// Sets a level's trucks moving. A bonus truck rides the truck bed that drives the level's truck road (a convoy's trucks each
+/// their own bed, one behind another), so its model goes with its barrels (it is moved by the bed, not by its own follower). A truck on a level with a truck road (level 8's
 /// runaway truck) gets its own follower on that road from the point nearest to where it stands, held until the level
 /// starts it. Every other truck drives a loop around where it stands. An explosion stops a truck on its own follower.
 /// </summary>
@@ -19,18 +19,21 @@ public static class LevelTrucks
     /// <summary>Half-length and half-width of a truck's loop, metres.</summary>
     public static readonly Vector2 LoopSize = new(14f, 6f);
 
-    /// <summary>Sets the trucks of <paramref name="spawned"/> moving; returns the follower of a truck held for the road, if any.</summary>
-    public static RouteFollower? Drive(Transform level, Ground ground, IReadOnlyDictionary<string, GameObject> spawned, SplineRoute? road, float roadSpeed, Transform? bed)
+    /// <summary>
+    /// Sets the trucks of <paramref name="spawned"/> moving; a bonus truck rides its bed in <paramref name="beds"/> (by id).
+    /// Returns the follower of a truck held for the road, if any.
+    /// </summary>
+    public static RouteFollower? Drive(Transform level, Ground ground, IReadOnlyDictionary<string, GameObject> spawned, SplineRoute? road, float roadSpeed, IReadOnlyDictionary<string, Transform> beds)
     {
         RouteFollower? held = null;
-        foreach (var go in spawned.Values)
+        foreach (var (id, go) in spawned)
         {
             if (go.GetComponent<EnemyTruck>() is not { } truck)
             {
                 continue;
             }
 
-            if (go.CompareTag("BonusTruck") && bed is not null)
+            if (go.CompareTag("BonusTruck") && beds.TryGetValue(id, out var bed))
             {
                 // The bed sits at the height of the load; the truck stands under it.
                 truck.ifSpline = true;

@@ -66,6 +66,9 @@ public sealed class LevelLayout
     /// <summary>The bonus truck's route (truck levels and level 8), if any.</summary>
     public RouteSpec? TruckRoute { get; set; }
 
+    /// <summary>How the bonus trucks drive their road when there are several, and how their barrels go off; absent: one truck, barrels as anywhere.</summary>
+    public ConvoySpec? Convoy { get; set; }
+
     /// <summary>The gunner body's own route (levels 5 and 17), if any.</summary>
     public RouteSpec? PlayerBodyRoute { get; set; }
 
@@ -138,6 +141,26 @@ public sealed class RouteSpec
 
     /// <summary>Speed in m/s.</summary>
     public float Speed { get; set; } = 12;
+}
+
+/// <summary>
+/// The bonus trucks of a truck level as a convoy: they wait on the truck road one behind another in the order the enemies
+/// list them and set off one after another (the first leads; the level halts and releases the lead, and each of the others
+/// follows an interval later). Each truck barrel rides the bonus truck nearest to where the file puts it.
+/// </summary>
+public sealed class ConvoySpec
+{
+    /// <summary>Metres along the road from one truck to the next, as they wait and as they close up at the road's end.</summary>
+    public float Gap { get; set; } = 24;
+
+    /// <summary>Seconds the lead drives before the next truck sets off, and so on down the convoy (0: all together).</summary>
+    public float Interval { get; set; }
+
+    /// <summary>
+    /// Blast radius in metres of the barrels on the trucks. Below the spacing of a load (0.9 m abreast, 1.1 m between rows,
+    /// less the barrels' own size) one barrel going off sets off none of the others, so each is a shot of its own.
+    /// </summary>
+    public float BarrelBlast { get; set; } = 5;
 }
 
 /// <summary>A halt of the route: the distance along the route and the operations called there, in order.</summary>

@@ -345,6 +345,34 @@ public static class LevelLoader
             Fail("Props", "truck barrels belong on truck levels only");
         }
 
+        var bonusTrucks = l.Enemies.Count(e => e.Kind == "bonusTruck");
+        if (l.Convoy is { } convoy)
+        {
+            if (bonusTrucks == 0)
+            {
+                Fail("Convoy", "a convoy needs bonus trucks");
+            }
+
+            if (!float.IsFinite(convoy.Gap) || convoy.Gap <= 0f)
+            {
+                Fail("Convoy.Gap", "must be a positive number of metres");
+            }
+
+            if (!float.IsFinite(convoy.Interval) || convoy.Interval < 0f)
+            {
+                Fail("Convoy.Interval", "must be 0 or more seconds");
+            }
+
+            if (!float.IsFinite(convoy.BarrelBlast) || convoy.BarrelBlast <= 0f)
+            {
+                Fail("Convoy.BarrelBlast", "must be a positive number of metres");
+            }
+        }
+        else if (bonusTrucks > 1)
+        {
+            Fail("Convoy", "several bonus trucks drive as a convoy: give its gap");
+        }
+
         if (l.AirDropPosition.Length != 3)
         {
             Fail("AirDropPosition", "expected [x, y, z]");

@@ -80,6 +80,7 @@ public sealed class LevelDataTests
         { "landform without a size", "Terrain.Landforms[0]", "radius must be above 0" },
         { "unknown plant", "Terrain.Plants.Counts", "unknown plant 'cabbage'" },
         { "a forest beyond the cap", "Terrain.Plants.Counts", "at most 2600 plants and 420 trees" },
+        { "a convoy without trucks", "Convoy", "a convoy needs bonus trucks" },
     };
 
     [Theory]
@@ -117,6 +118,9 @@ public sealed class LevelDataTests
                 break;
             case "wave names a missing enemy":
                 level["Waves"]!.AsArray().Add(new JsonObject { ["Name"] = "bonus1", ["Enemies"] = new JsonArray("ghost") });
+                break;
+            case "a convoy without trucks":
+                level["Convoy"] = new JsonObject { ["Gap"] = 20, ["BarrelBlast"] = 0.5 };
                 break;
             case "unknown field":
                 level["Surprise"] = 1;

@@ -44,28 +44,54 @@ public sealed class VehicleMovementTests() : EngineTest(GameScenes.Create())
     }
 
     [Fact]
-    public void The_bonus_truck_carries_its_barrels_along_its_road()
+    public void The_bonus_trucks_drive_their_road_as_a_convoy_each_with_a_load_of_barrels_that_go_off_one_by_one()
     {
         var level = PlayLevel(5);
-        var truck = Find(level, "bonusTruck1");
+        var trucks = new[] { "bonusTruck1", "bonusTruck2", "bonusTruck3" }.Select(n => Find(level, n)).ToList();
         var barrels = level.GetComponentsInChildren<BombCrate>(includeInactive: true).Where(b => b.isBotal).ToList();
-        Assert.NotEmpty(barrels);
-        var start = truck.Transform.Position;
+        var gm = GameManager.Instance!;
+        var handler = LevelHandler.Instance!;
+        Assert.Equal(18, barrels.Count);
+        Assert.Equal(barrels.Count + 1, handler.Totalbotal);
 
-        // It waits at the road's start until the helicopter, on its longer way round, passes the trigger that sets it off.
+        // Each truck carries six barrels on its own load bed.
+        var load = barrels.GroupBy(b => trucks.FindIndex(t => OnBed(t, b))).ToDictionary(g => g.Key, g => g.Count());
+        Assert.Equal(new Dictionary<int, int> { [0] = 6, [1] = 6, [2] = 6 }, load);
+
+        // They wait one behind another on the road, the lead furthest up it, until the level lets the lead go (the
+        // helicopter halts it at once and lets it go from a trigger on its way in).
+        StepSeconds(1);
+        var start = trucks.Select(t => t.Transform.Position).ToList();
+        Assert.InRange(Vector3.Distance(start[0], start[1]), 18f, 26f);
+        Assert.InRange(Vector3.Distance(start[1], start[2]), 18f, 26f);
+        Assert.True(start[0].Z > start[1].Z && start[1].Z > start[2].Z);
+        StepSeconds(5);
+        Assert.All(trucks, t => Assert.True(Vector3.Distance(start[trucks.IndexOf(t)], t.Transform.Position) < 0.5f, $"{t.Name} waits"));
+
+        // The lead sets off; each truck behind follows an interval later, never closer than its gap.
+        gm.ResumeTruckSpline();
+        StepSeconds(4);
+        Assert.True(Vector3.Distance(start[0], trucks[0].Transform.Position) > 15f, "the lead drove on");
+        Assert.True(Vector3.Distance(start[1], trucks[1].Transform.Position) < 0.5f, "the second truck waits its turn");
         StepSeconds(10);
-        Assert.True(Vector3.Distance(start, truck.Transform.Position) < 1f, "the truck waits for the helicopter");
-        StepSeconds(30);
+        Assert.True(Vector3.Distance(start[1], trucks[1].Transform.Position) > 15f, "the second truck followed");
+        Assert.True(Vector3.Distance(start[2], trucks[2].Transform.Position) > 5f, "the third truck followed");
+        Assert.True(Vector3.Distance(trucks[0].Transform.Position, trucks[1].Transform.Position) >= 18f);
+        Assert.True(Vector3.Distance(trucks[1].Transform.Position, trucks[2].Transform.Position) >= 18f);
+        Assert.All(barrels, b => Assert.True(trucks.Any(t => OnBed(t, b)), "a barrel rides its truck"));
 
-        Assert.True(Vector3.Distance(start, truck.Transform.Position) > 30f, "the truck drove on");
-        Assert.True(truck.GetComponent<EnemyTruck>()!.ifSpline);
-        Assert.All(barrels, b =>
-        {
-            var onBed = truck.Transform.InverseTransformPoint(b.Transform.Position);
-            Assert.InRange(onBed.Y, VehicleTemplates.TruckBedTop - 0.01f, VehicleTemplates.TruckBedTop + 0.01f);
-            Assert.InRange(MathF.Abs(onBed.X), 0f, 1.3f);
-            Assert.InRange(onBed.Z, -3.2f, 1.2f);
-        });
+        // One barrel shot off the lead's load leaves its neighbours on the bed; the level counts that one.
+        var shot = barrels.First(b => OnBed(trucks[0], b));
+        shot.Damage(100f);
+        Step(2);
+        Assert.Equal(2, handler.botalcounter);
+        Assert.Equal(17, barrels.Count(b => !b.IsDestroyed && !b.exploded));
+    }
+
+    private static bool OnBed(GameObject truck, BombCrate barrel)
+    {
+        var onBed = truck.Transform.InverseTransformPoint(barrel.Transform.Position);
+        return MathF.Abs(onBed.Y - VehicleTemplates.TruckBedTop) < 0.01f && MathF.Abs(onBed.X) < 1.3f && onBed.Z is > -3.2f and < 1.2f;
     }
 
     [Fact]
