@@ -31,7 +31,7 @@ public sealed class LevelAllocationTests() : EngineTest(GameScenes.Create())
     [InlineData(2, true)]
     [InlineData(7, true)]
     [InlineData(9, true)]
-    [InlineData(5, false)]  // the bonus truck: the gunner's eye rides the body's route, its barrels set each other off
+    [InlineData(5, false)]  // the bonus convoy: the gunner's eye rides the body's route, its barrels go off one by one and pay the coin marks
     [InlineData(6, true)]   // an air drop and a truck that sets off mid-level
     [InlineData(13, true)]  // helicopters and heavies joining with their waves, the kill camera's blood spray
     [InlineData(17, false)] // the crate bonus: chains of crates blowing up, a milestone paid with each
