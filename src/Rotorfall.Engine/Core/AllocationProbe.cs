@@ -5,19 +5,19 @@ namespace Rotorfall.Engine.Core;
 /// callback, task step and delayed call that allocates, and each of the frame's other stages that does, is reported with
 /// the bytes it took. Off (null) in play, where it costs one check per call.
 /// </summary>
-internal static class AllocationProbe
+public static class AllocationProbe // PROBEPUBLIC
 {
     /// <summary>
     /// Receives what allocated (a behaviour, a task's routine, a delegate that was called, or a stage's name), the kind of
     /// call, and its bytes. Naming it (a delegate's method, an object's path) is left to the receiver, after the count.
     /// </summary>
-    internal static Action<object, string, long>? Sink;
+    public static Action<object, string, long>? Sink;
 
     /// <summary>The thread's allocated bytes when the probe is on, else 0.</summary>
-    internal static long Mark() => Sink is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+    public static long Mark() => Sink is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
 
     /// <summary>Reports what <paramref name="what"/> allocated since <paramref name="mark"/>, when the probe is on.</summary>
-    internal static void Report(object? what, string call, long mark)
+    public static void Report(object? what, string call, long mark)
     {
         var sink = Sink;
         if (sink is null)

@@ -166,6 +166,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
+            var mark = AllocationProbe.Mark();
             try
             {
                 if (collision is null)
@@ -203,6 +204,8 @@ public sealed partial class PhysicsWorld
             {
                 Log.Exception($"{b.GetType().Name}.{CallbackName(kind, collision is null)} on '{b.OwnerOrNull?.Path}' threw", ex);
             }
+
+            AllocationProbe.Report(b, "contact", mark);
         }
     }
 

@@ -66,6 +66,22 @@ public sealed class TweenAnimation : Behaviour
     /// <summary>Pauses the tween where it is.</summary>
     public void Pause() => tween?.Pause();
 
+    /// <summary>
+    /// Makes the tween of an animation that waits hidden and plays when first shown, paused, so showing it creates nothing
+    /// (a level's start does it for its hidden interface). It plays as it would have: its delay and its start value wait
+    /// until it is shown.
+    /// </summary>
+    public void Prepare()
+    {
+        if (tween is not null || !AutoPlay || IsActiveAndEnabled || IsDestroyed)
+        {
+            return;
+        }
+
+        tween = Make();
+        tween.Pause();
+    }
+
     /// <summary>Puts the transform back to the value it had when the tween first started and plays again from there.</summary>
     public void Restart()
     {
@@ -91,6 +107,13 @@ public sealed class TweenAnimation : Behaviour
     {
         if (tween is { IsActive: true })
         {
+            if (!hasStartValue)
+            {
+                // Made ahead by Prepare: this is its first showing.
+                startValue = Read();
+                hasStartValue = true;
+            }
+
             tween.Play();
         }
         else if (AutoPlay)
@@ -113,14 +136,17 @@ public sealed class TweenAnimation : Behaviour
             hasStartValue = true;
         }
 
-        tween = Tweens.To(Read, Write, EndValue, Duration)
+        tween = Make();
+    }
+
+    private Tweener<Vector3> Make() =>
+        Tweens.To(Read, Write, EndValue, Duration)
             .SetTarget(this)
             .SetRelative(Relative)
             .SetDelay(Delay)
             .SetEase(Ease)
             .SetLoops(Loops, LoopType)
             .SetUpdate(IgnoreTimeScale);
-    }
 
     private Vector3 Read() => Kind switch
     {

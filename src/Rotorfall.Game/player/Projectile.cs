@@ -33,7 +33,7 @@ public sealed class Projectile : Behaviour
     private const int MaxAroundColliders = 128;
 
     // Buffers for the overlap queries, rented so that an explosion set off by another one's damage has its own.
-    private static readonly Stack<Collider[]> Buffers = new();
+    private static readonly Stack<Collider[]> Buffers = new(8);
 
     /// <summary>Spawned where the projectile hits a flesh box or detonates.</summary>
     public GameObject? effect;
@@ -467,6 +467,15 @@ public sealed class Projectile : Behaviour
 
         ReturnBuffer(around, count);
         return best;
+    }
+
+    /// <summary>Makes <paramref name="count"/> blast buffers now (a level's start), so the first blasts in a process make none.</summary>
+    internal static void ReserveBuffers(int count)
+    {
+        while (Buffers.Count < count)
+        {
+            Buffers.Push(new Collider[MaxAroundColliders]);
+        }
     }
 
     private static Collider[] RentBuffer() => Buffers.Count > 0 ? Buffers.Pop() : new Collider[MaxAroundColliders];

@@ -68,4 +68,51 @@ public sealed class TweenAnimationTests : EngineTest
         Step(30);
         Assert.Equal(5f, mover.Transform.LocalPosition.Z, 2);
     }
+    [Fact]
+    public void A_hidden_animation_made_ahead_plays_as_one_made_when_shown_and_showing_it_creates_nothing()
+    {
+        TweenAnimation? ahead = null;
+        TweenAnimation? late = null;
+        Build(() =>
+        {
+            ahead = HiddenPulse("Ahead");
+            late = HiddenPulse("Late");
+        });
+        Step(2);
+        ahead!.Prepare();
+        Step(30);
+
+        // Moved while hidden: both start from where they are when shown, after their delay.
+        ahead.Transform.LocalScale = new Vector3(2f);
+        late!.Transform.LocalScale = new Vector3(2f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        ahead.GameObject.SetActive(true);
+        var showing = GC.GetAllocatedBytesForCurrentThread() - before;
+        late.GameObject.SetActive(true);
+
+        Assert.Equal(0, showing);
+        for (var frame = 0; frame < 50; frame++)
+        {
+            Step(1);
+            Assert.Equal(late.Transform.LocalScale, ahead.Transform.LocalScale);
+        }
+
+        Assert.NotEqual(new Vector3(2f), ahead.Transform.LocalScale);
+        ahead.Restart();
+        Assert.Equal(new Vector3(2f), ahead.Transform.LocalScale);
+    }
+
+    private static TweenAnimation HiddenPulse(string name)
+    {
+        var go = new GameObject(name);
+        go.SetActive(false);
+        var pulse = go.AddComponent<TweenAnimation>();
+        pulse.Kind = TweenAnimationKind.Scale;
+        pulse.EndValue = new Vector3(3f);
+        pulse.Duration = 0.4f;
+        pulse.Delay = 0.25f;
+        pulse.Loops = -1;
+        pulse.LoopType = LoopType.Yoyo;
+        return pulse;
+    }
 }
