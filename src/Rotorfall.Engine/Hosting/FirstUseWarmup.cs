@@ -35,26 +35,30 @@ public static class FirstUseWarmup
     ];
 
     private static readonly Lock Gate = new();
-    private static bool done;
+    private static readonly HashSet<Assembly> Prepared = [];
+    private static bool baseTypesDone;
 
-    /// <summary>Prepares every loaded game assembly (once; later calls return 0 at once). Returns how many comparers and delegates were made.</summary>
+    /// <summary>
+    /// Prepares every loaded game assembly not prepared yet (each once: a game assembly loaded after an earlier call is
+    /// prepared by the next one). Returns how many comparers and delegates were made.
+    /// </summary>
     public static int Run()
     {
+        var prepared = 0;
+        bool doBaseTypes;
         lock (Gate)
         {
-            if (done)
-            {
-                return 0;
-            }
-
-            done = true;
+            doBaseTypes = !baseTypesDone;
+            baseTypesDone = true;
         }
 
-        var prepared = 0;
-        foreach (var type in BaseTypes)
+        if (doBaseTypes)
         {
-            prepared += PrepareComparer(type);
-            _ = typeof(Comparer<>).MakeGenericType(type).GetProperty(nameof(Comparer<object>.Default))!.GetValue(null);
+            foreach (var type in BaseTypes)
+            {
+                prepared += PrepareComparer(type);
+                _ = typeof(Comparer<>).MakeGenericType(type).GetProperty(nameof(Comparer<object>.Default))!.GetValue(null);
+            }
         }
 
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
@@ -62,6 +66,14 @@ public static class FirstUseWarmup
             if (assembly.GetName().Name?.StartsWith(GameAssemblies, StringComparison.Ordinal) != true)
             {
                 continue;
+            }
+
+            lock (Gate)
+            {
+                if (!Prepared.Add(assembly))
+                {
+                    continue;
+                }
             }
 
             foreach (var type in TypesOf(assembly))
